@@ -1,0 +1,57 @@
+namespace RidgeRush.Engine;
+
+/// <summary>Plays a clip on its object. With no audio device it keeps its state and is silent.</summary>
+public sealed class AudioSource : Component
+{
+    private bool _playing;
+    private bool _paused;
+
+    public AudioClip? Clip { get; set; }
+    public float Volume { get; set; } = 1f;
+    public float Pitch { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public bool Mute { get; set; }
+    public bool PlayOnAwake { get; set; }
+    /// <summary>Read position in seconds, advanced by the mixer (or by game time when silent).</summary>
+    public float PlaybackTime { get; internal set; }
+
+    public bool IsPlaying => _playing && !_paused;
+
+    public void Play()
+    {
+        PlaybackTime = 0f;
+        _playing = Clip != null;
+        _paused = false;
+        PlayStarted?.Invoke(this);
+    }
+
+    public void Stop() { _playing = false; _paused = false; PlaybackTime = 0f; }
+    public void Pause() { if (_playing) _paused = true; }
+    public void UnPause() { _paused = false; }
+
+    /// <summary>Plays a clip once over whatever this source plays.</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => OneShot?.Invoke(this, clip, volumeScale);
+
+    /// <summary>Raised when a source starts; the audio device listens.</summary>
+    public static event Action<AudioSource>? PlayStarted;
+    public static event Action<AudioSource, AudioClip, float>? OneShot;
+
+    protected internal override void OnCreate()
+    {
+        if (PlayOnAwake && Clip != null) Play();
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    /// <summary>Advances the read position; a non-looping clip ends by itself.</summary>
+    internal void Advance(float seconds)
+    {
+        if (!IsPlaying || Clip == null) return;
+        PlaybackTime += seconds * MathF.Max(0f, Pitch);
+        if (PlaybackTime >= Clip.Length)
+        {
+            if (Loop && Clip.Length > 0f) PlaybackTime %= Clip.Length;
+            else Stop();
+        }
+    }
+}

@@ -1,0 +1,71 @@
+namespace RidgeRush.Engine;
+
+/// <summary>
+/// The registry of scenes by name and build index, and loading. A load replaces the active scene at
+/// the end of the frame; objects made persistent survive it.
+/// </summary>
+public static class SceneManager
+{
+    private static readonly Dictionary<string, SceneDefinition> ByName = new(StringComparer.Ordinal);
+    private static readonly SortedDictionary<int, SceneDefinition> ByIndex = new();
+
+    /// <summary>Raised after a scene has been loaded and its active objects created.</summary>
+    public static event Action<Scene>? SceneLoaded;
+
+    public static void Register(SceneDefinition definition)
+    {
+        ByName[definition.Name] = definition;
+        if (definition.BuildIndex >= 0) ByIndex[definition.BuildIndex] = definition;
+    }
+
+    public static void ClearRegistry() { ByName.Clear(); ByIndex.Clear(); SceneLoaded = null; }
+
+    public static IEnumerable<SceneDefinition> Registered => ByName.Values;
+    public static bool Exists(string name) => ByName.ContainsKey(name);
+    public static SceneDefinition? Get(string name) => ByName.GetValueOrDefault(name);
+    public static SceneDefinition? Get(int buildIndex) => ByIndex.GetValueOrDefault(buildIndex);
+
+    public static Scene? ActiveScene => Runtime.Current.ActiveScene;
+
+    public static void LoadScene(string name) => Runtime.Current.RequestLoad(Resolve(name), null);
+    public static void LoadScene(int buildIndex) => Runtime.Current.RequestLoad(Resolve(buildIndex), null);
+
+    /// <summary>Loads in the background: progress climbs to 0.9 and holds there until the switch is allowed.</summary>
+    public static SceneLoadOperation LoadSceneAsync(string name)
+    {
+        var op = new SceneLoadOperation(Resolve(name));
+        Runtime.Current.RequestLoad(op.Definition, op);
+        return op;
+    }
+
+    public static SceneLoadOperation LoadSceneAsync(int buildIndex)
+    {
+        var op = new SceneLoadOperation(Resolve(buildIndex));
+        Runtime.Current.RequestLoad(op.Definition, op);
+        return op;
+    }
+
+    internal static void RaiseLoaded(Scene scene) => SceneLoaded?.Invoke(scene);
+
+    private static SceneDefinition Resolve(string name) =>
+        ByName.TryGetValue(name, out var d) ? d : throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));
+
+    private static SceneDefinition Resolve(int index) =>
+        ByIndex.TryGetValue(index, out var d) ? d : throw new ArgumentException($"No scene has build index {index}.", nameof(index));
+}
+
+/// <summary>A background scene load; a routine may wait on it.</summary>
+public sealed class SceneLoadOperation : IWaitable
+{
+    internal SceneLoadOperation(SceneDefinition definition) => Definition = definition;
+
+    internal SceneDefinition Definition { get; }
+    internal Scene? Prepared;
+    internal int FramesLoading;
+
+    /// <summary>0 to 0.9 while loading; stays at 0.9 while the switch is held; 1 when done.</summary>
+    public float Progress { get; internal set; }
+    public bool AllowSceneActivation { get; set; } = true;
+    public bool IsDone { get; internal set; }
+    public string SceneName => Definition.Name;
+}

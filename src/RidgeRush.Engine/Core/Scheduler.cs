@@ -1,0 +1,83 @@
+namespace RidgeRush.Engine;
+
+/// <summary>Delayed calls of a component's operation by name, in scaled time.</summary>
+internal sealed class Scheduler
+{
+    private sealed class Entry
+    {
+        public Component Target = null!;
+        public string Operation = "";
+        public Action Action = null!;
+        public float Due;
+        public float Repeat;
+        public bool Cancelled;
+    }
+
+    private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _due = new();
+    private readonly Stack<Entry> _pool = new();
+
+    public int Count => _entries.Count;
+
+    public void Schedule(Component target, string operation, float delay, float repeat)
+    {
+        var action = OperationTable.CreateAction(target, operation);
+        if (action == null)
+        {
+            Log.Error($"Trying to invoke {target.GetType().Name}.{operation}, which does not exist.");
+            return;
+        }
+        var e = _pool.Count > 0 ? _pool.Pop() : new Entry();
+        e.Target = target; e.Operation = operation; e.Action = action;
+        e.Due = Time.GameTime + MathF.Max(0f, delay);
+        e.Repeat = repeat; e.Cancelled = false;
+        _entries.Add(e);
+    }
+
+    public void Cancel(Component target, string? operation)
+    {
+        foreach (var e in _entries)
+            if (e.Target == target && (operation == null || e.Operation == operation))
+                e.Cancelled = true;
+    }
+
+    public bool IsScheduled(Component target, string operation)
+    {
+        foreach (var e in _entries)
+            if (!e.Cancelled && e.Target == target && e.Operation == operation) return true;
+        return false;
+    }
+
+    /// <summary>Runs every call that is due, in the order of their due times.</summary>
+    public void RunDue(float now)
+    {
+        _due.Clear();
+        for (var i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (e.Cancelled || e.Target.Destroyed) { Recycle(i); continue; }
+            if (e.Due <= now) _due.Add(e);
+        }
+        if (_due.Count == 0) return;
+        _due.Sort(static (a, b) => a.Due.CompareTo(b.Due));
+        foreach (var e in _due)
+        {
+            if (e.Cancelled || e.Target.Destroyed) continue;
+            // A call scheduled on an inactive object still runs, as a game engine does.
+            try { e.Action(); }
+            catch (Exception ex) { Log.Exception(ex, $"{e.Target.GetType().Name}.{e.Operation}"); }
+            if (e.Repeat > 0f) e.Due += e.Repeat;
+            else e.Cancelled = true;
+        }
+    }
+
+    private void Recycle(int index)
+    {
+        var e = _entries[index];
+        _entries.RemoveAt(index);
+        e.Target = null!; e.Action = null!;
+        _pool.Push(e);
+    }
+
+    public void Clear() => _entries.Clear();
+}

@@ -1,0 +1,36 @@
+namespace RidgeRush.Engine;
+
+/// <summary>Runs the loop with a fixed frame time and draws nothing: tests, the autopilot, benchmarks.</summary>
+public sealed class HeadlessBackend : IBackend
+{
+    public HeadlessBackend(float frameSeconds = 1f / 60f, int width = 1280, int height = 720)
+    {
+        if (frameSeconds <= 0f) throw new ArgumentOutOfRangeException(nameof(frameSeconds));
+        FrameSeconds = frameSeconds;
+        Width = width;
+        Height = height;
+    }
+
+    public float FrameSeconds { get; }
+    public int Width { get; set; }
+    public int Height { get; set; }
+    public string Name => "headless";
+    public bool IsHeadless => true;
+    public bool CloseRequested { get; set; }
+
+    /// <summary>Raised in <see cref="BeginFrame"/> so a test or a timeline can press keys for this frame.</summary>
+    public event Action<InputFrame>? Polling;
+
+    public float BeginFrame(InputFrame input)
+    {
+        input.ScreenWidth = Width;
+        input.ScreenHeight = Height;
+        Polling?.Invoke(input);
+        return FrameSeconds;
+    }
+
+    public void Draw() { }
+    public void EndFrame() { }
+    public bool SaveScreenshot(string path) => false;
+    public void Dispose() { }
+}

@@ -1,0 +1,52 @@
+namespace RidgeRush.Engine;
+
+/// <summary>
+/// A fresh runtime on the headless backend, for tests, the autopilot and benchmarks: load a scene,
+/// step frames, read the result. Frame time is fixed (1/60 s by default).
+/// </summary>
+public sealed class HeadlessSession : IDisposable
+{
+    public HeadlessSession(IKeyValueStore? store = null, float frameSeconds = 1f / 60f)
+    {
+        Runtime.Reset();
+        Input.Reset();
+        AudioListener.Reset();
+        MainThreadQueue.Clear();
+        Prefs.Use(store ?? new MemoryKeyValueStore());
+        Backend = new HeadlessBackend(frameSeconds);
+        Host = new GameHost(Backend);
+    }
+
+    public HeadlessBackend Backend { get; }
+    public GameHost Host { get; }
+    public Runtime Runtime => Runtime.Current;
+
+    /// <summary>Loads a registered scene at once.</summary>
+    public Scene Load(string sceneName) => Runtime.Current.LoadImmediately(sceneName);
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Host.Step();
+    }
+
+    /// <summary>Steps frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void StepSeconds(float seconds)
+    {
+        var frames = (int)MathF.Ceiling(seconds / Backend.FrameSeconds - 1e-4f);
+        Step(frames);
+    }
+
+    /// <summary>Steps until the condition holds; false if it did not within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, float maxSeconds)
+    {
+        var frames = (int)MathF.Ceiling(maxSeconds / Backend.FrameSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Host.Step();
+        }
+        return condition();
+    }
+
+    public void Dispose() => Runtime.Reset();
+}

@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace RidgeRush.Engine;
+
+/// <summary>What a collision start reports: the other collider, its object, where and how hard.</summary>
+public sealed class Collision
+{
+    public Collider Collider { get; internal set; } = null!;
+    public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+    public Vector3 Point { get; internal set; }
+    public Vector3 Normal { get; internal set; }
+    public Vector3 RelativeVelocity { get; internal set; }
+}

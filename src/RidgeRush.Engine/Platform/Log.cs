@@ -1,0 +1,94 @@
+using System.Collections.Concurrent;
+
+namespace RidgeRush.Engine;
+
+public enum LogLevel { Info = 0, Error = 1, None = 2 }
+
+/// <summary>
+/// The game's log: information and error lines with the game's own wording, to the console, a file
+/// in the data directory and any sink a test adds. Safe from any thread.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static readonly List<Action<LogLevel, string>> Sinks = new();
+    private static StreamWriter? _file;
+
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    public static bool ToConsole { get; set; } = true;
+    public static string? FilePath { get; private set; }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Exception(Exception ex, string where) => Write(LogLevel.Error, $"Exception in {where}: {ex}");
+
+    public static void Write(LogLevel level, string message)
+    {
+        if (level < MinimumLevel) return;
+        lock (Gate)
+        {
+            if (ToConsole)
+            {
+                if (level == LogLevel.Error) Console.Error.WriteLine(message);
+                else Console.Out.WriteLine(message);
+            }
+            if (_file != null)
+            {
+                _file.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff"));
+                _file.Write(level == LogLevel.Error ? " ERROR " : " INFO  ");
+                _file.WriteLine(message);
+            }
+            foreach (var s in Sinks) s(level, message);
+        }
+    }
+
+    /// <summary>Appends to a log file (flushed per line, so a killed process keeps its last words).</summary>
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            FilePath = path;
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate) { _file?.Dispose(); _file = null; FilePath = null; }
+    }
+
+    public static void AddSink(Action<LogLevel, string> sink) { lock (Gate) Sinks.Add(sink); }
+    public static void RemoveSink(Action<LogLevel, string> sink) { lock (Gate) Sinks.Remove(sink); }
+
+    /// <summary>Collects lines while it lives; for tests.</summary>
+    public static LogCapture Capture() => new();
+
+    public static LogLevel ParseLevel(string text) => text.ToLowerInvariant() switch
+    {
+        "info" or "information" => LogLevel.Info,
+        "error" => LogLevel.Error,
+        "none" or "off" => LogLevel.None,
+        _ => throw new FormatException($"Unknown log level \"{text}\" (info, error or none)."),
+    };
+}
+
+public sealed class LogCapture : IDisposable
+{
+    private readonly ConcurrentQueue<(LogLevel Level, string Text)> _lines = new();
+    private readonly Action<LogLevel, string> _sink;
+
+    internal LogCapture()
+    {
+        _sink = (l, t) => _lines.Enqueue((l, t));
+        Log.AddSink(_sink);
+    }
+
+    public IReadOnlyList<(LogLevel Level, string Text)> Lines => _lines.ToArray();
+    public bool Contains(string text) => _lines.Any(l => l.Text == text);
+    public bool ContainsPart(string text) => _lines.Any(l => l.Text.Contains(text, StringComparison.Ordinal));
+    public int Count(string text) => _lines.Count(l => l.Text == text);
+    public void Dispose() => Log.RemoveSink(_sink);
+}

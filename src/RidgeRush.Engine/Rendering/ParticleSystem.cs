@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace RidgeRush.Engine;
+
+/// <summary>Emits billboard particles from its object; the backend draws them.</summary>
+public sealed class ParticleSystem : Component
+{
+    private bool _playing;
+
+    public Color StartColor { get; set; } = Color.White;
+    public float StartSize { get; set; } = 0.3f;
+    public float StartSpeed { get; set; } = 2f;
+    public float Lifetime { get; set; } = 1f;
+    /// <summary>Particles per second while playing.</summary>
+    public float EmissionRate { get; set; } = 20f;
+    public bool EmissionEnabled { get; set; } = true;
+    public bool Looping { get; set; } = true;
+    public bool PlayOnAwake { get; set; }
+    public Vector3 Gravity { get; set; }
+    public int MaxParticles { get; set; } = 256;
+
+    public bool IsPlaying => _playing;
+
+    public void Play() => _playing = true;
+    public void Stop() => _playing = false;
+    public void Clear() => ClearRequested = true;
+    /// <summary>Emits a burst at once.</summary>
+    public void Emit(int count) => PendingBurst += count;
+
+    internal int PendingBurst;
+    internal bool ClearRequested;
+
+    protected internal override void OnCreate()
+    {
+        if (PlayOnAwake) Play();
+    }
+}

@@ -1,0 +1,14 @@
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>Test entry point: starts a level in the scene "F_Scene" through the loading screen.</summary>
+public class Dummy : Component
+{
+    public void SelectLevel(int level)
+    {
+        Prefs.SetInt(MyGamePrefs.Selected_Level, level);
+        SceneManager.LoadScene(GameScenes.Loading);
+        LoadingManager.SceneName = GameScenes.TestScene;
+    }
+}

@@ -1,0 +1,17 @@
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>Music and interface sounds; one instance survives every scene change.</summary>
+public class SoundManager : Component
+{
+    public static SoundManager? _instance;
+
+    public AudioSource? Timer_audioSource;
+
+    protected override void OnCreate()
+    {
+        _instance ??= this;
+        GameObject.DontDestroyOnLoad(GameObject);
+    }
+}
