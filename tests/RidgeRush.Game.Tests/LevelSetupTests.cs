@@ -1,6 +1,5 @@
 using System.Numerics;
 using RidgeRush.Engine;
-using RidgeRush.Game;
 
 namespace RidgeRush.Game.Tests;
 
