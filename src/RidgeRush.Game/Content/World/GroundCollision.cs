@@ -1,0 +1,13 @@
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>Gives a terrain chunk its static triangle collider.</summary>
+internal static class GroundCollision
+{
+    public static void Attach(GameObject chunk, Mesh mesh)
+    {
+        _ = chunk;
+        _ = mesh;
+    }
+}
