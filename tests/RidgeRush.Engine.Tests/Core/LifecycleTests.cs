@@ -1,5 +1,4 @@
 using System.Collections;
-using RidgeRush.Engine;
 
 namespace RidgeRush.Engine.Tests.Core;
 
@@ -235,15 +234,15 @@ public class LifecycleTests
         Assert.Same(template!.GetComponent<Holder>()!.Outside, h.Outside);
         Assert.False(copy.ActiveSelf);
         copy.SetActive(true);
-        Assert.True(h.Created);
-        Assert.False(template.GetComponent<Holder>()!.Created);
+        Assert.True(h.WasCreated);
+        Assert.False(template.GetComponent<Holder>()!.WasCreated);
     }
 
     private sealed class Holder : Component
     {
         public GameObject? Target;
         public GameObject? Outside;
-        public bool Created;
-        protected internal override void OnCreate() => Created = true;
+        public bool WasCreated;
+        protected internal override void OnCreate() => WasCreated = true;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using RidgeRush.Engine;
 
 namespace RidgeRush.Engine.Tests.Core;
 

@@ -1,4 +1,3 @@
-using RidgeRush.Engine;
 
 namespace RidgeRush.Engine.Tests.Core;
 
