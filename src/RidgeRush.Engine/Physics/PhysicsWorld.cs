@@ -91,8 +91,10 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         for (var i = Worlds.Count - 1; i >= 0; i--)
             if (Worlds[i]._disposed || Worlds[i]._runtime != Runtime.Current)
             {
-                Worlds[i].Dispose();
+                // Dispose removes the world from the list itself; take it out first so the index stays valid.
+                var stale = Worlds[i];
                 Worlds.RemoveAt(i);
+                stale.Dispose();
             }
     }
 

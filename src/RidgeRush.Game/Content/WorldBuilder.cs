@@ -46,29 +46,40 @@ public static class WorldBuilder
         var chunks = new MeshData[ChunksPerSide * ChunksPerSide];
         for (var i = 0; i < chunks.Length; i++) chunks[i] = new MeshData();
 
-        AddTerrain(field, chunks);
+        // Chunks are independent: their meshes are built in parallel, each by one thread, in a fixed
+        // order within the chunk, so the result is the same on every run.
+        var count = ChunksPerSide * ChunksPerSide;
+        Parallel.For(0, count, c => AddTerrain(field, chunks[c], c % ChunksPerSide, c / ChunksPerSide));
         AddTrack(field, chunks);
         AddStream(field, chunks);
-        AddScenery(field, chunks);
+        AddMarkers(field, chunks);
+        var meshes = new Mesh[count];
+        var colliders = new Mesh[count];
+        Parallel.For(0, count, c =>
+        {
+            int cx = c % ChunksPerSide, cz = c / ChunksPerSide;
+            var data = chunks[c];
+            AddScenery(field, data, cx, cz);
+            var centre = ChunkCentre(cx, cz);
+            for (var v = 0; v < data.Vertices.Count; v++) data.Vertices[v] -= centre;
+            meshes[c] = data.ToMesh($"Chunk_{cx}_{cz}");
+            colliders[c] = CollisionMesh(field, cx, cz, centre);
+        });
 
         var material = new Material(Color.White, "scenery");
         var triangles = 0;
-        for (var cz = 0; cz < ChunksPerSide; cz++)
-            for (var cx = 0; cx < ChunksPerSide; cx++)
-            {
-                var data = chunks[cz * ChunksPerSide + cx];
-                var centre = ChunkCentre(cx, cz);
-                var go = scene.Create($"Chunk_{cx}_{cz}", env.Transform);
-                go.Tag = GroundTag;
-                go.Transform.Position = centre;
-                for (var v = 0; v < data.Vertices.Count; v++) data.Vertices[v] -= centre;
-                var r = go.AddComponent<MeshRenderer>();
-                r.Mesh = data.ToMesh(go.Name);
-                r.Material = material;
-                r.CullDistance = style.FogEnd + ChunkSize * 0.75f;
-                triangles += r.Mesh.TriangleCount;
-                GroundCollision.Attach(go, CollisionMesh(field, cx, cz, centre));
-            }
+        for (var c = 0; c < count; c++)
+        {
+            var go = scene.Create(meshes[c].Name, env.Transform);
+            go.Tag = GroundTag;
+            go.Transform.Position = ChunkCentre(c % ChunksPerSide, c / ChunksPerSide);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = meshes[c];
+            r.Material = material;
+            r.CullDistance = style.FogEnd + ChunkSize * 0.75f;
+            triangles += r.Mesh.TriangleCount;
+            GroundCollision.Attach(go, colliders[c]);
+        }
 
         return new WorldInfo
         {
@@ -95,17 +106,28 @@ public static class WorldBuilder
         new(-TerrainField.HalfSize + i * TerrainField.CellSize, f.Vertex(i, j), -TerrainField.HalfSize + j * TerrainField.CellSize);
 
     /// <summary>The ground as the colliders see it: shared vertices, the same split as the drawn cells.</summary>
+    /// <remarks>
+    /// Chunks the course runs through get every cell, so that the ground under the wheels is exactly
+    /// the drawn one; chunks far from it (hills and mountains nobody rides) get a collider at a quarter
+    /// of the triangles, which keeps building the scene fast.
+    /// </remarks>
     private static Mesh CollisionMesh(TerrainField f, int cx, int cz, Vector3 centre)
     {
-        const int n = ChunkCells + 1;
+        var near = false;
+        for (var j = 0; j <= ChunkCells && !near; j++)
+            for (var i = 0; i <= ChunkCells; i++)
+                if (f.VertexCourseDistance(cx * ChunkCells + i, cz * ChunkCells + j) < TerrainField.CorridorBlend) { near = true; break; }
+        var stride = near ? 1 : 2;
+        var cells = ChunkCells / stride;
+        var n = cells + 1;
         var verts = new Vector3[n * n];
         for (var j = 0; j < n; j++)
             for (var i = 0; i < n; i++)
-                verts[j * n + i] = GridPoint(f, cx * ChunkCells + i, cz * ChunkCells + j) - centre;
-        var idx = new int[ChunkCells * ChunkCells * 6];
+                verts[j * n + i] = GridPoint(f, cx * ChunkCells + i * stride, cz * ChunkCells + j * stride) - centre;
+        var idx = new int[cells * cells * 6];
         var k = 0;
-        for (var j = 0; j < ChunkCells; j++)
-            for (var i = 0; i < ChunkCells; i++)
+        for (var j = 0; j < cells; j++)
+            for (var i = 0; i < cells; i++)
             {
                 var a = j * n + i; var b = a + 1; var c = a + n; var d = c + 1;
                 idx[k++] = a; idx[k++] = c; idx[k++] = d;
@@ -116,21 +138,22 @@ public static class WorldBuilder
         return mesh;
     }
 
-    private static void AddTerrain(TerrainField f, MeshData[] chunks)
+    private static void AddTerrain(TerrainField f, MeshData m, int cx, int cz)
     {
         var style = f.Style;
-        for (var j = 0; j < TerrainField.Cells; j++)
-            for (var i = 0; i < TerrainField.Cells; i++)
+        for (var j = cz * ChunkCells; j < (cz + 1) * ChunkCells; j++)
+            for (var i = cx * ChunkCells; i < (cx + 1) * ChunkCells; i++)
             {
-                var m = chunks[(j / ChunkCells) * ChunksPerSide + i / ChunkCells];
                 var a = GridPoint(f, i, j); var b = GridPoint(f, i + 1, j);
                 var c = GridPoint(f, i, j + 1); var d = GridPoint(f, i + 1, j + 1);
-                m.AddTriangle(a, c, d, GroundColor(f, style, a, c, d));
-                m.AddTriangle(a, d, b, GroundColor(f, style, a, d, b));
+                var dcA = f.VertexCourseDistance(i, j); var dcD = f.VertexCourseDistance(i + 1, j + 1);
+                var dsA = f.VertexStreamDistance(i, j); var dsD = f.VertexStreamDistance(i + 1, j + 1);
+                m.AddTriangle(a, c, d, GroundColor(style, a, c, d, (dcA + dcD + f.VertexCourseDistance(i, j + 1)) / 3f, (dsA + dsD + f.VertexStreamDistance(i, j + 1)) / 3f));
+                m.AddTriangle(a, d, b, GroundColor(style, a, d, b, (dcA + dcD + f.VertexCourseDistance(i + 1, j)) / 3f, (dsA + dsD + f.VertexStreamDistance(i + 1, j)) / 3f));
             }
     }
 
-    private static Color GroundColor(TerrainField f, WorldStyle style, Vector3 a, Vector3 b, Vector3 c)
+    private static Color GroundColor(WorldStyle style, Vector3 a, Vector3 b, Vector3 c, float dc, float ds)
     {
         var centre = (a + b + c) / 3f;
         var p = new Vector2(centre.X, centre.Z);
@@ -139,9 +162,7 @@ public static class WorldBuilder
         var fine = Noise.Hash01((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y), style.Seed);
         var col = Color.Lerp(style.GroundLow, style.GroundHigh, Math.Clamp(centre.Y / 40f + 0.4f, 0f, 1f));
         col = Color.Lerp(col, style.GroundAlt, TerrainField.Smooth(0.55f, 0.8f, patch));
-        var dc = f.DistanceToCourse(p);
         if (dc < TerrainField.CorridorFlat + 3f) col = Color.Lerp(style.Verge, col, TerrainField.Smooth(TerrainField.TrackHalfWidth, TerrainField.CorridorFlat + 3f, dc));
-        var ds = f.DistanceToStream(p);
         if (ds < TerrainField.StreamHalfWidth + 3f) col = Color.Lerp(style.Cliff, col, TerrainField.Smooth(TerrainField.StreamHalfWidth - 1f, TerrainField.StreamHalfWidth + 3f, ds));
         var steep = 1f - n.Y;
         col = Color.Lerp(col, style.Cliff, TerrainField.Smooth(0.18f, 0.35f, steep));
@@ -205,28 +226,31 @@ public static class WorldBuilder
         }
     }
 
-    private static void AddScenery(TerrainField f, MeshData[] chunks)
+    /// <summary>Trees, rocks and bushes of one chunk, on a jittered grid with a random stream per cell.</summary>
+    private static void AddScenery(TerrainField f, MeshData m, int cx, int cz)
     {
         var style = f.Style;
         var forest = style.Environment == Environment.Forest;
-        var rng = new Noise.Stream(style.Seed * 31 + 7);
         var spacing = 1f / MathF.Sqrt(style.TreeDensity);
-        var cells = (int)(TerrainField.HalfSize * 2f / spacing);
-        for (var j = 0; j < cells; j++)
-            for (var i = 0; i < cells; i++)
+        var minX = -TerrainField.HalfSize + cx * ChunkSize; var minZ = -TerrainField.HalfSize + cz * ChunkSize;
+        var i0 = (int)MathF.Floor((minX + TerrainField.HalfSize) / spacing); var i1 = (int)MathF.Ceiling((minX + ChunkSize + TerrainField.HalfSize) / spacing);
+        var j0 = (int)MathF.Floor((minZ + TerrainField.HalfSize) / spacing); var j1 = (int)MathF.Ceiling((minZ + ChunkSize + TerrainField.HalfSize) / spacing);
+        for (var j = j0; j < j1; j++)
+            for (var i = i0; i < i1; i++)
             {
+                var rng = new Noise.Stream(style.Seed * 31 + i * 7919 + j * 104729);
                 var x = -TerrainField.HalfSize + (i + rng.Next()) * spacing;
                 var z = -TerrainField.HalfSize + (j + rng.Next()) * spacing;
+                if (x < minX || x >= minX + ChunkSize || z < minZ || z >= minZ + ChunkSize) continue;
                 var pick = rng.Next();
                 var scale = rng.Range(0.8f, 1.35f);
                 var yaw = rng.Range(0f, MathF.Tau);
                 var p = new Vector2(x, z);
-                var dc = f.DistanceToCourse(p);
-                var ds = f.DistanceToStream(p);
+                var dc = f.ApproxCourseDistance(x, z);
+                var ds = f.ApproxStreamDistance(x, z);
                 if (ds < TerrainField.StreamHalfWidth + 2.5f) continue;
                 var grove = Noise.Value(x / 90f, z / 90f, style.Seed + 17);
                 var at = new Vector3(x, f.HeightAt(x, z), z);
-                var m = chunks[ChunkOf(x, z)];
                 if (dc < TerrainField.TrackHalfWidth + 4f) continue;
                 if (dc < TerrainField.CorridorFlat + 8f)
                 {
@@ -248,8 +272,6 @@ public static class WorldBuilder
                 else
                     PropMeshes.Conifer(m, at, scale * (forest ? 1f : 1.15f), yaw, pick < 0.7f ? PropMeshes.Needles : PropMeshes.NeedlesDark, !forest);
             }
-
-        AddMarkers(f, chunks);
     }
 
     /// <summary>Marker posts on both sides of the track, so its line reads from far off.</summary>

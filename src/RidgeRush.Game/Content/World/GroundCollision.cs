@@ -5,9 +5,5 @@ namespace RidgeRush.Game;
 /// <summary>Gives a terrain chunk its static triangle collider.</summary>
 internal static class GroundCollision
 {
-    public static void Attach(GameObject chunk, Mesh mesh)
-    {
-        _ = chunk;
-        _ = mesh;
-    }
+    public static void Attach(GameObject chunk, Mesh mesh) => chunk.AddComponent<MeshCollider>().Mesh = mesh;
 }

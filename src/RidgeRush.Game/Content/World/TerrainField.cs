@@ -23,7 +23,20 @@ public sealed class TerrainField
     private static readonly Lazy<TerrainField> ForestField = new(() => new TerrainField(WorldStyle.Forest));
     private static readonly Lazy<TerrainField> SnowField = new(() => new TerrainField(WorldStyle.Snow));
 
-    private readonly float[] _heights;
+    private readonly Lazy<GridData> _grid;
+
+    /// <summary>The height grid and distances per vertex; made on first use, as a scene of the other
+    /// environment only needs the course (for its levels' times) and not the ground.</summary>
+    private sealed class GridData
+    {
+        public required float[] Heights;
+        public required float[] CourseDistance;
+        public required float[] StreamDistance;
+    }
+
+    private float[] _heights => _grid.Value.Heights;
+    private float[] _courseDistance => _grid.Value.CourseDistance;
+    private float[] _streamDistance => _grid.Value.StreamDistance;
 
     public static TerrainField For(Environment environment) => environment == Environment.Forest ? ForestField.Value : SnowField.Value;
 
@@ -52,11 +65,51 @@ public sealed class TerrainField
         Fords = fords;
         StreamLevel = StreamLevels(fords);
 
-        var n = Cells + 1;
-        _heights = new float[n * n];
-        for (var j = 0; j < n; j++)
+        _grid = new Lazy<GridData>(BuildGrid);
+    }
+
+    private GridData BuildGrid()
+    {
+        const int n = Cells + 1;
+        var heights = new float[n * n];
+        var course = new float[n * n];
+        var stream = new float[n * n];
+        // Rows are independent and the look-ups read-only, so the grid is shaped in parallel.
+        Parallel.For(0, n, j =>
+        {
             for (var i = 0; i < n; i++)
-                _heights[j * n + i] = ShapedHeight(new Vector2(-HalfSize + i * CellSize, -HalfSize + j * CellSize));
+            {
+                var k = j * n + i;
+                heights[k] = ShapedHeight(new Vector2(-HalfSize + i * CellSize, -HalfSize + j * CellSize), out course[k], out stream[k]);
+            }
+        });
+        return new GridData { Heights = heights, CourseDistance = course, StreamDistance = stream };
+    }
+
+    /// <summary>Distance of grid vertex (i, j) to the course centreline (capped at the corridor's reach).</summary>
+    public float VertexCourseDistance(int i, int j) => _courseDistance[j * (Cells + 1) + i];
+
+    /// <summary>Distance of grid vertex (i, j) to the stream (capped at the stream's reach).</summary>
+    public float VertexStreamDistance(int i, int j) => _streamDistance[j * (Cells + 1) + i];
+
+    /// <summary>
+    /// Distance to the course from the grid, interpolated: cheap and close enough for laying scenery
+    /// (exact within a few decimetres near the track, capped far from it).
+    /// </summary>
+    public float ApproxCourseDistance(float x, float z) => Interpolate(_courseDistance, x, z);
+
+    public float ApproxStreamDistance(float x, float z) => Interpolate(_streamDistance, x, z);
+
+    private static float Interpolate(float[] grid, float x, float z)
+    {
+        var gx = Math.Clamp((x + HalfSize) / CellSize, 0f, Cells - 1e-4f);
+        var gz = Math.Clamp((z + HalfSize) / CellSize, 0f, Cells - 1e-4f);
+        var i = (int)gx; var j = (int)gz;
+        var fx = gx - i; var fz = gz - j;
+        const int n = Cells + 1;
+        var a = grid[j * n + i]; var b = grid[j * n + i + 1];
+        var c = grid[(j + 1) * n + i]; var d = grid[(j + 1) * n + i + 1];
+        return (a + (b - a) * fx) * (1f - fz) + (c + (d - c) * fx) * fz;
     }
 
     /// <summary>Height of the grid vertex (i, j).</summary>
@@ -234,12 +287,15 @@ public sealed class TerrainField
         return result;
     }
 
-    private float ShapedHeight(Vector2 p)
+    private float ShapedHeight(Vector2 p, out float courseDistance, out float streamDistance)
     {
         var h = NaturalHeight(p);
+        courseDistance = CorridorBlend + 2f;
+        streamDistance = StreamHalfWidth + 16f;
         if (StreamIndex.Nearest(p, out var ds, out var seg, out var t))
         {
             var level = StreamLevel[seg] + (StreamLevel[Math.Min(seg + 1, StreamLevel.Length - 1)] - StreamLevel[seg]) * t;
+            streamDistance = ds;
             var depth = Style.FrozenStreams ? 0.6f : 1.6f;
             var bed = level - depth * (1f - Smooth(StreamHalfWidth - 4f, StreamHalfWidth, ds));
             var bank = ds < StreamHalfWidth ? bed : level + 0.5f;
@@ -247,6 +303,7 @@ public sealed class TerrainField
         }
         if (CourseIndex.Nearest(p, out var dc, out var cs, out var ct))
         {
+            courseDistance = dc;
             var track = Course.HeightAtIndex(cs) + (Course.HeightAtIndex(cs + 1) - Course.HeightAtIndex(cs)) * ct;
             // A shallow ford where open water crosses the track; ice lies flush with it.
             if (!Style.FrozenStreams && ds < StreamHalfWidth + 2f) track -= 0.2f * (1f - Smooth(StreamHalfWidth - 2f, StreamHalfWidth + 2f, ds));
