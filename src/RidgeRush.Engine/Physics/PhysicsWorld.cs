@@ -90,10 +90,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     {
         for (var i = Worlds.Count - 1; i >= 0; i--)
             if (Worlds[i]._disposed || Worlds[i]._runtime != Runtime.Current)
-            {
-                Worlds[i].Dispose();
-                Worlds.RemoveAt(i);
-            }
+                Worlds[i].Dispose(); // also takes it off the list
     }
 
     private void OnSceneUnloading(Scene scene)
@@ -103,6 +100,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     public void Dispose()
     {
+        Worlds.Remove(this);
         if (_disposed) return;
         _disposed = true;
         _runtime.RemoveSystem(this);
@@ -112,7 +110,6 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         foreach (var w in _wheels) w.World = null;
         _bodies.Clear(); _statics.Clear(); _wheels.Clear(); _shapeOwners.Clear();
         _world.Dispose();
-        Worlds.Remove(this);
     }
 
     // ---- membership ----
@@ -425,7 +422,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         // Wheels, as impulses on their bodies.
-        for (var i = 0; i < _wheels.Count; i++) _wheels[i].Simulate(dt);
+        for (var i = 0; i < _wheels.Count; i++) _wheels[i].SimulateSuspension(dt);
+        for (var i = 0; i < _wheels.Count; i++) _wheels[i].ApplySuspension(dt);
+        for (var i = 0; i < _wheels.Count; i++) _wheels[i].SimulateTyre(dt);
 
         // Drag, frozen axes with the roll servo, the angular speed limit.
         for (var i = 0; i < _bodies.Count; i++)

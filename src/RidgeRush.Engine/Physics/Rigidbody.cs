@@ -149,7 +149,7 @@ public sealed class Rigidbody : Component
             if (_constraints == value) return;
             var rollWasFree = (_constraints & RigidbodyConstraints.FreezeRotationZ) == 0;
             _constraints = value;
-            if (rollWasFree && (value & RigidbodyConstraints.FreezeRotationZ) != 0) RollTarget = RollOf(Rotation);
+            if (rollWasFree && (value & RigidbodyConstraints.FreezeRotationZ) != 0 && GameObject != null) RollTarget = RollOf(Rotation);
             if (Body != null) Body.AllowedMotion = AllowedMotionFor(value);
             UpdateMassProperties();
         }
