@@ -124,21 +124,20 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void ATerminatedRunQuitsCleanlyAndWritesItsReport()
+    public async Task ATerminatedRunQuitsCleanlyAndWritesItsReport()
     {
         var report = Path.Combine(_dir, "report.json");
         using var p = StartProgram(new[] { "--headless", "--scene", "Forest", "--data-dir", _dir, "--report", report });
         try
         {
-            var started = Task.Run(() =>
-            {
-                while (p.StandardOutput.ReadLine() is { } line)
-                    if (line == "---- My Bike:::: 0") return true;
-                return false;
-            });
-            Assert.True(started.Wait(TimeSpan.FromSeconds(60)) && started.Result, "the ride did not start");
-            using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) kill.WaitForExit();
-            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)), "RidgeRush did not quit on SIGTERM");
+            var started = false;
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            while (!started && await p.StandardOutput.ReadLineAsync(limit.Token) is { } line)
+                started = line == "---- My Bike:::: 0";
+            Assert.True(started, "the ride did not start");
+            using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }))
+                await kill.WaitForExitAsync(limit.Token);
+            await p.WaitForExitAsync(limit.Token);
         }
         finally
         {
