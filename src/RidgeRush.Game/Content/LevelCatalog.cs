@@ -32,7 +32,8 @@ public static class LevelCatalog
     {
         var plan = LevelDesigner.Design(number);
         var course = TerrainField.For(plan.Environment).Course;
-        var start = course.WorldPoint(plan.StartS) + new Vector3(0f, 0.5f, 0f);
+        // High enough that the wheels hang free above the track; the bike settles onto it.
+        var start = course.WorldPoint(plan.StartS) + new Vector3(0f, 1.0f, 0f);
         return new LevelDefinition(number, start, course.Yaw(plan.StartS), plan.TimeSeconds, plan.Reward) { Plan = plan };
     }
 

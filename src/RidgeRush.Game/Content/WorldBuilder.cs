@@ -29,8 +29,8 @@ public static class WorldBuilder
     public const int ChunkCells = 32;
     public const int ChunksPerSide = TerrainField.Cells / ChunkCells;
     public const float ChunkSize = ChunkCells * TerrainField.CellSize;
-    /// <summary>Tag of the ground the bike rides on.</summary>
-    public const string GroundTag = "Ground";
+    /// <summary>Tag of the ground the bike rides on: the surface the bikes know by default.</summary>
+    public const string GroundTag = "street";
 
     public static WorldInfo Build(Scene scene, Environment environment)
     {
