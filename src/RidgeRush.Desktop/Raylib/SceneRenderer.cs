@@ -76,6 +76,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _farSq = far * far;
 
         Collect();
+        DrawHorizon(camera, camRot, view * proj);
 
         var savedView = Rlgl.GetMatrixModelview();
         var savedProj = Rlgl.GetMatrixProjection();
@@ -124,6 +125,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(_opaque, 0, _opaqueCount);
         Array.Clear(_transparent, 0, _transparentCount);
         _sun = null;
+    }
+
+    /// <summary>
+    /// Blends the sky (the camera's background) into the fog colour towards the horizon, so distant ground
+    /// fades into the sky instead of meeting it at a hard line.
+    /// </summary>
+    private static void DrawHorizon(Camera camera, Quaternion camRot, in Matrix4x4 viewProj)
+    {
+        if (!RenderSettings.Fog || camera.Background == RenderSettings.FogColor) return;
+        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        if (flat.LengthSquared() < 1e-4f) return;
+        // The horizon is where directions with no height end up: project one as a point at infinity.
+        var clip = Vector4.Transform(new Vector4(Vector3.Normalize(flat), 0f), viewProj);
+        if (clip.W <= 1e-6f) return;
+        var horizonY = (1f - clip.Y / clip.W) * 0.5f * Raylib_cs.Raylib.GetScreenHeight();
+        var screenW = Raylib_cs.Raylib.GetScreenWidth();
+        var screenH = Raylib_cs.Raylib.GetScreenHeight();
+        var band = screenH * 0.3f;
+        var sky = ToRl(camera.Background);
+        var fog = ToRl(RenderSettings.FogColor);
+        var top = (int)MathF.Floor(horizonY - band);
+        var bottom = (int)MathF.Ceiling(horizonY);
+        if (bottom > 0 && top < screenH)
+            Rl.DrawRectangleGradientV(0, top, screenW, bottom - top, sky, fog);
+        if (bottom < screenH)
+            Rl.DrawRectangle(0, Math.Max(0, bottom), screenW, screenH - Math.Max(0, bottom), fog);
     }
 
     private void Collect()

@@ -88,6 +88,7 @@ public sealed class AudioMixer : IFrameSystem
             var s = _sources[i];
             if (Gone(s)) { _sources.RemoveAt(i); continue; }
             s.Advance(seconds);
+            if (Gone(s)) _sources.RemoveAt(i);
         }
         for (var v = _voiceCount - 1; v >= 0; v--)
         {
@@ -119,6 +120,7 @@ public sealed class AudioMixer : IFrameSystem
                 MixClip(output, clip, start, Step(clip, s.Pitch), Gain(s.Volume), s.Loop);
             }
             s.Advance(seconds);
+            if (Gone(s)) _sources.RemoveAt(i);
         }
         for (var v = _voiceCount - 1; v >= 0; v--)
         {
