@@ -111,6 +111,25 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("---- My Bike:::: 0", log);
     }
 
+    [Fact]
+    public void AnUnwritableDataDirectoryStillStartsTheGameWithAMessage()
+    {
+        Directory.CreateDirectory(_dir);
+        var blocker = Path.Combine(_dir, "a-file");
+        File.WriteAllText(blocker, "");
+        var report = Path.Combine(_dir, "report.json");
+
+        var (code, stdout, stderr) = RunProgram("--headless", "--scene", "Forest", "--level", "2", "--frames", "5",
+            "--data-dir", Path.Combine(blocker, "data"), "--report", report);
+
+        Assert.True(code == 0, stderr);
+        Assert.Contains("cannot be written", stderr);
+        Assert.Contains("kept in memory", stderr);
+        Assert.Contains("---- My Bike:::: 0", stdout);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(2, json.RootElement.GetProperty("level").GetInt32());
+    }
+
     [Theory]
     [InlineData("--level must be a whole number from 1 to 20, not 'x'.", "--level", "x")]
     [InlineData("Unknown option '--warp'. Run with --help to see the options.", "--warp")]
