@@ -14,4 +14,8 @@ public class SoundManager : Component
         _instance ??= this;
         GameObject.DontDestroyOnLoad(GameObject);
     }
+
+    public void StopAllSounds() => Timer_audioSource?.Stop();
+    public void PlayBtn_sound() { }
+    public void PlayMenu_sound() { }
 }
