@@ -14,7 +14,7 @@ public class LevelSelectionHandler : Component
     public GameObject[] mg_LockImage = Array.Empty<GameObject>();
     public GameObject[] mg_Levelobj = Array.Empty<GameObject>();
     private int unlockedLvls;
-    public Scrollbar? scroll;
+    public ScrollBar? scroll;
 
     protected override void OnCreate() => _instance = this;
 

@@ -33,7 +33,7 @@ public class AdManager : Component
     }
 
     public void RunActions(Actiontype CurrentAction, int LvlNo, int score) =>
-        Log.Info("RunActions " + CurrentAction + " " + LvlNo);
+        Log.Error("------- RunActions ActionType=" + CurrentAction + " Currentlevelnumber" + LvlNo + "::currentActionindex=" + (int)CurrentAction);
 
     public void ShowRewardVideoWithCallback(RewardVideoCallback SuccessCallback)
     {
