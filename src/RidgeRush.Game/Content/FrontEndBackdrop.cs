@@ -33,7 +33,10 @@ public static class FrontEndBackdrop
         bikeSpot.Transform.Position = new Vector3(0f, HeightAt(0f, 0f), 0f);
         bikeSpot.Transform.Rotation = MathUtil.Euler(0f, 35f, 0f);
         bikeSpot.Transform.LocalScale = new Vector3(1.8f);
-        BikeDisplayModel.Create(scene, bikeSpot.Transform, BikeList.All[0], "Bike");
+        // The bike the player last rode, when it is one they own.
+        var last = Prefs.GetInt(MyGamePrefs.Selected_Bike);
+        var shown = last >= 0 && last < BikeList.All.Count && MyGamePrefs.IsBikeOwned(last) ? last : 0;
+        BikeDisplayModel.Create(scene, bikeSpot.Transform, BikeList.All[shown], "Bike");
 
         var cam = scene.Create("Main Camera");
         var camera = cam.AddComponent<Camera>();

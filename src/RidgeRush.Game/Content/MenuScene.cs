@@ -38,7 +38,7 @@ public static class MenuScene
         BuildHome(pages[1].Transform, click, cash);
         BuildSettings(pages[2].Transform, click, menu);
         BuildFreeCoins(pages[5].Transform, click, cash, menu);
-        var levels = handlers.AddComponent<LevelSelectionHandler>();
+        var levels = pages[6].AddComponent<LevelSelectionHandler>();
         LevelSelectionPage.Build(pages[6].Transform, click, cash, levels);
         BuildRate(pages[7].Transform, click);
         BuildThanks(pages[8].Transform, click);

@@ -85,7 +85,7 @@ public class UpgradeManager : Component
         var shown = mg_Bikes[ID];
         shown.SetActive(true);
         shown.Transform.LocalScale = Vector3.Zero;
-        Tween.ScaleTo(shown, ShownBikeScale, 0.1f, 0.1f, Ease.Linear);
+        Tween.ScaleTo(shown, ShownBikeScale).SetDuration(0.1f).SetDelay(0.1f).SetEase(EaseType.Linear).SetLocal();
         Invoke(nameof(Set_Details), 0.2f);
     }
 
