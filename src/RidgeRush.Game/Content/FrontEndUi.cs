@@ -57,7 +57,7 @@ public static class FrontEndUi
     public static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, Sprite? sprite = null)
     {
         var go = Node(parent, name, anchor, pos, size);
-        return Paint(go, color, sprite ?? Sprites.RoundedPanel);
+        return Paint(go, color, sprite ?? FrontEndLook.RoundedPanel);
     }
 
     public static Image Paint(GameObject go, Color color, Sprite? sprite)
@@ -76,9 +76,9 @@ public static class FrontEndUi
     public static GameObject Card(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color)
     {
         var go = Node(parent, name, anchor, pos, size);
-        var shadow = Paint(Node(go.Transform, "Shadow", Center, new Vector2(0f, -6f), size), Shadow, Sprites.RoundedPanel);
+        var shadow = Paint(Node(go.Transform, "Shadow", Center, new Vector2(0f, -6f), size), Shadow, FrontEndLook.RoundedPanel);
         shadow.RaycastTarget = false;
-        Paint(Node(go.Transform, "Face", Center, Vector2.Zero, size), color, Sprites.RoundedPanel);
+        Paint(Node(go.Transform, "Face", Center, Vector2.Zero, size), color, FrontEndLook.RoundedPanel);
         return go;
     }
 
@@ -107,8 +107,8 @@ public static class FrontEndUi
         var go = Node(parent, name, anchor, pos, size);
         go.AddComponent<Image>().Color = Color.Clear;
         var t = go.Transform;
-        Paint(Node(t, "Shadow", Center, new Vector2(0f, -6f), size), Shadow, Sprites.RoundedButton).RaycastTarget = false;
-        var face = Paint(Node(t, "Face", Center, Vector2.Zero, size), color, Sprites.RoundedButton);
+        Paint(Node(t, "Shadow", Center, new Vector2(0f, -6f), size), Shadow, FrontEndLook.RoundedButton).RaycastTarget = false;
+        var face = Paint(Node(t, "Face", Center, Vector2.Zero, size), color, FrontEndLook.RoundedButton);
         face.RaycastTarget = false;
         var b = go.AddComponent<Button>();
         b.TargetGraphic = face;
@@ -148,9 +148,9 @@ public static class FrontEndUi
     /// <summary>The coin balance pill: a coin and the number. Returns the number's text.</summary>
     public static Text CoinPill(Transform parent, string name, Vector2 anchor, Vector2 pos, float width = 230f)
     {
-        var pill = Panel(parent, name, anchor, pos, new Vector2(width, 62f), new Color(0f, 0f, 0f, 0.55f), Sprites.RoundedButton);
+        var pill = Panel(parent, name, anchor, pos, new Vector2(width, 62f), new Color(0f, 0f, 0f, 0.55f), FrontEndLook.RoundedButton);
         var t = pill.Transform;
-        Paint(Node(t, "Coin", Left, new Vector2(34f, 0f), new Vector2(46f, 46f)), Color.White, Sprites.Coin);
+        Paint(Node(t, "Coin", Left, new Vector2(34f, 0f), new Vector2(46f, 46f)), Color.White, FrontEndLook.Coin);
         return Label(t, "Text_TotalCash", Left, new Vector2(34f + width / 2f, 0f), new Vector2(width - 80f, 50f), "0", 34f, Gold, TextAlign.MiddleLeft);
     }
 
@@ -166,9 +166,9 @@ public static class FrontEndUi
     /// <summary>A horizontal bar: a dark track and a filled image over it. Returns the fill.</summary>
     public static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color fill)
     {
-        Panel(parent, name + "_Track", anchor, pos, size, new Color(0f, 0f, 0f, 0.45f), Sprites.RoundedButton);
+        Panel(parent, name + "_Track", anchor, pos, size, new Color(0f, 0f, 0f, 0.45f), FrontEndLook.RoundedButton);
         var go = Node(parent, name, anchor, pos, size - new Vector2(8f, 8f));
-        var img = Paint(go, fill, Sprites.RoundedButton);
+        var img = Paint(go, fill, FrontEndLook.RoundedButton);
         img.Type = ImageType.Filled;
         img.FillMethod = FillMethod.Horizontal;
         return img;

@@ -30,7 +30,7 @@ public static class LoadingScene
         for (var i = 0; i < 7; i++)
         {
             var ridge = Node(ct, "Ridge" + i, BottomLeft, new Vector2(100f + i * 190f, 60f + (i % 3) * 26f), new Vector2(330f, 230f + (i % 2) * 60f));
-            Paint(ridge, NavyLight * (0.8f + 0.05f * (i % 3)), Sprites.Mountain).RaycastTarget = false;
+            Paint(ridge, NavyLight * (0.8f + 0.05f * (i % 3)), FrontEndLook.Mountain).RaycastTarget = false;
         }
 
         var title = Label(ct, "Title", Center, new Vector2(0f, 130f), new Vector2(900f, 130f), "RIDGE RUSH", 110f, Orange);

@@ -59,33 +59,42 @@ public static class MenuScene
     private static void BuildHome(Transform page, Action<string> click, List<Text> cash)
     {
         // Title block, top left, over a soft band so it reads against any sky.
-        Panel(page, "TitleBand", TopLeft, new Vector2(40f, -40f), new Vector2(560f, 190f), new Color(0.05f, 0.08f, 0.15f, 0.55f))
-            .RectTransform!.Pivot = TopLeft;
-        var title = Label(page, "Title", TopLeft, new Vector2(70f, -58f), new Vector2(520f, 100f), "RIDGE RUSH", 86f, Orange, TextAlign.MiddleLeft);
-        title.RectTransform!.Pivot = TopLeft;
+        var block = Node(page, "TitleBlock", TopLeft, new Vector2(320f, -135f), new Vector2(560f, 190f));
+        UiMotionLook.Slide(block, TweenHandler.e_SlideFrom.Left, 0.45f);
+        var bt = block.Transform;
+        Panel(bt, "TitleBand", Center, Vector2.Zero, new Vector2(560f, 190f), new Color(0.05f, 0.08f, 0.15f, 0.55f));
+        var title = Label(bt, "Title", Center, new Vector2(0f, 28f), new Vector2(520f, 100f), "RIDGE RUSH", 86f, Orange);
         title.Outline = 3f;
         title.OutlineColor = Navy;
-        var sub = Label(page, "Subtitle", TopLeft, new Vector2(74f, -160f), new Vector2(500f, 44f), "Forest & snow motocross", 30f, TextLight, TextAlign.MiddleLeft);
-        sub.RectTransform!.Pivot = TopLeft;
+        Label(bt, "Subtitle", Center, new Vector2(0f, -52f), new Vector2(500f, 44f), "Forest & snow motocross", 30f, TextLight);
 
-        cash.Add(CoinPill(page, "CoinPill", TopRight, new Vector2(-150f, -50f)));
-        IconButton(page, "Btn_Settings", TopRight, new Vector2(-310f, -50f), 70f, NavyLight, Sprites.Gear, click);
+        var pill = CoinPill(page, "CoinPill", TopRight, new Vector2(-150f, -50f));
+        cash.Add(pill);
+        UiMotionLook.Slide(pill.Transform.Parent!.GameObject, TweenHandler.e_SlideFrom.Up, 0.4f, 0.05f);
+        UiMotionLook.Slide(IconButton(page, "Btn_Settings", TopRight, new Vector2(-310f, -50f), 70f, NavyLight, FrontEndLook.Gear, click).GameObject,
+            TweenHandler.e_SlideFrom.Up, 0.4f, 0.1f);
 
-        MakeButton(page, "Btn_Play", BottomRight, new Vector2(-230f, 190f), new Vector2(340f, 118f), Green, "PLAY", click, Sprites.Play, 52f);
-        MakeButton(page, "Btn_Upgrade", BottomRight, new Vector2(-230f, 70f), new Vector2(340f, 84f), Blue, "GARAGE", click, Sprites.Bike, 36f);
-        MakeButton(page, "Btn_FreeCash", BottomLeft, new Vector2(190f, 70f), new Vector2(300f, 84f), Orange, "FREE COINS", click, Sprites.Video, 30f);
-        IconButton(page, "Btn_Rate", BottomLeft, new Vector2(390f, 70f), 76f, NavyLight, Sprites.Star, click);
-        IconButton(page, "Btn_MG", BottomLeft, new Vector2(482f, 70f), 76f, NavyLight, Sprites.Grid, click);
+        var play = MakeButton(page, "Btn_Play", BottomRight, new Vector2(-230f, 190f), new Vector2(340f, 118f), Green, "PLAY", click, FrontEndLook.Play, 52f);
+        UiMotionLook.Slide(play.GameObject, TweenHandler.e_SlideFrom.Right, 0.45f, 0.05f, EaseType.EaseOutBack);
+        UiMotionLook.Slide(MakeButton(page, "Btn_Upgrade", BottomRight, new Vector2(-230f, 70f), new Vector2(340f, 84f), Blue, "GARAGE", click, FrontEndLook.Bike, 36f).GameObject,
+            TweenHandler.e_SlideFrom.Right, 0.45f, 0.12f, EaseType.EaseOutBack);
+        var freeCash = MakeButton(page, "Btn_FreeCash", BottomLeft, new Vector2(190f, 70f), new Vector2(300f, 84f), Orange, "FREE COINS", click, FrontEndLook.Video, 30f);
+        UiMotionLook.Slide(freeCash.GameObject, TweenHandler.e_SlideFrom.Down, 0.4f, 0.1f);
+        UiMotionLook.Slide(IconButton(page, "Btn_Rate", BottomLeft, new Vector2(390f, 70f), 76f, NavyLight, FrontEndLook.Star, click).GameObject,
+            TweenHandler.e_SlideFrom.Down, 0.4f, 0.15f);
+        UiMotionLook.Slide(IconButton(page, "Btn_MG", BottomLeft, new Vector2(482f, 70f), 76f, NavyLight, FrontEndLook.Grid, click).GameObject,
+            TweenHandler.e_SlideFrom.Down, 0.4f, 0.2f);
     }
 
     private static Transform PopUp(Transform page, string title, Vector2 size, Action<string> click, string closeName = "Btn_Home")
     {
-        Veil(page);
+        UiMotionLook.Fade(Veil(page).GameObject, 0.6f, 0.25f);
         var panel = Card(page, "Panel", Center, Vector2.Zero, size, Navy);
+        UiMotionLook.Pop(panel, 0.3f);
         var pt = panel.Transform;
         Panel(pt, "Header", Top, new Vector2(0f, -45f), new Vector2(size.X - 24f, 78f), NavyLight);
         Label(pt, "Title", Top, new Vector2(0f, -45f), new Vector2(size.X - 160f, 70f), title, 44f, TextLight);
-        IconButton(pt, closeName, TopRight, new Vector2(-20f, -20f), 70f, Red, Sprites.Close, click);
+        IconButton(pt, closeName, TopRight, new Vector2(-20f, -20f), 70f, Red, FrontEndLook.Close, click);
         return pt;
     }
 
@@ -93,23 +102,23 @@ public static class MenuScene
     {
         var p = PopUp(page, "SETTINGS", new Vector2(640f, 460f), click);
         Label(p, "SoundLabel", Center, new Vector2(-120f, 70f), new Vector2(300f, 60f), "Sound", 38f, TextLight, TextAlign.MiddleLeft);
-        var toggle = IconButton(p, "Btn_Sound", Center, new Vector2(170f, 70f), 92f, Blue, Sprites.SoundOn, click);
+        var toggle = IconButton(p, "Btn_Sound", Center, new Vector2(170f, 70f), 92f, Blue, FrontEndLook.SoundOn, click);
         toggle.Clicked += _ => menu.SoundCheck();
         menu.im_Sound = toggle.GameObject.Transform.GetChild(0).GameObject.GetComponent<Image>();
-        menu.spr_SoundOn = Sprites.SoundOn;
-        menu.spr_SoundOff = Sprites.SoundOff;
+        menu.spr_SoundOn = FrontEndLook.SoundOn;
+        menu.spr_SoundOff = FrontEndLook.SoundOff;
         MakeButton(p, "Btn_Policy", Center, new Vector2(0f, -50f), new Vector2(420f, 80f), NavyLight, "PRIVACY POLICY", click, null, 30f);
-        MakeButton(p, "Btn_Rate", Center, new Vector2(0f, -150f), new Vector2(420f, 80f), Orange, "RATE US", click, Sprites.Star, 30f);
+        MakeButton(p, "Btn_Rate", Center, new Vector2(0f, -150f), new Vector2(420f, 80f), Orange, "RATE US", click, FrontEndLook.Star, 30f);
     }
 
     private static void BuildFreeCoins(Transform page, Action<string> click, List<Text> cash, MenuHandler menu)
     {
         var p = PopUp(page, "FREE COINS", new Vector2(720f, 500f), click);
         cash.Add(CoinPill(page, "CoinPill", TopRight, new Vector2(-150f, -50f)));
-        Paint(Node(p, "BigCoin", Center, new Vector2(-230f, 75f), new Vector2(110f, 110f)), Color.White, Sprites.Coin);
+        Paint(Node(p, "BigCoin", Center, new Vector2(-230f, 75f), new Vector2(110f, 110f)), Color.White, FrontEndLook.Coin);
         Label(p, "Offer", Center, new Vector2(70f, 100f), new Vector2(440f, 56f), "+" + MenuHandler.VideoCoins + " coins", 44f, Gold);
         Label(p, "OfferHint", Center, new Vector2(70f, 52f), new Vector2(440f, 40f), "Watch a short video", 28f, TextMuted);
-        MakeButton(p, "WatchVideo", Center, new Vector2(0f, -40f), new Vector2(380f, 86f), Green, "WATCH", click, Sprites.Video, 36f);
+        MakeButton(p, "WatchVideo", Center, new Vector2(0f, -40f), new Vector2(380f, 86f), Green, "WATCH", click, FrontEndLook.Video, 36f);
 
         var bonus = Node(p, "WelcomeBonus", Bottom, new Vector2(0f, 80f), new Vector2(660f, 110f));
         menu.mg_WelcomeBonus = bonus;
@@ -123,7 +132,7 @@ public static class MenuScene
     {
         var p = PopUp(page, "ENJOYING THE RIDE?", new Vector2(680f, 430f), click, "Btn_RateNo");
         for (var i = 0; i < 5; i++)
-            Paint(Node(p, "Star" + i, Center, new Vector2((i - 2) * 92f, 60f), new Vector2(80f, 80f)), Gold, Sprites.Star);
+            Paint(Node(p, "Star" + i, Center, new Vector2((i - 2) * 92f, 60f), new Vector2(80f, 80f)), Gold, FrontEndLook.Star);
         Label(p, "Question", Center, new Vector2(0f, -20f), new Vector2(600f, 50f), "Would you rate RidgeRush?", 32f, TextLight);
         MakeButton(p, "Btn_RateNo", Center, new Vector2(-150f, -120f), new Vector2(250f, 84f), NavyLight, "NOT NOW", click, null, 30f);
         MakeButton(p, "Btn_RateYes", Center, new Vector2(150f, -120f), new Vector2(250f, 84f), Green, "YES!", click, null, 34f);

@@ -35,15 +35,15 @@ public static class UpgradeScene
         var ct = canvas.Transform;
 
         // Always on screen: navigation, title, balance with the coin video, the bike arrows.
-        IconButton(ct, "Btn_UpgradeBack", TopLeft, new Vector2(70f, -58f), 84f, NavyLight, Sprites.ArrowLeft, click);
-        IconButton(ct, "Btn_Home", TopLeft, new Vector2(170f, -58f), 84f, NavyLight, Sprites.Home, click);
+        IconButton(ct, "Btn_UpgradeBack", TopLeft, new Vector2(70f, -58f), 84f, NavyLight, FrontEndLook.ArrowLeft, click);
+        IconButton(ct, "Btn_Home", TopLeft, new Vector2(170f, -58f), 84f, NavyLight, FrontEndLook.Home, click);
         Label(ct, "Title", Top, new Vector2(0f, -58f), new Vector2(500f, 80f), "GARAGE", 60f, TextLight).Outline = 2f;
         var cash = CoinPill(ct, "CoinPill", TopRight, new Vector2(-230f, -58f));
-        var video = MakeButton(ct, "WatchVideo", TopRight, new Vector2(-70f, -58f), new Vector2(96f, 70f), Green, "", click, Sprites.Video);
+        var video = MakeButton(ct, "WatchVideo", TopRight, new Vector2(-70f, -58f), new Vector2(96f, 70f), Green, "", click, FrontEndLook.Video);
         manager.mg_BtnVideo = video.GameObject;
         manager.Text_TotalCash = new[] { cash };
-        manager.mg_BtnPrev = IconButton(ct, "Btn_PrevBike", Left, new Vector2(70f, 40f), 100f, Orange, Sprites.ArrowLeft, click).GameObject;
-        manager.mg_BtnNext = IconButton(ct, "Btn_NextBike", Right, new Vector2(-70f, 40f), 100f, Orange, Sprites.ArrowRight, click).GameObject;
+        manager.mg_BtnPrev = IconButton(ct, "Btn_PrevBike", Left, new Vector2(70f, 40f), 100f, Orange, FrontEndLook.ArrowLeft, click).GameObject;
+        manager.mg_BtnNext = IconButton(ct, "Btn_NextBike", Right, new Vector2(-70f, 40f), 100f, Orange, FrontEndLook.ArrowRight, click).GameObject;
 
         // The details page that slides out and back while the bike changes.
         var pageGo = Fill(ct, "mg_Upgrade");
@@ -52,7 +52,7 @@ public static class UpgradeScene
         var pt = pageGo.Transform;
 
         var info = Card(pt, "InfoPanel", BottomLeft, new Vector2(260f, 150f), new Vector2(440f, 250f), new Color(0.08f, 0.12f, 0.22f, 0.9f));
-        UiMotionLook.SlideIn(info, TweenSide.Left, 0.2f);
+        UiMotionLook.Slide(info, TweenHandler.e_SlideFrom.Left, 0.15f);
         var it = info.Transform;
         manager.Text_BikeName = Label(it, "Text_BikeName", Top, new Vector2(0f, -38f), new Vector2(400f, 56f), "", 42f, Orange);
         var labels = new[] { "SPEED", "BRAKING", "HANDLING" };
@@ -69,15 +69,15 @@ public static class UpgradeScene
         manager.im_HandlingBar = bars[2];
 
         var buy = MakeButton(pt, "Btn_Buy", BottomRight, new Vector2(-220f, 110f), new Vector2(340f, 110f), Orange, "", click);
-        UiMotionLook.SlideIn(buy.GameObject, TweenSide.Right, 0.2f);
+        UiMotionLook.Slide(buy.GameObject, TweenHandler.e_SlideFrom.Right, 0.15f);
         var bt = buy.Transform;
         Label(bt, "BuyCaption", Center, new Vector2(0f, 22f), new Vector2(300f, 44f), "BUY", 36f, TextLight);
-        Paint(Node(bt, "Coin", Center, new Vector2(-70f, -22f), new Vector2(38f, 38f)), Color.White, Sprites.Coin).RaycastTarget = false;
+        Paint(Node(bt, "Coin", Center, new Vector2(-70f, -22f), new Vector2(38f, 38f)), Color.White, FrontEndLook.Coin).RaycastTarget = false;
         manager.Text_BikeCost = Label(bt, "Text_BikeCost", Center, new Vector2(20f, -22f), new Vector2(160f, 40f), "", 34f, Gold, TextAlign.MiddleLeft);
         manager.mg_BtnBuy = buy.GameObject;
 
-        var play = MakeButton(pt, "Btn_Play", BottomRight, new Vector2(-220f, 110f), new Vector2(340f, 110f), Green, "PLAY", click, Sprites.Play, 50f);
-        UiMotionLook.SlideIn(play.GameObject, TweenSide.Right, 0.2f);
+        var play = MakeButton(pt, "Btn_Play", BottomRight, new Vector2(-220f, 110f), new Vector2(340f, 110f), Green, "PLAY", click, FrontEndLook.Play, 50f);
+        UiMotionLook.Slide(play.GameObject, TweenHandler.e_SlideFrom.Right, 0.15f);
         manager.mg_BtnPlay = play.GameObject;
 
         var fb = Node(pt, "mg_BtnFB", BottomRight, new Vector2(-220f, 240f), new Vector2(10f, 10f));

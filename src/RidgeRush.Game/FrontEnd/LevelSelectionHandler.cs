@@ -1,3 +1,4 @@
+using System.Numerics;
 using RidgeRush.Engine;
 
 namespace RidgeRush.Game;
@@ -16,6 +17,8 @@ public class LevelSelectionHandler : Component
     private int unlockedLvls;
     public ScrollBar? scroll;
 
+    private Vector3[] _cardHome = Array.Empty<Vector3>();
+
     protected override void OnCreate() => _instance = this;
 
     protected override void OnDestroy()
@@ -29,6 +32,7 @@ public class LevelSelectionHandler : Component
         if (!Prefs.HasKey(MyGamePrefs.Selected_Level)) Prefs.SetInt(MyGamePrefs.Selected_Level, 1);
         Set_ScrollOnPosition();
         Check_LevelLock();
+        _cardHome = mg_Levelobj.Select(c => c != null ? c.Transform.LocalPosition : Vector3.Zero).ToArray();
     }
 
     /// <summary>Scrolls so that the newest unlocked level is in view.</summary>
@@ -50,6 +54,16 @@ public class LevelSelectionHandler : Component
             mg_LockImage[i]?.SetActive(false);
     }
 
+    /// <summary>A short sideways shake of a locked card, so the tap visibly did something.</summary>
+    private void ShakeCard(int index)
+    {
+        if ((uint)index >= (uint)mg_Levelobj.Length || index >= _cardHome.Length || mg_Levelobj[index] == null) return;
+        var card = mg_Levelobj[index];
+        Tween.Stop(card);
+        card.Transform.LocalPosition = _cardHome[index];
+        Tween.PunchPosition(card, new Vector3(14f, 0f, 0f)).SetDuration(0.45f).SetLocal();
+    }
+
     public void SelectLevel(int _val)
     {
         if (SoundManager._instance != null) SoundManager._instance.PlayBtn_sound();
@@ -57,6 +71,7 @@ public class LevelSelectionHandler : Component
         {
             Log.Info("---- This is Locked Level");
             if (AdManager.instance != null) AdManager.instance.ShowToast("Locked Level");
+            ShakeCard(_val - 1);
             return;
         }
         if (_val < 1 || _val > MyGamePrefs.LevelCount)
