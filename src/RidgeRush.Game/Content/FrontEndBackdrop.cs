@@ -45,9 +45,10 @@ public static class FrontEndBackdrop
         camera.FarClip = 200f;
         var orbit = cam.AddComponent<CameraOrbit>();
         orbit.Center = bikeSpot.Transform.Position;
-        orbit.Radius = 6.5f;
-        orbit.Height = 2.4f;
-        orbit.LookHeight = 1.1f;
+        orbit.Radius = 4.3f;
+        orbit.Height = 1.5f;
+        orbit.LookHeight = 0.75f;
+        orbit.StartAngle = 100f;
     }
 
     /// <summary>A dark showroom: floor, back walls, lights, and the stand the bikes turn on.</summary>
@@ -55,11 +56,12 @@ public static class FrontEndBackdrop
     {
         RenderSettings.Reset();
         RenderSettings.Fog = false;
-        RenderSettings.Ambient = new Color(0.42f, 0.44f, 0.5f);
+        RenderSettings.Ambient = new Color(0.55f, 0.57f, 0.64f);
 
+        // The key light shines from over the camera's shoulder onto the side of the bike it sees.
         var sun = scene.Create("KeyLight");
-        sun.Transform.Rotation = MathUtil.Euler(45f, 30f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.0f;
+        sun.Transform.Rotation = MathUtil.Euler(40f, 200f, 0f);
+        sun.AddComponent<Light>().Intensity = 1.25f;
         foreach (var (x, c) in new[] { (-3.5f, new Color(0.55f, 0.75f, 1f)), (3.5f, new Color(1f, 0.7f, 0.45f)) })
         {
             var lamp = scene.Create("Spot");
@@ -85,6 +87,7 @@ public static class FrontEndBackdrop
         rr.Material = new Material(Color.White, "garage-room");
 
         var stand = scene.Create("Stand");
+        stand.Transform.Position = new Vector3(0f, 0.01f, 0f);
         var sm = new MeshData();
         sm.AddCylinder(new Vector3(0f, 0.09f, 0f), Vector3.UnitY, 1.9f, 0.18f, 40, new Color(0.3f, 0.31f, 0.35f));
         sm.AddCylinder(new Vector3(0f, 0.185f, 0f), Vector3.UnitY, 1.75f, 0.02f, 40, new Color(1f, 0.55f, 0.1f));
@@ -101,8 +104,8 @@ public static class FrontEndBackdrop
         var camera = cam.AddComponent<Camera>();
         camera.Background = new Color(0.1f, 0.11f, 0.14f);
         camera.FieldOfView = 42f;
-        cam.Transform.Position = new Vector3(0f, 2.1f, 6.2f);
-        cam.Transform.Rotation = MathUtil.LookRotation(new Vector3(0f, 0.9f, 0f) - cam.Transform.Position, Vector3.UnitY);
+        cam.Transform.Position = new Vector3(0f, 1.9f, 5.3f);
+        cam.Transform.Rotation = MathUtil.LookRotation(new Vector3(0f, 0.75f, 0f) - cam.Transform.Position, Vector3.UnitY);
         return bikes.Transform;
     }
 
