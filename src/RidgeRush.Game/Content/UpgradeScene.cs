@@ -68,16 +68,18 @@ public static class UpgradeScene
         manager.im_BrakingBar = bars[1];
         manager.im_HandlingBar = bars[2];
 
-        var buy = MakeButton(pt, "Btn_Buy", BottomRight, new Vector2(-220f, 110f), new Vector2(340f, 110f), Orange, "", click);
-        UiMotionLook.Slide(buy.GameObject, TweenHandler.e_SlideFrom.Right, 0.15f);
+        // Buy and Play take turns in one slot; the slot slides, not the buttons, because an element
+        // that slides captures its resting place each time it is switched on.
+        var slot = Node(pt, "ActionSlot", BottomRight, new Vector2(-220f, 110f), new Vector2(340f, 110f));
+        UiMotionLook.Slide(slot, TweenHandler.e_SlideFrom.Right, 0.15f);
+        var buy = MakeButton(slot.Transform, "Btn_Buy", Center, Vector2.Zero, new Vector2(340f, 110f), Orange, "", click);
         var bt = buy.Transform;
         Label(bt, "BuyCaption", Center, new Vector2(0f, 22f), new Vector2(300f, 44f), "BUY", 36f, TextLight);
         Paint(Node(bt, "Coin", Center, new Vector2(-70f, -22f), new Vector2(38f, 38f)), Color.White, FrontEndLook.Coin).RaycastTarget = false;
         manager.Text_BikeCost = Label(bt, "Text_BikeCost", Center, new Vector2(20f, -22f), new Vector2(160f, 40f), "", 34f, Gold, TextAlign.MiddleLeft);
         manager.mg_BtnBuy = buy.GameObject;
 
-        var play = MakeButton(pt, "Btn_Play", BottomRight, new Vector2(-220f, 110f), new Vector2(340f, 110f), Green, "PLAY", click, FrontEndLook.Play, 50f);
-        UiMotionLook.Slide(play.GameObject, TweenHandler.e_SlideFrom.Right, 0.15f);
+        var play = MakeButton(slot.Transform, "Btn_Play", Center, Vector2.Zero, new Vector2(340f, 110f), Green, "PLAY", click, FrontEndLook.Play, 50f);
         manager.mg_BtnPlay = play.GameObject;
 
         var fb = Node(pt, "mg_BtnFB", BottomRight, new Vector2(-220f, 240f), new Vector2(10f, 10f));
