@@ -210,6 +210,15 @@ public sealed class Autopilot : Component
         return den > 1e-6f ? 2f * cross / den : 0f;
     }
 
+    /// <summary>From now on every game scene that loads gets an autopilot (the command line's demo mode).</summary>
+    public static void EnableForGameScenes()
+    {
+        SceneManager.SceneLoaded += scene =>
+        {
+            if (GameManager._instance?.GameObject.Scene == scene) Attach(scene);
+        };
+    }
+
     /// <summary>Puts an autopilot into the loaded game scene (for the command line and tests).</summary>
     public static Autopilot Attach(Scene scene)
     {
