@@ -111,6 +111,25 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("---- My Bike:::: 0", log);
     }
 
+    [Fact]
+    public void AnUnwritableDataDirectoryStillStartsTheGameWithAMessage()
+    {
+        Directory.CreateDirectory(_dir);
+        var blocker = Path.Combine(_dir, "a-file");
+        File.WriteAllText(blocker, "");
+        var report = Path.Combine(_dir, "report.json");
+
+        var (code, stdout, stderr) = RunProgram("--headless", "--scene", "Forest", "--level", "2", "--frames", "5",
+            "--data-dir", Path.Combine(blocker, "data"), "--report", report);
+
+        Assert.True(code == 0, stderr);
+        Assert.Contains("cannot be written", stderr);
+        Assert.Contains("kept in memory", stderr);
+        Assert.Contains("---- My Bike:::: 0", stdout);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(2, json.RootElement.GetProperty("level").GetInt32());
+    }
+
     [Theory]
     [InlineData("--level must be a whole number from 1 to 20, not 'x'.", "--level", "x")]
     [InlineData("Unknown option '--warp'. Run with --help to see the options.", "--warp")]
@@ -124,21 +143,20 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void ATerminatedRunQuitsCleanlyAndWritesItsReport()
+    public async Task ATerminatedRunQuitsCleanlyAndWritesItsReport()
     {
         var report = Path.Combine(_dir, "report.json");
         using var p = StartProgram(new[] { "--headless", "--scene", "Forest", "--data-dir", _dir, "--report", report });
         try
         {
-            var started = Task.Run(() =>
-            {
-                while (p.StandardOutput.ReadLine() is { } line)
-                    if (line == "---- My Bike:::: 0") return true;
-                return false;
-            });
-            Assert.True(started.Wait(TimeSpan.FromSeconds(60)) && started.Result, "the ride did not start");
-            using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) kill.WaitForExit();
-            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)), "RidgeRush did not quit on SIGTERM");
+            var started = false;
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            while (!started && await p.StandardOutput.ReadLineAsync(limit.Token) is { } line)
+                started = line == "---- My Bike:::: 0";
+            Assert.True(started, "the ride did not start");
+            using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }))
+                await kill.WaitForExitAsync(limit.Token);
+            await p.WaitForExitAsync(limit.Token);
         }
         finally
         {
