@@ -61,8 +61,11 @@ public static class LevelCatalog
             Draw(ring, props.Ring, props.RingMaterial, 400f);
             var trigger = ring.AddComponent<BoxCollider>();
             trigger.IsTrigger = true;
-            // The opening of the ring, deep enough that no physics step can skip it at speed.
-            trigger.Size = new Vector3(LevelProps.RingRadius * 1.75f, LevelProps.RingRadius * 1.9f, 3f);
+            // The opening of the ring down to the ground (the bike's body rides low under its centre),
+            // deep enough that no physics step can skip it at speed.
+            var height = LevelProps.RingHeight + LevelProps.RingRadius * 0.9f + 0.5f;
+            trigger.Size = new Vector3(LevelProps.RingRadius * 1.75f, height, 3f);
+            trigger.Center = new Vector3(0f, LevelProps.RingRadius * 0.9f - height / 2f, 0f);
         }
 
         var coins = scene.Create("Coins", root);
