@@ -7,6 +7,8 @@ public static class HudBuilder
 {
     public static void Build(Scene scene)
     {
+        // A game scene started directly (tests, --scene) still gets the one persistent sound manager.
+        SoundManager.Ensure();
         scene.Create("InGameUI").AddComponent<InGameUIHandler>();
     }
 }
