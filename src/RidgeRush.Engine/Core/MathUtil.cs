@@ -129,8 +129,10 @@ public static class MathUtil
     /// <summary>Angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        var d = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return 2f * MathF.Acos(d) * Rad2Deg;
+        // atan2 of the relative rotation keeps precision for tiny angles, where acos does not.
+        var r = Quaternion.Inverse(Quaternion.Normalize(a)) * Quaternion.Normalize(b);
+        var v = new Vector3(r.X, r.Y, r.Z).Length();
+        return 2f * MathF.Atan2(v, MathF.Abs(r.W)) * Rad2Deg;
     }
 
     /// <summary>Angle in degrees between two vectors.</summary>

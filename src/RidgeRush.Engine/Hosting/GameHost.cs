@@ -11,10 +11,12 @@ public sealed class GameHost
     private long _allocStart;
     private long _framesAfterWarmup;
     private bool _quit;
+    private readonly Action _draw; // cached: a method-group conversion per frame would allocate
 
     public GameHost(IBackend backend)
     {
         Backend = backend;
+        _draw = backend.Draw;
         Current = this;
     }
 
@@ -46,7 +48,7 @@ public sealed class GameHost
         var dt = Backend.BeginFrame(_devices);
         InputPolled?.Invoke(_devices);
         Input.Update(_devices, dt);
-        Runtime.Current.Tick(dt, Backend.Draw);
+        Runtime.Current.Tick(dt, _draw);
         Backend.EndFrame();
         Frames++;
         FrameEnded?.Invoke();

@@ -3,6 +3,9 @@ namespace RidgeRush.Engine;
 /// <summary>A view into the world. The enabled camera with the highest depth draws the frame.</summary>
 public sealed class Camera : Component
 {
+    // Enabled cameras, kept by enable/disable so finding the main one costs nothing per frame.
+    private static readonly List<Camera> EnabledCameras = new();
+
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.1f;
     public float FarClip { get; set; } = 1000f;
@@ -14,12 +17,14 @@ public sealed class Camera : Component
     {
         get
         {
-            var list = new List<Camera>();
-            GameObject.FindAll(list);
             Camera? best = null;
-            foreach (var c in list)
-                if (c.IsActiveAndEnabled && (best == null || c.Depth > best.Depth)) best = c;
+            foreach (var c in EnabledCameras)
+                if (!c.Destroyed && (best == null || c.Depth > best.Depth)) best = c;
             return best;
         }
     }
+
+    protected internal override void OnEnable() => EnabledCameras.Add(this);
+    protected internal override void OnDisable() => EnabledCameras.Remove(this);
+    protected internal override void OnDestroy() => EnabledCameras.Remove(this);
 }
