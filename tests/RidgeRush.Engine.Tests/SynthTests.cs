@@ -1,5 +1,3 @@
-using RidgeRush.Engine;
-
 namespace RidgeRush.Engine.Tests;
 
 public class SynthTests

@@ -10,5 +10,8 @@ public class CollisionHandler : Component
     /// <summary>Set by the first obstacle or hazard contact; cleared only by a revive.</summary>
     public bool _bTriggered;
 
+    /// <summary>Rings passed so far in this ride (the HUD's result pages show it).</summary>
+    public int CheckPoints_Count;
+
     protected override void OnCreate() => _instance = this;
 }
