@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using RidgeRush.Engine;
 using RidgeRush.Game;
 
@@ -62,6 +63,16 @@ public static class Program
                 ? new HeadlessBackend(1f / 60f)
                 : new RaylibBackend(1280, 720, vsync: true, ProductName);
             host = new GameHost(backend);
+            // Ctrl+C or a polite kill ends the loop after the frame, so the report and the log are complete.
+            var running = host;
+            void StopGently(PosixSignalContext ctx)
+            {
+                ctx.Cancel = true;
+                Log.Info($"{ctx.Signal} received; quitting.");
+                running.Quit();
+            }
+            using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopGently);
+            using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopGently);
             Log.Info($"{ProductName} {AppPlatform.Version} on {backend.Name}, platform {AppPlatform.Current}, data in {DataDirectoryInUse}");
 
             HookInputAndAutopilot(cl, host);
@@ -105,13 +116,23 @@ public static class Program
         DataDirectoryInUse = dir;
         try
         {
-            Log.OpenFile(Path.Combine(dir, LogFileName));
+            var logPath = Path.Combine(dir, LogFileName);
+            KeepLogSmall(logPath);
+            Log.OpenFile(logPath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The log file in {dir} cannot be opened ({ex.Message}); logging to the console only.");
         }
         Prefs.Use(SqliteKeyValueStore.OpenOrMemory(dir, StoreFileName));
+    }
+
+    /// <summary>The log is appended to on every run; past a few megabytes the old part moves to ".1".</summary>
+    private static void KeepLogSmall(string path)
+    {
+        const long limit = 4 * 1024 * 1024;
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length > limit) File.Move(path, path + ".1", overwrite: true);
     }
 
     /// <summary>

@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Text.Json;
+using RidgeRush.Engine;
+using RidgeRush.Game;
 
 namespace RidgeRush.Desktop.Tests;
 
@@ -15,6 +18,19 @@ public sealed class ProgramTests : IDisposable
 
     internal static (int Code, string Out, string Err) RunProgram(params string[] args)
     {
+        using var p = StartProgram(args);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("RidgeRush did not exit within 120 s");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static Process StartProgram(string[] args)
+    {
         var dll = Path.Combine(AppContext.BaseDirectory, "RidgeRush.dll");
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -26,16 +42,9 @@ public sealed class ProgramTests : IDisposable
         psi.ArgumentList.Add("exec");
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        var p = Process.Start(psi)!;
         p.StandardInput.Close();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("RidgeRush did not exit within 120 s");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        return p;
     }
 
     [Fact]
@@ -53,11 +62,22 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(0, root.GetProperty("bike").GetInt32());
         Assert.Equal(30, root.GetProperty("frames").GetInt32());
         Assert.Equal(0.5, root.GetProperty("sim_seconds").GetDouble(), 3);
-        Assert.Equal(3, root.GetProperty("bike_position").GetArrayLength());
+        var pos = root.GetProperty("bike_position").EnumerateArray().Select(e => e.GetSingle()).ToArray();
+        Assert.Equal(3, pos.Length);
+        var start = StartPoseOfLevelFour();
+        Assert.True(Vector3.Distance(start, new Vector3(pos[0], pos[1], pos[2])) < 0.5f, $"bike at ({string.Join(", ", pos)}), start at {start}");
         Assert.Equal(4, root.GetProperty("progress").GetProperty("SelectedLevelA").GetInt32());
         Assert.Equal(JsonValueKind.Number, root.GetProperty("frame_ms").GetProperty("p95").ValueKind);
         Assert.Equal(JsonValueKind.Number, root.GetProperty("alloc_bytes_per_frame").ValueKind);
         Assert.True(File.Exists(Path.Combine(_dir, "store.db")));
+    }
+
+    private static Vector3 StartPoseOfLevelFour()
+    {
+        using var session = new HeadlessSession();
+        GameScenes.RegisterAll();
+        session.Load("Forest");
+        return GameManager._instance!.mt_BikePos[3].Position;
     }
 
     [Fact]
@@ -91,6 +111,25 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("---- My Bike:::: 0", log);
     }
 
+    [Fact]
+    public void AnUnwritableDataDirectoryStillStartsTheGameWithAMessage()
+    {
+        Directory.CreateDirectory(_dir);
+        var blocker = Path.Combine(_dir, "a-file");
+        File.WriteAllText(blocker, "");
+        var report = Path.Combine(_dir, "report.json");
+
+        var (code, stdout, stderr) = RunProgram("--headless", "--scene", "Forest", "--level", "2", "--frames", "5",
+            "--data-dir", Path.Combine(blocker, "data"), "--report", report);
+
+        Assert.True(code == 0, stderr);
+        Assert.Contains("cannot be written", stderr);
+        Assert.Contains("kept in memory", stderr);
+        Assert.Contains("---- My Bike:::: 0", stdout);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(2, json.RootElement.GetProperty("level").GetInt32());
+    }
+
     [Theory]
     [InlineData("--level must be a whole number from 1 to 20, not 'x'.", "--level", "x")]
     [InlineData("Unknown option '--warp'. Run with --help to see the options.", "--warp")]
@@ -101,6 +140,32 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains(message, stderr);
         Assert.Equal("", stdout);
+    }
+
+    [Fact]
+    public async Task ATerminatedRunQuitsCleanlyAndWritesItsReport()
+    {
+        var report = Path.Combine(_dir, "report.json");
+        using var p = StartProgram(new[] { "--headless", "--scene", "Forest", "--data-dir", _dir, "--report", report });
+        try
+        {
+            var started = false;
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            while (!started && await p.StandardOutput.ReadLineAsync(limit.Token) is { } line)
+                started = line == "---- My Bike:::: 0";
+            Assert.True(started, "the ride did not start");
+            using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }))
+                await kill.WaitForExitAsync(limit.Token);
+            await p.WaitForExitAsync(limit.Token);
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+        }
+        Assert.Equal(0, p.ExitCode);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.True(json.RootElement.GetProperty("frames").GetInt64() > 0);
+        Assert.Contains("SIGTERM received; quitting.", File.ReadAllText(Path.Combine(_dir, "ridgerush.log")));
     }
 
     [Fact]

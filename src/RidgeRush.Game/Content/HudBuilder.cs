@@ -125,7 +125,7 @@ public static class HudBuilder
 
     private static void BuildPausePage(Transform root, InGameUIHandler hud, List<Text> cash)
     {
-        var page = Page("PausePage", root, out var panel, new Vector2(560f, 470f), "PAUSED", Orange);
+        var page = Page("PausePage", root, out var panel, new Vector2(560f, 470f), "PAUSED", Orange, animated: false);
         hud.mg_Pause = page;
         cash.Add(Balance(panel, new Vector2(0f, 120f)));
         WideButton("Btn_Resume", panel, new Vector2(0f, 30f), Green, "RESUME", HudArt.Play);
@@ -136,7 +136,7 @@ public static class HudBuilder
 
     private static void BuildRevivePage(Transform root, InGameUIHandler hud)
     {
-        var page = Page("RevivePage", root, out var panel, new Vector2(600f, 520f), "CONTINUE?", Orange);
+        var page = Page("RevivePage", root, out var panel, new Vector2(600f, 520f), "CONTINUE?", Orange, animated: true);
         hud.mg_Revive = page.AddComponent<PageAnimHandler>();
         var revive = page.AddComponent<RevivePage>();
 
@@ -162,7 +162,8 @@ public static class HudBuilder
 
     private static void BuildLevelCompletePage(Transform root, InGameUIHandler hud, List<Text> cash)
     {
-        var page = Page("LevelCompletePage", root, out var panel, new Vector2(660f, 600f), "LEVEL COMPLETE", Green);
+        // Result pages stay active with their parts hidden: the page animator brings them in.
+        var page = Page("LevelCompletePage", root, out var panel, new Vector2(660f, 600f), "LEVEL COMPLETE", Green, animated: true);
         hud.mg_LC = page.AddComponent<PageAnimHandler>();
 
         var stars = new GameObject[3];
@@ -186,34 +187,46 @@ public static class HudBuilder
         hud.mg_BtnDbleReward = dbl.GameObject;
         SmallButton("Btn_Home", panel, new Vector2(-150f, -222f), Slate, "MENU", HudArt.Home);
         SmallButton("Btn_NextLevel", panel, new Vector2(150f, -222f), Green, "NEXT", HudArt.ArrowRight);
-        cash.Add(Balance(page.Transform, null));
-        page.SetActive(false);
     }
 
     private static void BuildLevelFailedPage(Transform root, InGameUIHandler hud, List<Text> cash)
     {
-        var page = Page("LevelFailedPage", root, out var panel, new Vector2(620f, 520f), "LEVEL FAILED", Red);
+        var page = Page("LevelFailedPage", root, out var panel, new Vector2(620f, 560f), "LEVEL FAILED", Red, animated: true);
         hud.mg_LF = page.AddComponent<PageAnimHandler>();
-        var sad = Ui.CreateImage("FailIcon", panel, HudArt.Crash, Red, Ui.Center, new Vector2(0f, 126f), new Vector2(96f, 96f));
+        var sad = Ui.CreateImage("FailIcon", panel, HudArt.Crash, Red, Ui.Center, new Vector2(0f, 146f), new Vector2(84f, 84f));
         sad.PreserveAspect = true;
         sad.RaycastTarget = false;
-        hud.Text_LF_CheckPoint_count = Row(panel, "RINGS", new Vector2(0f, 34f), HudArt.Ring, Color.White);
-        WideButton("Btn_SkipLevel", panel, new Vector2(0f, -62f), Purple, "SKIP LEVEL", HudArt.Video);
-        SmallButton("Btn_Home", panel, new Vector2(-140f, -168f), Slate, "MENU", HudArt.Home);
-        SmallButton("Btn_Retry", panel, new Vector2(140f, -168f), Orange, "RETRY", HudArt.Retry);
-        cash.Add(Balance(page.Transform, null));
-        page.SetActive(false);
+        cash.Add(Balance(panel, new Vector2(0f, 62f)));
+        hud.Text_LF_CheckPoint_count = Row(panel, "RINGS", new Vector2(0f, -8f), HudArt.Ring, Color.White);
+        WideButton("Btn_SkipLevel", panel, new Vector2(0f, -100f), Purple, "SKIP LEVEL", HudArt.Video);
+        SmallButton("Btn_Home", panel, new Vector2(-140f, -204f), Slate, "MENU", HudArt.Home);
+        SmallButton("Btn_Retry", panel, new Vector2(140f, -204f), Orange, "RETRY", HudArt.Retry);
     }
 
     // ---- pieces ----
 
     /// <summary>A full-screen page: a dimmer that blocks the ride's controls, a centred panel with a title ribbon.</summary>
-    private static GameObject Page(string name, Transform root, out Transform panel, Vector2 size, string title, Color accent)
+    private static GameObject Page(string name, Transform root, out Transform panel, Vector2 size, string title, Color accent, bool animated)
     {
         var page = Ui.CreateElement(name, root).GameObject;
-        Ui.CreateFullImage("Dim", page.Transform, null, Dim);
+        var dim = Ui.CreateFullImage("Dim", page.Transform, null, Dim);
         var p = Ui.CreateImage("Panel", page.Transform, HudArt.Panel, PanelColor, Ui.Center, Vector2.Zero, size);
         p.RectTransform!.Pivot = Ui.Center;
+        if (animated)
+        {
+            // The dimmer fades in (and is off, so it blocks nothing, while hidden); the panel pops in.
+            var fade = dim.GameObject.AddComponent<TweenHandler>();
+            fade.m_EffectType = TweenHandler.e_EffectType.AlphaFade;
+            fade.mb_isBG = true;
+            fade.mf_AlphaVal = Dim.A;
+            fade.mf_Time = 0.35f;
+            fade.effectType = EaseType.Linear;
+            var pop = p.GameObject.AddComponent<TweenHandler>();
+            pop.m_EffectType = TweenHandler.e_EffectType.Scale;
+            pop.mf_Time = 0.45f;
+            pop.mf_Delay = 0.05f;
+            pop.effectType = EaseType.EaseOutBack;
+        }
         var ribbon = Ui.CreateImage("TitleRibbon", p.Transform, HudArt.Panel, accent, Ui.TopCenter, new Vector2(0f, 34f), new Vector2(size.X * 0.74f, 76f));
         ribbon.RectTransform!.Pivot = Ui.TopCenter;
         ribbon.RaycastTarget = false;

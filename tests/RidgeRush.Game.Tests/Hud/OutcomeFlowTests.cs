@@ -24,6 +24,13 @@ public class OutcomeFlowTests
     /// <summary>Presses a button through the UI's own click path (it must be visible and interactable).</summary>
     private static void Click(string name) => Assert.True(UiSystem.Current.TryClick(name), $"{name} could not be clicked");
 
+    /// <summary>A result page has come in: its panel is at full size.</summary>
+    private static bool Shown(PageAnimHandler page)
+    {
+        var panel = page.Transform.FindDeep("Panel")!;
+        return page.GameObject.ActiveInHierarchy && panel.LocalScale.X > 0.99f;
+    }
+
     /// <summary>The player watched the video to its end.</summary>
     private static void VideoWatched() => AdManager.instance!.VideoWatchedSuccessfully(true);
 
@@ -59,7 +66,8 @@ public class OutcomeFlowTests
         Assert.True(log.ContainsPart("------- RunActions ActionType=Lvl_Fail Currentlevelnumber3"));
         Assert.True(log.Contains("---- LF"));
         Assert.False(Hud.mg_Revive!.GameObject.ActiveSelf);
-        Assert.True(Hud.mg_LF!.GameObject.ActiveSelf);
+        s.StepSeconds(0.6f);
+        Assert.True(Shown(Hud.mg_LF!));
         Assert.False(Hud.mg_PlayArea!.ActiveSelf);
         Assert.False(RevivePage.IsRevive);
         Assert.Equal(5f, RevivePage.temptimer);
@@ -76,7 +84,7 @@ public class OutcomeFlowTests
     {
         using var s = Ride();
         Hud.Call_Revive();
-        s.Step(30);
+        s.StepSeconds(0.6f);
         Click("Btn_WatchResume");
         s.Step();
         Assert.Equal(GameManager.e_GameState.Revive, State); // nothing until the reward is earned
@@ -165,7 +173,7 @@ public class OutcomeFlowTests
         Assert.Equal("190", Hud.Text_TotalReward.Content);
         Assert.All(Hud.Text_TotalCash, t => Assert.Equal("190", t.Content));
         Assert.False(Hud.mg_PlayArea!.ActiveSelf);
-        Assert.True(Hud.mg_LC!.GameObject.ActiveSelf);
+        Assert.True(Shown(Hud.mg_LC!));
 
         Click("Btn_DoubleReward");
         VideoWatched();
@@ -199,7 +207,8 @@ public class OutcomeFlowTests
     {
         using var s = Ride(level, unlocked: level);
         Hud.Call_LC();
-        s.StepSeconds(0.5f);
+        Assert.False(UiSystem.Current.CanClick("Btn_NextLevel")); // still popping in
+        s.StepSeconds(0.6f);
         Click("Btn_NextLevel");
         Assert.Equal(page, MyGamePrefs.mi_UIPageEnableID);
         Assert.Equal(GameScenes.Menu, LoadingManager.SceneName);
@@ -210,8 +219,9 @@ public class OutcomeFlowTests
     {
         using var s = Ride(level: 4, unlocked: 4);
         Hud.Call_Revive();
+        s.StepSeconds(0.6f);
         Click("Btn_ReviveCancel");
-        s.Step();
+        s.StepSeconds(0.6f);
         Assert.Equal(GameManager.e_GameState.LF, State);
         Click("Btn_SkipLevel");
         VideoWatched();
@@ -230,9 +240,11 @@ public class OutcomeFlowTests
         Hud.Call_Revive();
         Hud.Call_LF();
         s.Step();
+        s.StepSeconds(0.6f);
         Assert.Equal(GameManager.e_GameState.LC, State);
         Assert.False(Hud.mg_Revive!.GameObject.ActiveSelf);
-        Assert.False(Hud.mg_LF!.GameObject.ActiveSelf);
+        Assert.False(Shown(Hud.mg_LF!));
+        Assert.True(Shown(Hud.mg_LC!));
     }
 
     [Fact]
@@ -290,12 +302,12 @@ public class OutcomeFlowTests
         var home = hud._tinitPos!.Position;
         var counter = hud._tCollectPos!.Position;
         hud.Show_CollectText();
+        Assert.True(SoundManager._instance!.CP_audioSource!.IsPlaying);
         s.StepSeconds(0.5f);
         Assert.True(label.LocalScale.X > 0.9f);
         Assert.True(System.Numerics.Vector3.Distance(label.Position, home) > 50f);
         s.StepSeconds(0.6f);
         Assert.True(label.LocalScale.X < 0.01f);
-        Assert.True(SoundManager._instance!.CP_audioSource!.IsPlaying);
 
         // A ring passed while the label is still flying restarts it from home.
         hud.Show_CollectText();

@@ -59,6 +59,26 @@ public class TimerHandlerTests
     }
 
     [Fact]
+    public void BelowFiveSecondsTheWarningRestartsEachTimeItEnds()
+    {
+        using var s = Ride();
+        var timer = TimerHandler._instance!;
+        var warning = SoundManager._instance!.Timer_audioSource!;
+        var starts = 0;
+        void OnStart(AudioSource a) { if (a == warning) starts++; }
+        AudioSource.PlayStarted += OnStart;
+        try
+        {
+            timer.TimeInSec = 4f;
+            timer.TimerCanRun = false; // held below five seconds
+            s.StepSeconds(3.05f);
+        }
+        finally { AudioSource.PlayStarted -= OnStart; }
+        var plays = (int)MathF.Ceiling(3.05f / warning.Clip!.Length);
+        Assert.InRange(starts, plays - 1, plays);
+    }
+
+    [Fact]
     public void RunningOutOpensTheReviveOfferOnceAndTheClockStaysAtZero()
     {
         using var s = Ride();
