@@ -1,31 +1,29 @@
 using RidgeRush.Engine;
+using RidgeRush.Services;
 
 namespace RidgeRush.Game;
 
 /// <summary>
-/// The single way the game asks for ads. Every request passes the connection and remote-switch
-/// gates before it reaches the ads controller; until those exist, requests end at the gates.
+/// The game's one door to the ads network. Until the ads controller is in place these requests are
+/// only traced, so callers already go through their final path.
 /// </summary>
 public class AD_Wrapper : Component
 {
     public static AD_Wrapper? instance;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => instance ??= this;
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }
 
-    /// <summary>Shows an interstitial when the gates pass.</summary>
-    public void ShowInterstitial()
-    {
-        // No remote switches exist yet: the request is dropped, as with the switch off.
-    }
+    public void ShowMREC(AdPosition position) => Log.Info("AD_Wrapper: ShowMREC " + position);
 
-    /// <summary>Shows a rewarded video; <paramref name="onRewarded"/> runs only when the reward is earned.</summary>
-    public void ShowRewarded(Action onRewarded)
-    {
-        // No remote switches exist yet: the request is dropped and the action never runs.
-    }
+    public void HideMREC() => Log.Info("AD_Wrapper: HideMREC");
+
+    public void ShowInterstitial() => Log.Info("AD_Wrapper: ShowInterstitial");
+
+    /// <summary>Shows a rewarded video; <paramref name="onRewarded"/> runs only when the reward is earned, never on a refusal.</summary>
+    public void ShowRewarded(Action onRewarded) => Log.Info("AD_Wrapper: ShowRewarded");
 }

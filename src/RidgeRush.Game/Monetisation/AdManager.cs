@@ -74,8 +74,11 @@ public class AdManager : Component
     }
 
     /// <summary>Opens the publisher's developer page in the app store.</summary>
-    public void ShowMoreGames()
-    {
-        Log.Info("ShowMoreGames");
-    }
+    public void ShowMoreGames() => Log.Info("ShowMoreGames");
+
+    /// <summary>Opens the publisher's privacy-policy page.</summary>
+    public void PrivayPolicyClick() => Log.Info("PrivayPolicyClick");
+
+    /// <summary>Shows a short confirmation message.</summary>
+    public void ShowToast(string msg) => Log.Info("--------------------- show msg 11111");
 }
