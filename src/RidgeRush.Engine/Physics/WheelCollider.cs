@@ -1,0 +1,267 @@
+using System.Numerics;
+
+namespace RidgeRush.Engine;
+
+/// <summary>
+/// A wheel on the rigid body above it, simulated by this layer (not a shape: it never touches anything but the
+/// ground under it). Each physics step, before the engine solves contacts:
+/// <list type="number">
+/// <item>Suspension: a ray from <see cref="Center"/> (the wheel centre at full compression) down the object's −Y for
+/// <see cref="SuspensionDistance"/> + <see cref="Radius"/>, ignoring the own body and triggers. Compression x is
+/// measured from full extension; the load is F = spring·(x − target·travel) + damper·(closing speed along the contact
+/// normal), never negative, pushing along the ground normal.</item>
+/// <item>Spin: the wheel has inertia ½·<see cref="Mass"/>·r² and its own angular velocity ω (hence <see cref="Rpm"/>).
+/// Motor torque spins it, brake torque slows it towards 0 (never reverses it), <see cref="WheelDampingRate"/> is a
+/// viscous torque. A wheel with neither motor nor brake torque on the ground rolls with the ground (ω = v/r) and
+/// only feels a small rolling resistance: with heavy wheels the spin-up of a free wheel would otherwise eat most of
+/// the drive force.</item>
+/// <item>Traction limit: while a torque acts on a grounded wheel, ω is held inside the slip the tyre can use,
+/// |ω·r − v| ≤ forward extremum slip × <see cref="TractionLimit"/> × max(|v|, 1). Torque beyond that is lost (a
+/// slipping clutch when driving, anti-lock when braking), so heavy wheels with big torques neither spin up without
+/// limit nor lock, and the tyre works near the peak of its curve.</item>
+/// <item>Tyre: forward slip (ω·r − v)/max(|v|, 1) and slip angle atan2(v_side, max(|v_forward|, 1)) through
+/// <see cref="ForwardFriction"/> and <see cref="SidewaysFriction"/> (coefficients × load), independently (no
+/// friction circle). Each force is clamped to what removes its slip speed in one step given the effective mass at
+/// the contact (standstill stays still, huge stiffness holds without ringing). The forward force's reaction acts on ω.</item>
+/// <item>All forces act as impulses (force × dt) at the contact point raised by <see cref="ForceAppPointDistance"/>
+/// along the suspension; a dynamic body under the wheel gets the opposite impulse.</item>
+/// </list>
+/// </summary>
+public sealed class WheelCollider : Component
+{
+    /// <summary>Coefficient of rolling resistance of a free wheel.</summary>
+    private const float RollingResistance = 0.015f;
+    private const float MaxSpin = 1000f; // rad/s
+
+    private float _radius = 0.5f;
+    private float _mass = 20f;
+    private float _suspensionDistance = 0.3f;
+
+    public Vector3 Center { get; set; }
+    public float Radius { get => _radius; set => _radius = MathF.Max(0.01f, value); }
+    /// <summary>Wheel mass, kg: sets the spin inertia ½·m·r².</summary>
+    public float Mass { get => _mass; set => _mass = MathF.Max(0.01f, value); }
+    /// <summary>Suspension travel, metres, down the object's −Y from <see cref="Center"/>.</summary>
+    public float SuspensionDistance { get => _suspensionDistance; set => _suspensionDistance = MathF.Max(0f, value); }
+    public JointSpring SuspensionSpring { get; set; } = new(35000f, 4500f, 0f);
+    /// <summary>Height of the point where the forces act, above the contact point along the suspension.</summary>
+    public float ForceAppPointDistance { get; set; }
+    public WheelFrictionCurve ForwardFriction { get; set; } = WheelFrictionCurve.DefaultForward;
+    public WheelFrictionCurve SidewaysFriction { get; set; } = WheelFrictionCurve.DefaultSideways;
+    /// <summary>Drive torque, N·m; positive rolls forward.</summary>
+    public float MotorTorque { get; set; }
+    /// <summary>Brake torque, N·m, 0 or more.</summary>
+    public float BrakeTorque { get; set; }
+    /// <summary>Steering angle about the suspension axis, degrees; positive turns right.</summary>
+    public float SteerAngle { get; set; }
+    /// <summary>Viscous spin damping, N·m per rad/s.</summary>
+    public float WheelDampingRate { get; set; } = 0.25f;
+    /// <summary>Scales the slip a torque may drive the tyre to (1 = the forward curve's extremum slip).</summary>
+    public float TractionLimit { get; set; } = 1f;
+
+    /// <summary>Measured spin, revolutions per minute.</summary>
+    public float Rpm => _spin * 60f / (2f * MathF.PI);
+    public bool IsGrounded { get; private set; }
+    /// <summary>The share of the body's mass this wheel carries.</summary>
+    public float SprungMass { get; private set; }
+    public Rigidbody? AttachedRigidbody => Owner ?? Rigidbody.FindFor(Transform);
+
+    internal PhysicsWorld? World;
+    internal Rigidbody? Owner;
+
+    private float _spin;      // rad/s
+    private float _spinAngle; // rad
+    private float _compression;
+    private WheelHit _hit;
+    private Vector3 _localCenter;
+    private Quaternion _localRotation = Quaternion.Identity;
+
+    public bool GetGroundHit(out WheelHit hit)
+    {
+        hit = _hit;
+        return IsGrounded;
+    }
+
+    /// <summary>Wheel centre with the suspension's compression, and its rotation (steer, then spin).</summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        var rot = Transform.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var extension = _suspensionDistance - (IsGrounded ? Math.Clamp(_compression, 0f, _suspensionDistance) : 0f);
+        position = Transform.TransformPoint(Center) - up * extension;
+        rotation = Quaternion.Normalize(rot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad)
+                                           * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spinAngle));
+    }
+
+    protected internal override void OnEnable() => PhysicsWorld.For(GameObject)?.AddWheel(this);
+
+    protected internal override void OnDisable()
+    {
+        World?.RemoveWheel(this);
+        IsGrounded = false;
+    }
+
+    protected override void OnCloned()
+    {
+        World = null;
+        Owner = null;
+        _hit = default;
+        IsGrounded = false;
+    }
+
+    /// <summary>Finds the body and the wheel's pose on it, from the transforms at the start of the step.</summary>
+    internal void PrepareStep()
+    {
+        if (Owner == null || Owner.Body == null || Owner.World != World)
+            Owner = Rigidbody.FindFor(Transform) is { Body: not null } rb && rb.World == World ? rb : null;
+        if (Owner == null) return;
+        var rbRot = Owner.Transform.Rotation;
+        var inv = Quaternion.Inverse(rbRot);
+        _localCenter = Vector3.Transform(Transform.TransformPoint(Center) - Owner.Transform.Position, inv);
+        _localRotation = Quaternion.Normalize(inv * Transform.Rotation);
+        var n = 0;
+        var wheels = World!.Wheels;
+        for (var i = 0; i < wheels.Count; i++) if (wheels[i].Owner == Owner) n++;
+        SprungMass = Owner.Mass / MathF.Max(1, n);
+    }
+
+    /// <summary>One step of the wheel; runs in the engine's pre-step, so its impulses are solved with the contacts.</summary>
+    internal void Simulate(float dt)
+    {
+        var rb = Owner;
+        if (rb?.Body == null || !IsActiveAndEnabled || rb.IsKinematic)
+        {
+            IsGrounded = false;
+            return;
+        }
+        var body = rb.Body;
+        var inertia = MathF.Max(0.5f * _mass * _radius * _radius, 1e-4f);
+        var bodyRot = body.Orientation.ToQ();
+        var bodyPos = body.Position.ToV();
+        var objPos = bodyPos - Vector3.Transform(rb.CenterOfMass, bodyRot);
+        var top = objPos + Vector3.Transform(_localCenter, bodyRot);
+        var wheelRot = bodyRot * _localRotation;
+        var up = Vector3.Transform(Vector3.UnitY, wheelRot);
+        var steered = wheelRot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad);
+        var heading = Vector3.Transform(Vector3.UnitZ, steered);
+        var rayLength = _suspensionDistance + _radius;
+
+        if (!World!.Rays.Cast(top, -up, rayLength, body, hitTriggers: false, acceptInside: true,
+                out var point, out var normal, out var distance, out var ground) || ground == null)
+        {
+            IsGrounded = false;
+            _compression = 0f;
+            SpinFree(inertia, dt);
+            _hit = default;
+            return;
+        }
+        if (Vector3.Dot(normal, up) <= 0f) normal = up; // started inside the ground: push straight up
+
+        var lever = point - bodyPos;
+        var vBody = body.Velocity.ToV() + Vector3.Cross(body.AngularVelocity.ToV(), lever);
+        var groundBody = ground.Owner;
+        var vGround = groundBody?.Body != null ? groundBody.GetPointVelocity(point) : Vector3.Zero;
+        var vRel = vBody - vGround;
+
+        // Suspension.
+        _compression = rayLength - distance;
+        var spring = SuspensionSpring;
+        var closing = -Vector3.Dot(vRel, normal);
+        var load = spring.Spring * (_compression - spring.TargetPosition * _suspensionDistance) + spring.Damper * closing;
+        if (!(load > 0f)) load = 0f;
+
+        // Contact frame.
+        var fwd = heading - normal * Vector3.Dot(heading, normal);
+        fwd = fwd.LengthSquared() > 1e-8f ? Vector3.Normalize(fwd) : Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, steered), normal));
+        var side = Vector3.Cross(normal, fwd);
+        var vLong = Vector3.Dot(vRel, fwd);
+        var vLat = Vector3.Dot(vRel, side);
+        var speedRef = MathF.Max(MathF.Abs(vLong), 1f);
+        var appPoint = point + up * ForceAppPointDistance;
+        var appLever = appPoint - bodyPos;
+
+        // Forward: spin and tyre force.
+        float forwardForce, forwardSlip;
+        var bodyMassFwd = EffectiveMass(rb, appLever, fwd);
+        if (MotorTorque == 0f && BrakeTorque <= 0f)
+        {
+            _spin = vLong / _radius;
+            forwardSlip = 0f;
+            var limit = MathF.Abs(vLong) * bodyMassFwd / dt;
+            forwardForce = -MathF.Sign(vLong) * MathF.Min(RollingResistance * load, limit);
+        }
+        else
+        {
+            ApplyTorques(inertia, dt);
+            var window = MathF.Max(0f, ForwardFriction.ExtremumSlip * TractionLimit) * speedRef / _radius;
+            var rolling = vLong / _radius;
+            _spin = Math.Clamp(_spin, rolling - window, rolling + window);
+            var slipSpeed = _spin * _radius - vLong;
+            forwardSlip = slipSpeed / speedRef;
+            forwardForce = ForwardFriction.Evaluate(forwardSlip) * load;
+            var mass = 1f / (1f / bodyMassFwd + _radius * _radius / inertia);
+            var limit = MathF.Abs(slipSpeed) * mass / dt;
+            forwardForce = Math.Clamp(forwardForce, -limit, limit);
+            _spin -= forwardForce * _radius / inertia * dt;
+        }
+        _spin = Math.Clamp(_spin, -MaxSpin, MaxSpin);
+        _spinAngle = WrapAngle(_spinAngle + _spin * dt);
+
+        // Sideways.
+        var sideSlip = MathF.Atan2(vLat, speedRef);
+        var sideForce = -SidewaysFriction.Evaluate(sideSlip) * load;
+        var sideLimit = MathF.Abs(vLat) * EffectiveMass(rb, appLever, side) / dt;
+        sideForce = Math.Clamp(sideForce, -sideLimit, sideLimit);
+
+        var impulse = (normal * load + fwd * forwardForce + side * sideForce) * dt;
+        ApplyImpulse(rb, impulse, appLever);
+        if (groundBody?.Body != null && !groundBody.IsKinematic)
+            ApplyImpulse(groundBody, -impulse, appPoint - groundBody.Body.Position.ToV());
+
+        IsGrounded = true;
+        _hit.Point = point;
+        _hit.Normal = normal;
+        _hit.ForwardDir = fwd;
+        _hit.SidewaysDir = side;
+        _hit.Force = load;
+        _hit.ForwardSlip = forwardSlip;
+        _hit.SidewaysSlip = sideSlip;
+        _hit.Collider = ground;
+    }
+
+    private void ApplyTorques(float inertia, float dt)
+    {
+        _spin += MotorTorque / inertia * dt;
+        if (BrakeTorque > 0f) _spin = MathUtil.MoveTowards(_spin, 0f, BrakeTorque / inertia * dt);
+        if (WheelDampingRate > 0f) _spin /= 1f + WheelDampingRate / inertia * dt;
+    }
+
+    private void SpinFree(float inertia, float dt)
+    {
+        ApplyTorques(inertia, dt);
+        _spin = Math.Clamp(_spin, -MaxSpin, MaxSpin);
+        _spinAngle = WrapAngle(_spinAngle + _spin * dt);
+    }
+
+    private static float WrapAngle(float a)
+    {
+        const float twoPi = 2f * MathF.PI;
+        a %= twoPi;
+        return a < 0f ? a + twoPi : a;
+    }
+
+    /// <summary>Mass the body shows to an impulse along <paramref name="dir"/> at <paramref name="lever"/> from its centre of mass.</summary>
+    private static float EffectiveMass(Rigidbody rb, Vector3 lever, Vector3 dir)
+    {
+        var rxd = Vector3.Cross(lever, dir);
+        var k = rb.InverseMass + Vector3.Dot(rxd, PhysicsWorld.InverseInertiaWorld(rb, rxd));
+        return k > 1e-12f ? 1f / k : 0f;
+    }
+
+    private static void ApplyImpulse(Rigidbody rb, Vector3 impulse, Vector3 lever)
+    {
+        var body = rb.Body!;
+        body.Velocity = (body.Velocity.ToV() + impulse * rb.InverseMass).ToJ();
+        body.AngularVelocity = (body.AngularVelocity.ToV() + PhysicsWorld.InverseInertiaWorld(rb, Vector3.Cross(lever, impulse))).ToJ();
+    }
+}

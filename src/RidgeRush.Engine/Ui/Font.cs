@@ -1,0 +1,69 @@
+namespace RidgeRush.Engine;
+
+/// <summary>A TrueType font file and the characters a backend must bake from it.</summary>
+public sealed class Font
+{
+    /// <summary>Printable ASCII, Latin-1 and the few symbols the game's texts use.</summary>
+    public static readonly int[] DefaultCodepoints = BuildDefaultCodepoints();
+
+    public Font(string name, string? path, int[]? codepoints = null)
+    {
+        Name = name;
+        Path = path;
+        Codepoints = codepoints ?? DefaultCodepoints;
+    }
+
+    public string Name { get; }
+    /// <summary>The .ttf file; null means the backend's built-in font.</summary>
+    public string? Path { get; }
+    public int[] Codepoints { get; }
+    /// <summary>The backend's loaded copy.</summary>
+    public object? BackendData { get; set; }
+
+    /// <summary>Used by texts that name no font.</summary>
+    public static Font? Default { get; set; }
+
+    private static int[] BuildDefaultCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        // Dashes, quotes, bullet, ellipsis, euro, multiplication sign, arrows, check and star marks.
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2605, 0x2606, 0x221E });
+        return list.ToArray();
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>How wide a line of text is. The window backend measures with the real font; headless it approximates.</summary>
+public static class TextMetrics
+{
+    /// <summary>Width in pixels of a line of text at a pixel size; replaced by a backend with real glyph advances.</summary>
+    public static Func<Font?, ReadOnlyMemory<char>, float, float> Measure { get; set; } = Approximate;
+
+    /// <summary>Average advance of a sans-serif face: good enough for layout without a window.</summary>
+    public static float Approximate(Font? font, ReadOnlyMemory<char> text, float size)
+    {
+        var w = 0f;
+        foreach (var c in text.Span)
+            w += c == ' ' ? 0.32f : char.IsUpper(c) || char.IsDigit(c) ? 0.64f : 0.55f;
+        return w * size;
+    }
+
+    /// <summary>The widest line of a text that may hold line breaks.</summary>
+    public static float WidestLine(Font? font, string text, float size, out int lines)
+    {
+        lines = 1;
+        var widest = 0f;
+        var start = 0;
+        for (var i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            widest = MathF.Max(widest, Measure(font, text.AsMemory(start, i - start), size));
+            if (i < text.Length) lines++;
+            start = i + 1;
+        }
+        return widest;
+    }
+}

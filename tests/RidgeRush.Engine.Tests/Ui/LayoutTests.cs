@@ -1,0 +1,52 @@
+using System.Numerics;
+using U = RidgeRush.Engine.Ui;
+
+namespace RidgeRush.Engine.Tests.Ui;
+
+public class LayoutTests
+{
+    [Theory]
+    // window, element anchor/pivot, position, size → expected screen rect (x, y, w, h)
+    [InlineData(1280, 720, 0.5f, 0.5f, 0f, 0f, 200f, 100f, 540f, 310f, 200f, 100f)]
+    [InlineData(1920, 1080, 0.5f, 0.5f, 0f, 0f, 200f, 100f, 810f, 465f, 300f, 150f)]
+    [InlineData(1280, 720, 0f, 1f, 20f, -30f, 100f, 50f, 20f, 30f, 100f, 50f)] // top-left corner, y up
+    [InlineData(1920, 1080, 1f, 0f, -10f, 10f, 100f, 50f, 1755f, 990f, 150f, 75f)] // bottom-right
+    [InlineData(1600, 720, 1f, 1f, 0f, 0f, 100f, 100f, 1500f, 0f, 100f, 100f)] // wider window: corner stays in the corner
+    public void AnchoredElementsScaleWithTheWindowAndKeepTheirCorners(int w, int h, float ax, float ay, float px, float py, float sw, float sh,
+        float ex, float ey, float ew, float eh)
+    {
+        using var f = new UiFixture(w, h);
+        var rt = U.CreateElement("e", f.Root, new Vector2(ax, ay), new Vector2(px, py), new Vector2(sw, sh));
+        f.Step();
+        var r = rt.ScreenRect;
+        Assert.Equal(ex, r.X, 2); Assert.Equal(ey, r.Y, 2); Assert.Equal(ew, r.W, 2); Assert.Equal(eh, r.H, 2);
+    }
+
+    [Fact]
+    public void StretchedChildFollowsItsParentsScaleAndRotation()
+    {
+        using var f = new UiFixture();
+        var panel = U.CreateElement("panel", f.Root, U.Center, Vector2.Zero, new Vector2(400f, 200f));
+        var child = U.CreateElement("child", panel.Transform);
+        child.Stretch(10f, 20f, 30f, 40f);
+        f.Step();
+        var r = child.ScreenRect;
+        // Panel spans x 440..840, y 260..460 on screen; insets left 10, right 30, top 40, bottom 20.
+        Assert.Equal(450f, r.X, 2); Assert.Equal(300f, r.Y, 2); Assert.Equal(360f, r.W, 2); Assert.Equal(140f, r.H, 2);
+
+        panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        panel.Rotation = 90f;
+        f.Step();
+        r = child.ScreenRect;
+        Assert.Equal(70f, r.W, 2); // rotated: height becomes width
+        Assert.Equal(180f, r.H, 2);
+    }
+
+    [Fact]
+    public void PointerMapsToCanvasUnitsAtAnyWindowSize()
+    {
+        using var f = new UiFixture(1920, 1080);
+        Assert.Equal(1.5f, f.Canvas.ScaleFactor, 3);
+        Assert.Equal(new Vector2(100f, 620f), f.Canvas.ScreenToCanvas(new Vector2(150f, 150f)));
+    }
+}
