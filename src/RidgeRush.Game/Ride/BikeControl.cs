@@ -186,6 +186,13 @@ public class BikeControl : Component
     public bool NitroArmed => shifmotor;
     public Rigidbody? Body => myRigidbody;
 
+    /// <summary>Speed in display units measured now, without the brake's lowering.</summary>
+    public float MeasuredSpeed => myRigidbody == null ? 0f : myRigidbody.Velocity.Length() * (_isBoosterEnable ? 4.7f : 2.7f);
+    /// <summary>Highest measured display speed of this ride.</summary>
+    public float MaxSpeed { get; private set; }
+    /// <summary>Largest roll of the physics body seen at the start of a step, degrees (0 = upright).</summary>
+    public float MaxRollDegrees { get; private set; }
+
     /// <summary>
     /// Builds the collider object for one wheel and the record that describes it. <paramref name="pos_y"/>
     /// carries the axle's local height; the record takes its own from the new collider object.
@@ -212,6 +219,7 @@ public class BikeControl : Component
     protected override void OnCreate()
     {
         _instance = this;
+        RideReport.Register();
         if (bikeSetting.automaticGear) NeutralGear = false;
         myRigidbody = GetComponent<Rigidbody>();
         if (bikeSetting.bikeSteer != null) SteerRotation = bikeSetting.bikeSteer.LocalRotation;
@@ -390,7 +398,11 @@ public class BikeControl : Component
             rb.CenterOfMass = setting.shiftCentre;
         }
 
+        var roll = MathF.Abs(MathUtil.DeltaAngle(0f, MathUtil.ToEuler(rb.Rotation).Z));
+        if (roll > MaxRollDegrees) MaxRollDegrees = roll;
+
         ReadInputs(rb);
+        if (activeControl && speed > MaxSpeed) MaxSpeed = speed;
 
         if (brake) speed -= 10000f * dt;
 
@@ -644,6 +656,7 @@ public class BikeControl : Component
         {
             var fx = GameObject.Instantiate(bikeParticles.brakeParticlePrefab!, w.wheel.Position, Quaternion.Identity);
             fx.Name = "WheelParticle";
+            if (!fx.ActiveSelf) fx.SetActive(true); // templates are kept inactive
             fx.Transform.SetParent(Transform, keepWorld: true);
             _effectSound[i] = fx.AddComponent<AudioSource>();
             _effectParticles[i] = fx.GetComponent<ParticleSystem>() ?? fx.GetComponentInChildren<ParticleSystem>();
