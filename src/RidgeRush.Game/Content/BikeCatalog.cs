@@ -18,11 +18,11 @@ public static class BikeCatalog
 
     // Layout in the root's space (Z forward). The wheel centres sit where the wheel is at full compression;
     // at rest they hang lower by the travel less the sag, so the ground lies near GroundY.
-    public const float WheelCentreY = -0.42f;
+    public const float WheelCentreY = -0.17f;
     public const float RearZ = -0.5f;
     public const float FrontZ = 0.9f;
-    public const float GroundY = -0.85f;
-    private static readonly Vector3 SteerHead = new(0f, 0.15f, 0.7f);
+    public const float GroundY = -0.6f;
+    private static readonly Vector3 SteerHead = new(0f, 0.4f, 0.7f);
 
     private static readonly Color[] Paint =
     {
@@ -105,7 +105,7 @@ public static class BikeCatalog
         // 2: the chassis collider; its contacts reach the collision handler and the controller.
         var hull = scene.Create("CollisionHandler", root.Transform);
         var box = hull.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0f, -0.2f, 0.1f);
+        box.Center = new Vector3(0f, 0.05f, 0.1f);
         box.Size = new Vector3(0.35f, 0.5f, 1.3f);
         box.Friction = 0.6f;
         hull.AddComponent<CollisionHandler>();

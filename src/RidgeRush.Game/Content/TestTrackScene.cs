@@ -40,8 +40,9 @@ public static class TestTrackScene
 
         var asphalt = new Color(0.33f, 0.34f, 0.36f);
         var grass = new Color(0.35f, 0.55f, 0.28f);
-        Block(scene, "Field", new Vector3(0f, -0.6f, StraightLength / 2f - 20f), new Vector3(200f, 1f, StraightLength + 80f), grass, "street");
-        Block(scene, "Straight", new Vector3(0f, -0.5f, StraightLength / 2f - 20f), new Vector3(16f, 1f, StraightLength + 40f), asphalt, "street");
+        // One flat field carries every lane, so leaving a lane is no step; the lanes are paint on it.
+        Block(scene, "Field", new Vector3(0f, -0.5f, StraightLength / 2f - 20f), new Vector3(200f, 1f, StraightLength + 80f), grass, "street");
+        Paint(scene, "Straight", new Vector3(0f, 0.002f, StraightLength / 2f - 20f), new Vector2(16f, StraightLength + 40f), asphalt);
         Marks(scene);
 
         // Drop lane: a slope of about 8 degrees up onto a platform 2 m high, then the edge.
@@ -57,7 +58,8 @@ public static class TestTrackScene
             new Vector3(10f, PlatformHeight, DropEdgeZ - platformStart), new Color(0.45f, 0.42f, 0.4f), "street");
 
         // Water lane: the strip lies a little above the field, so the wheels' rays meet it first.
-        Block(scene, "WaterLane", new Vector3(WaterLaneX, -0.5f, 80f), new Vector3(10f, 1f, 220f), asphalt, "street");
+        Paint(scene, "WaterLane", new Vector3(WaterLaneX, 0.002f, 80f), new Vector2(10f, 220f), asphalt);
+        Paint(scene, "DropLane", new Vector3(DropLaneX, 0.002f, 80f), new Vector2(10f, 220f), asphalt);
         Block(scene, "Water", new Vector3(WaterLaneX, 0.01f, (WaterStartZ + WaterEndZ) / 2f), new Vector3(10f, 0.04f, WaterEndZ - WaterStartZ),
             new Color(0.2f, 0.45f, 0.8f), "Water");
         Block(scene, "Obstacle", new Vector3(WaterLaneX, 0.5f, ObstacleZ), new Vector3(2f, 1f, 1f), new Color(0.85f, 0.3f, 0.1f), "Obstacle");
@@ -102,6 +104,15 @@ public static class TestTrackScene
         return go;
     }
 
+    private static void Paint(Scene scene, string name, Vector3 center, Vector2 size, Color color)
+    {
+        var go = scene.Create(name);
+        go.Transform.Position = center;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.Plane(size.X, size.Y, Color.White);
+        r.Material = new Material(color, name);
+    }
+
     /// <summary>Distance marks every 10 m (a long one every 100 m) so speed can be judged by eye.</summary>
     private static void Marks(Scene scene)
     {
@@ -110,10 +121,10 @@ public static class TestTrackScene
         for (var z = 0; z <= StraightLength; z += 10)
         {
             var w = z % 100 == 0 ? 14f : 1.2f;
-            b.AddBox(new Vector3(0f, 0.005f, z), new Vector3(w, 0.01f, 0.4f), Quaternion.Identity, white);
+            b.AddBox(new Vector3(0f, 0.008f, z), new Vector3(w, 0.01f, 0.4f), Quaternion.Identity, white);
         }
-        b.AddBox(new Vector3(-7.5f, 0.005f, StraightLength / 2f), new Vector3(0.2f, 0.01f, StraightLength), Quaternion.Identity, white);
-        b.AddBox(new Vector3(7.5f, 0.005f, StraightLength / 2f), new Vector3(0.2f, 0.01f, StraightLength), Quaternion.Identity, white);
+        b.AddBox(new Vector3(-7.5f, 0.008f, StraightLength / 2f), new Vector3(0.2f, 0.01f, StraightLength), Quaternion.Identity, white);
+        b.AddBox(new Vector3(7.5f, 0.008f, StraightLength / 2f), new Vector3(0.2f, 0.01f, StraightLength), Quaternion.Identity, white);
         var go = scene.Create("Marks");
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = b.ToMesh("marks");

@@ -79,6 +79,9 @@ public class BikeControl : Component
     private float curTorqueCol;
     private float _prevForwardSpeed;
 
+    /// <summary>Air drag of bike and rider, N per (m/s)²: gives a top speed that is approached smoothly.</summary>
+    public float AirDrag = 0.25f;
+
     // The ground-contact effect's parts per wheel, found once when the effect is made.
     private readonly ParticleSystem?[] _effectParticles = new ParticleSystem?[4];
     private readonly AudioSource?[] _effectSound = new AudioSource?[4];
@@ -397,6 +400,9 @@ public class BikeControl : Component
             rb.Constraints = RigidbodyConstraints.FreezeRotationZ;
             rb.CenterOfMass = setting.shiftCentre;
         }
+
+        var v = rb.Velocity;
+        rb.AddForce(-v * v.Length() * AirDrag);
 
         var roll = MathF.Abs(MathUtil.DeltaAngle(0f, MathUtil.ToEuler(rb.Rotation).Z));
         if (roll > MaxRollDegrees) MaxRollDegrees = roll;
