@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using RidgeRush.Engine;
 using RidgeRush.Game;
 
@@ -5,13 +7,191 @@ namespace RidgeRush.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public const string ProductName = "RidgeRush";
+    public const string LogFileName = "ridgerush.log";
+    public const string StoreFileName = "store.db";
+
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program: parse, open the log and the store, run the loop, report.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
+
+    /// <param name="registerMore">Registers further scenes after the game's own (tests).</param>
+    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action? registerMore)
     {
+        var wall = Stopwatch.StartNew();
         GameScenes.RegisterAll();
-        using var backend = new HeadlessBackend();
-        var host = new GameHost(backend);
-        Runtime.Current.LoadImmediately(GameScenes.Startup);
-        host.Run(maxFrames: args.Length > 0 ? 60 : 600);
-        return 0;
+        registerMore?.Invoke();
+
+        CommandLine cl;
+        try
+        {
+            cl = CommandLine.Parse(args, SceneManager.Registered.OrderBy(d => d.BuildIndex < 0 ? int.MaxValue : d.BuildIndex).Select(d => d.Name).ToArray());
+        }
+        catch (CommandLineException ex)
+        {
+            stderr.WriteLine($"{ProductName}: {ex.Message}");
+            return ExitUsage;
+        }
+        if (cl.Help)
+        {
+            stdout.Write(CommandLine.Usage(ProductName));
+            stdout.WriteLine();
+            return ExitOk;
+        }
+
+        Log.MinimumLevel = cl.LogLevel;
+        AppPlatform.Current = cl.Platform;
+        AppPlatform.ProductName = ProductName;
+        AppPlatform.Version = typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+        AppPlatform.Identifier = "ridgerush.desktop";
+        Reachability.Offline = cl.Offline;
+
+        GameHost? host = null;
+        IBackend? backend = null;
+        try
+        {
+            OpenDataDirectory(cl);
+            if (cl.Level is { } level) Prefs.SetInt(MyGamePrefs.Selected_Level, level);
+            if (cl.Bike is { } bike) Prefs.SetInt(MyGamePrefs.Selected_Bike, bike);
+
+            backend = cl.Headless
+                ? new HeadlessBackend(1f / 60f)
+                : new RaylibBackend(1280, 720, vsync: true, ProductName);
+            host = new GameHost(backend);
+            // Ctrl+C or a polite kill ends the loop after the frame, so the report and the log are complete.
+            var running = host;
+            void StopGently(PosixSignalContext ctx)
+            {
+                ctx.Cancel = true;
+                Log.Info($"{ctx.Signal} received; quitting.");
+                running.Quit();
+            }
+            using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopGently);
+            using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopGently);
+            Log.Info($"{ProductName} {AppPlatform.Version} on {backend.Name}, platform {AppPlatform.Current}, data in {DataDirectoryInUse}");
+
+            HookInputAndAutopilot(cl, host);
+
+            var first = cl.Scene ?? SceneManager.Get(0)?.Name
+                ?? throw new InvalidOperationException("No scene is registered at build index 0.");
+            Runtime.Current.LoadImmediately(first);
+
+            host.Run(cl.Frames, cl.Seconds);
+
+            if (cl.Screenshot != null) SaveScreenshot(backend, cl.Screenshot);
+            if (cl.Report != null) ReportWriter.Write(cl.Report, host, wall.Elapsed.TotalSeconds);
+            return ExitOk;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "the game");
+            stderr.WriteLine($"{ProductName}: the game stopped on an error: {ex.Message}");
+            if (cl.Report != null) ReportWriter.Write(cl.Report, host, wall.Elapsed.TotalSeconds, ex.Message);
+            return ExitFailed;
+        }
+        finally
+        {
+            ShutDown(backend);
+        }
+    }
+
+    /// <summary>The data directory of this run (null before start-up or when none could be used).</summary>
+    public static string? DataDirectoryInUse { get; private set; }
+
+    private static void OpenDataDirectory(CommandLine cl)
+    {
+        var dir = DataDirectory.Resolve(cl.DataDir, ProductName);
+        if (!DataDirectory.TryEnsureWritable(dir, out var problem))
+        {
+            // The game still starts: progress lives in memory and the log goes to the console.
+            Log.Error($"The data directory {dir} cannot be written ({problem}); progress is kept in memory for this run only and the log goes to the console.");
+            Prefs.Use(new MemoryKeyValueStore());
+            return;
+        }
+        DataDirectoryInUse = dir;
+        try
+        {
+            var logPath = Path.Combine(dir, LogFileName);
+            KeepLogSmall(logPath);
+            Log.OpenFile(logPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The log file in {dir} cannot be opened ({ex.Message}); logging to the console only.");
+        }
+        Prefs.Use(SqliteKeyValueStore.OpenOrMemory(dir, StoreFileName));
+    }
+
+    /// <summary>The log is appended to on every run; past a few megabytes the old part moves to ".1".</summary>
+    private static void KeepLogSmall(string path)
+    {
+        const long limit = 4 * 1024 * 1024;
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length > limit) File.Move(path, path + ".1", overwrite: true);
+    }
+
+    /// <summary>
+    /// Input timelines and the autopilot feed the host before the input layer reads the devices.
+    /// Each option is hooked here and nowhere else.
+    /// </summary>
+    private static void HookInputAndAutopilot(CommandLine cl, GameHost host)
+    {
+        // ---- hook: --replay FILE (plays an input timeline into host.InputPolled) ----
+        if (cl.Replay != null) Log.Error("--replay is not available in this build yet");
+
+        // ---- hook: --record FILE (records the devices' input as a timeline) ----
+        if (cl.Record != null) Log.Error("--record is not available in this build yet");
+
+        // ---- hook: --autopilot (the autopilot rides in game scenes) ----
+        if (cl.Autopilot) Log.Error("--autopilot is not available in this build yet");
+    }
+
+    private static void SaveScreenshot(IBackend backend, string path)
+    {
+        if (backend.IsHeadless)
+        {
+            Log.Error($"--screenshot needs the window; no screenshot was saved to {path} in headless mode.");
+            return;
+        }
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot could not be saved to {path}: {ex.Message}");
+            return;
+        }
+        if (backend.SaveScreenshot(path)) Log.Info($"Screenshot saved to {path}");
+        else Log.Error($"The screenshot could not be saved to {path}.");
+    }
+
+    private static void ShutDown(IBackend? backend)
+    {
+        try
+        {
+            Runtime.Reset();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "shut-down");
+        }
+        try
+        {
+            backend?.Dispose();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "closing the window");
+        }
+        // Closes the store's file cleanly (the write-ahead log is folded back in).
+        Prefs.Use(new MemoryKeyValueStore());
+        Log.CloseFile();
     }
 }

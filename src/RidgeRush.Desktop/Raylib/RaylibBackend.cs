@@ -1,16 +1,43 @@
+using System.Diagnostics;
 using RidgeRush.Engine;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+using KeyboardKey = Raylib_cs.KeyboardKey;
+using Rl = Raylib_cs.Raylib;
 
 namespace RidgeRush.Desktop;
 
 /// <summary>The window backend: a resizable raylib window, one lit and fogged shader, the UI on top.</summary>
 public sealed class RaylibBackend : IBackend
 {
+    /// <summary>A longer frame (a hitch, a breakpoint, a dragged window) counts as this long.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    private readonly SceneRenderer _renderer;
+    private readonly RaylibAudio _audio;
+    private long _lastFrame;
+    private bool _frameDrawn;
+    private bool _disposed;
+
     public RaylibBackend(int width, int height, bool vsync, string title)
     {
         Width = width;
         Height = height;
         Vsync = vsync;
         Title = title;
+
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(width, height, title);
+        if (!Rl.IsWindowReady())
+            throw new InvalidOperationException("Could not open a window: no display or no OpenGL 3.3. Run with --headless, or under xvfb-run.");
+        Rl.SetWindowMinSize(320, 180);
+        // Escape belongs to the game (back, pause); the window closes only from its close button.
+        Rl.SetExitKey(KeyboardKey.Null);
+        _renderer = new SceneRenderer();
+        _audio = new RaylibAudio();
+        _lastFrame = Stopwatch.GetTimestamp();
     }
 
     public int Width { get; }
@@ -19,11 +46,86 @@ public sealed class RaylibBackend : IBackend
     public string Title { get; }
     public string Name => "raylib";
     public bool IsHeadless => false;
-    public bool CloseRequested => false;
+    public bool CloseRequested => !_disposed && Rl.WindowShouldClose();
+    public bool AudioAvailable => _audio.Ready;
+    public bool GizmosVisible => _renderer.ShowGizmos;
+    /// <summary>Draw calls and triangles of the last frame.</summary>
+    public int DrawCalls => _renderer.DrawCalls;
+    public int Triangles => _renderer.Triangles;
 
-    public float BeginFrame(InputFrame input) => 1f / 60f;
-    public void Draw() => RaylibUiRenderer.Draw();
-    public void EndFrame() { }
-    public bool SaveScreenshot(string path) => false;
-    public void Dispose() { }
+    public float BeginFrame(InputFrame input)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var dt = (float)Stopwatch.GetElapsedTime(_lastFrame, now).TotalSeconds;
+        _lastFrame = now;
+        _frameDrawn = false;
+
+        if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
+        if (Rl.IsKeyPressed(KeyboardKey.F3)) _renderer.ShowGizmos = !_renderer.ShowGizmos;
+        RaylibInput.Poll(input);
+        _audio.Pump();
+        return Math.Clamp(dt, 0f, MaxFrameSeconds);
+    }
+
+    public void Draw()
+    {
+        Rl.BeginDrawing();
+        RenderFrame();
+        Rl.EndDrawing();
+        _frameDrawn = true;
+    }
+
+    public void EndFrame()
+    {
+        // A frame whose draw did not run still swaps, so the window keeps answering its events.
+        if (_frameDrawn) return;
+        Rl.BeginDrawing();
+        Rl.EndDrawing();
+    }
+
+    private void RenderFrame()
+    {
+        var camera = Camera.Main;
+        Rl.ClearBackground(SceneRenderer.ToRl(camera?.Background ?? RenderSettings.FogColor));
+        if (camera != null) _renderer.Draw(camera, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        RaylibUiRenderer.Draw();
+    }
+
+    /// <summary>
+    /// Saves what the last frame showed as a PNG at <paramref name="path"/>. The frame is drawn once more
+    /// from the unchanged state and read back before it is shown, because a shown back buffer is undefined.
+    /// </summary>
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rl.BeginDrawing();
+            RenderFrame();
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            var image = Rl.LoadImageFromScreen();
+            Rl.EndDrawing();
+            bool ok;
+            try { ok = Rl.ExportImage(image, full); }
+            finally { Rl.UnloadImage(image); }
+            if (!ok) Log.Error($"Could not save the screenshot to {full}.");
+            return ok;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not save the screenshot to {path}: {ex.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _audio.Dispose();
+        _renderer.Dispose();
+        Rl.CloseWindow();
+    }
 }

@@ -16,12 +16,14 @@ public sealed class AudioSource : Component
     public float PlaybackTime { get; internal set; }
 
     public bool IsPlaying => _playing && !_paused;
+    internal bool IsPaused => _playing && _paused;
 
     public void Play()
     {
         PlaybackTime = 0f;
         _playing = Clip != null;
         _paused = false;
+        if (_playing) AudioMixer.Ensure().Track(this);
         PlayStarted?.Invoke(this);
     }
 
@@ -30,7 +32,12 @@ public sealed class AudioSource : Component
     public void UnPause() { _paused = false; }
 
     /// <summary>Plays a clip once over whatever this source plays.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => OneShot?.Invoke(this, clip, volumeScale);
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        if (clip == null) return;
+        if (GameObject != null && IsActiveAndEnabled) AudioMixer.Ensure().AddOneShot(this, clip, volumeScale);
+        OneShot?.Invoke(this, clip, volumeScale);
+    }
 
     /// <summary>Raised when a source starts; the audio device listens.</summary>
     public static event Action<AudioSource>? PlayStarted;

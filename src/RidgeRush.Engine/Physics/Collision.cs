@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace RidgeRush.Engine;
 
-/// <summary>What a collision start reports: the other collider, its object, where and how hard.</summary>
+/// <summary>
+/// What a collision start reports: the other collider, its object, where and how hard. The normal points from the other
+/// collider towards the receiver; the relative velocity is the other's velocity seen from the receiver at the moment
+/// of impact. The object is reused after the callback returns: copy what you keep.
+/// </summary>
 public sealed class Collision
 {
     public Collider Collider { get; internal set; } = null!;

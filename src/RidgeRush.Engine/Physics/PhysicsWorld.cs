@@ -27,7 +27,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly TriggerFilter _filter;
     private readonly HashSet<Arbiter> _begunThisStep = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(Collider A, Collider B, ulong IdA, ulong IdB)> _collisionStarts = new();
+    private readonly List<(Collider A, Collider B, ulong IdA, ulong IdB, Vector3 VelA, Vector3 VelB)> _collisionStarts = new();
     private readonly HashSet<(Collider, Collider)> _triggerPairs = new();
     private HashSet<(Collider, Collider)> _lastTriggerPairs = new();
     private readonly List<(Collider, Collider)> _messagePairs = new();
@@ -90,10 +90,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     {
         for (var i = Worlds.Count - 1; i >= 0; i--)
             if (Worlds[i]._disposed || Worlds[i]._runtime != Runtime.Current)
-            {
-                Worlds[i].Dispose();
-                Worlds.RemoveAt(i);
-            }
+                Worlds[i].Dispose(); // also takes it off the list
     }
 
     private void OnSceneUnloading(Scene scene)
@@ -103,6 +100,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     public void Dispose()
     {
+        Worlds.Remove(this);
         if (_disposed) return;
         _disposed = true;
         _runtime.RemoveSystem(this);
@@ -112,7 +110,6 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         foreach (var w in _wheels) w.World = null;
         _bodies.Clear(); _statics.Clear(); _wheels.Clear(); _shapeOwners.Clear();
         _world.Dispose();
-        Worlds.Remove(this);
     }
 
     // ---- membership ----
@@ -425,7 +422,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         // Wheels, as impulses on their bodies.
-        for (var i = 0; i < _wheels.Count; i++) _wheels[i].Simulate(dt);
+        for (var i = 0; i < _wheels.Count; i++) _wheels[i].SimulateSuspension(dt);
+        for (var i = 0; i < _wheels.Count; i++) _wheels[i].ApplySuspension(dt);
+        for (var i = 0; i < _wheels.Count; i++) _wheels[i].SimulateTyre(dt);
 
         // Drag, frozen axes with the roll servo, the angular speed limit.
         for (var i = 0; i < _bodies.Count; i++)
@@ -437,6 +436,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             var w = body.AngularVelocity.ToV();
             if (rb.Drag > 0f) v /= 1f + rb.Drag * dt;
             if (rb.AngularDrag > 0f) w /= 1f + rb.AngularDrag * dt;
+            var max = rb.MaxAngularVelocity;
+            var ws = w.LengthSquared();
+            if (ws > max * max) w *= max / MathF.Sqrt(ws);
             var frozen = rb.FrozenRotationMask;
             if (frozen != 0)
             {
@@ -446,18 +448,37 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
                 if ((frozen & 2) != 0) local.Y = 0f;
                 if ((frozen & 4) != 0)
                 {
-                    // The roll servo: turn back about the own forward axis by the drift, within this step.
-                    var drift = MathUtil.DeltaAngle(rb.RollTarget * MathUtil.Rad2Deg, MathUtil.ToEuler(rot).Z) * MathUtil.Deg2Rad;
-                    local.Z = -drift / dt;
+                    // The roll servo: choose the spin about the own forward axis so that the pose this step ends in
+                    // has the held roll; turning about the other axes at once changes roll too, hence two rounds.
+                    local.Z = 0f;
+                    for (var k = 0; k < 2; k++)
+                    {
+                        var predicted = Integrate(rot, Vector3.Transform(local, rot), dt);
+                        local.Z -= AngleDifference(rb.RollTarget, Rigidbody.RollOf(predicted)) / dt;
+                    }
                 }
                 w = Vector3.Transform(local, rot);
             }
-            var max = rb.MaxAngularVelocity;
-            var ws = w.LengthSquared();
-            if (ws > max * max) w *= max / MathF.Sqrt(ws);
             body.Velocity = v.ToJ();
             body.AngularVelocity = w.ToJ();
         }
+    }
+
+    /// <summary>Orientation after turning at world angular velocity <paramref name="w"/> for <paramref name="dt"/>.</summary>
+    private static Quaternion Integrate(Quaternion q, Vector3 w, float dt)
+    {
+        var angle = w.Length() * dt;
+        if (angle < 1e-9f) return q;
+        return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / (angle / dt), angle) * q);
+    }
+
+    /// <summary>Signed difference b − a of two angles in radians, in (−π, π].</summary>
+    private static float AngleDifference(float a, float b)
+    {
+        var d = (b - a) % (2f * MathF.PI);
+        if (d > MathF.PI) d -= 2f * MathF.PI;
+        else if (d <= -MathF.PI) d += 2f * MathF.PI;
+        return d;
     }
 
     private static void ClearQueue(Rigidbody rb) =>
@@ -497,8 +518,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         var a = ColliderOf(data.Key.Key1);
         var b = ColliderOf(data.Key.Key2);
         if (a == null || b == null) return;
-        _collisionStarts.Add((a, b, data.Key.Key1, data.Key.Key2));
+        // Velocities now, before the solver has resolved the impact.
+        _collisionStarts.Add((a, b, data.Key.Key1, data.Key.Key2, VelocityOf(a), VelocityOf(b)));
     }
+
+    private static Vector3 VelocityOf(Collider c) => c.Owner?.Body?.Velocity.ToV() ?? Vector3.Zero;
 
     internal void RecordTriggerPair(Collider a, Collider b)
     {
@@ -531,21 +555,20 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
         for (var i = 0; i < _collisionStarts.Count; i++)
         {
-            var (a, b, idA, idB) = _collisionStarts[i];
+            var (a, b, idA, idB, va, vb) = _collisionStarts[i];
             if (_disposed) return;
-            FillContact(idA, idB, out var point, out var normal, out var relVel);
-            SendCollision(a, b, point, -normal, -relVel);
-            SendCollision(b, a, point, normal, relVel);
+            FillContact(idA, idB, out var point, out var normal);
+            SendCollision(a, b, point, -normal, vb - va);
+            SendCollision(b, a, point, normal, va - vb);
         }
     }
 
-    private void FillContact(ulong idA, ulong idB, out Vector3 point, out Vector3 normal, out Vector3 relVel)
+    private void FillContact(ulong idA, ulong idB, out Vector3 point, out Vector3 normal)
     {
-        point = normal = relVel = Vector3.Zero;
+        point = normal = Vector3.Zero;
         if (!_world.GetArbiter(idA, idB, out var arb)) return;
         ref var cd = ref arb.Handle.Data;
         var b1 = arb.Body1;
-        var b2 = arb.Body2;
         ref var c = ref cd.Contact0;
         if ((cd.UsageMask & ContactData.MaskContact0) == 0)
         {
@@ -556,9 +579,6 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         }
         point = b1.Position.ToV() + c.RelativePosition1.ToV();
         normal = c.Normal.ToV();
-        var v1 = b1.Velocity.ToV() + Vector3.Cross(b1.AngularVelocity.ToV(), c.RelativePosition1.ToV());
-        var v2 = b2.Velocity.ToV() + Vector3.Cross(b2.AngularVelocity.ToV(), c.RelativePosition2.ToV());
-        relVel = v1 - v2;
     }
 
     private static void SendTrigger(Collider self, Collider other, bool enter)

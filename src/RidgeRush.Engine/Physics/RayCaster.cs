@@ -14,6 +14,7 @@ namespace RidgeRush.Engine;
 internal sealed class RayCaster
 {
     private const float RetryOffset = 0.001f;
+    private static readonly Vector3 OddAxis = Vector3.Normalize(new Vector3(0.5377f, 0.3173f, 0.7812f));
 
     private readonly PhysicsWorld _world;
     private readonly DynamicTree.RayCastFilterPre _pre;
@@ -45,8 +46,9 @@ internal sealed class RayCaster
         {
             if (!CastOnce(origin, dir, maxDistance, out var proxy, out var n, out var lambda))
             {
-                var side = MathF.Abs(dir.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ;
-                var aside = Vector3.Normalize(Vector3.Cross(dir, side)) * RetryOffset;
+                // An odd direction, so that the shifted ray leaves grid-aligned and diagonal edges alike.
+                var odd = MathF.Abs(Vector3.Dot(dir, OddAxis)) < 0.9f ? OddAxis : new Vector3(OddAxis.Z, OddAxis.X, OddAxis.Y);
+                var aside = Vector3.Normalize(Vector3.Cross(dir, odd)) * RetryOffset;
                 if (!CastOnce(origin + aside, dir, maxDistance, out proxy, out n, out lambda)) return false;
                 origin += aside;
             }

@@ -149,7 +149,7 @@ public sealed class Rigidbody : Component
             if (_constraints == value) return;
             var rollWasFree = (_constraints & RigidbodyConstraints.FreezeRotationZ) == 0;
             _constraints = value;
-            if (rollWasFree && (value & RigidbodyConstraints.FreezeRotationZ) != 0) RollTarget = RollOf(Rotation);
+            if (rollWasFree && (value & RigidbodyConstraints.FreezeRotationZ) != 0 && GameObject != null) RollTarget = RollOf(Rotation);
             if (Body != null) Body.AllowedMotion = AllowedMotionFor(value);
             UpdateMassProperties();
         }
@@ -292,7 +292,8 @@ public sealed class Rigidbody : Component
     internal int FrozenRotationMask => ((int)_constraints >> 4) & 7;
 
     /// <summary>Roll of a rotation: the Euler Z angle (applied first, so about the body's own forward axis), radians.</summary>
-    internal static float RollOf(Quaternion q) => MathUtil.ToEuler(q).Z * MathUtil.Deg2Rad;
+    internal static float RollOf(Quaternion q) =>
+        MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
 
     internal void Wake()
     {

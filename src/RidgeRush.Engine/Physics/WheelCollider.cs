@@ -125,25 +125,34 @@ public sealed class WheelCollider : Component
         SprungMass = Owner.Mass / MathF.Max(1, n);
     }
 
-    /// <summary>One step of the wheel; runs in the engine's pre-step, so its impulses are solved with the contacts.</summary>
-    internal void Simulate(float dt)
+    // State carried from the suspension pass to the tyre pass of one step.
+    private bool _contact;
+    private float _load;
+    private Vector3 _fwd, _side, _appPoint;
+    private Collider? _ground;
+
+    /// <summary>
+    /// First pass of a step, for every wheel before any tyre: ray, suspension load, contact frame. The loads are
+    /// computed from the state at the start of the step and applied together, so one wheel's push does not read as
+    /// motion at the other wheel.
+    /// </summary>
+    internal void SimulateSuspension(float dt)
     {
+        _contact = false;
         var rb = Owner;
         if (rb?.Body == null || !IsActiveAndEnabled || rb.IsKinematic)
         {
             IsGrounded = false;
+            _hit = default;
             return;
         }
         var body = rb.Body;
-        var inertia = MathF.Max(0.5f * _mass * _radius * _radius, 1e-4f);
         var bodyRot = body.Orientation.ToQ();
         var bodyPos = body.Position.ToV();
         var objPos = bodyPos - Vector3.Transform(rb.CenterOfMass, bodyRot);
         var top = objPos + Vector3.Transform(_localCenter, bodyRot);
         var wheelRot = bodyRot * _localRotation;
         var up = Vector3.Transform(Vector3.UnitY, wheelRot);
-        var steered = wheelRot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad);
-        var heading = Vector3.Transform(Vector3.UnitZ, steered);
         var rayLength = _suspensionDistance + _radius;
 
         if (!World!.Rays.Cast(top, -up, rayLength, body, hitTriggers: false, acceptInside: true,
@@ -151,40 +160,71 @@ public sealed class WheelCollider : Component
         {
             IsGrounded = false;
             _compression = 0f;
-            SpinFree(inertia, dt);
             _hit = default;
             return;
         }
         if (Vector3.Dot(normal, up) <= 0f) normal = up; // started inside the ground: push straight up
 
-        var lever = point - bodyPos;
-        var vBody = body.Velocity.ToV() + Vector3.Cross(body.AngularVelocity.ToV(), lever);
-        var groundBody = ground.Owner;
-        var vGround = groundBody?.Body != null ? groundBody.GetPointVelocity(point) : Vector3.Zero;
-        var vRel = vBody - vGround;
-
-        // Suspension.
+        var vRel = PointVelocity(rb, point) - GroundVelocity(ground, point);
         _compression = rayLength - distance;
         var spring = SuspensionSpring;
         var closing = -Vector3.Dot(vRel, normal);
         var load = spring.Spring * (_compression - spring.TargetPosition * _suspensionDistance) + spring.Damper * closing;
         if (!(load > 0f)) load = 0f;
 
-        // Contact frame.
+        var steered = wheelRot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad);
+        var heading = Vector3.Transform(Vector3.UnitZ, steered);
         var fwd = heading - normal * Vector3.Dot(heading, normal);
         fwd = fwd.LengthSquared() > 1e-8f ? Vector3.Normalize(fwd) : Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, steered), normal));
-        var side = Vector3.Cross(normal, fwd);
-        var vLong = Vector3.Dot(vRel, fwd);
-        var vLat = Vector3.Dot(vRel, side);
-        var speedRef = MathF.Max(MathF.Abs(vLong), 1f);
-        var appPoint = point + up * ForceAppPointDistance;
-        var appLever = appPoint - bodyPos;
 
-        // Forward: spin and tyre force.
+        _contact = true;
+        _load = load;
+        _fwd = fwd;
+        _side = Vector3.Cross(normal, fwd);
+        _appPoint = point + up * ForceAppPointDistance;
+        _ground = ground;
+        _hit.Point = point;
+        _hit.Normal = normal;
+        _hit.ForwardDir = fwd;
+        _hit.SidewaysDir = _side;
+        _hit.Force = load;
+        _hit.Collider = ground;
+    }
+
+    /// <summary>Applies the suspension load found by <see cref="SimulateSuspension"/>.</summary>
+    internal void ApplySuspension(float dt)
+    {
+        if (!_contact) return;
+        Push(Owner!, _ground!, _hit.Normal * (_load * dt), _appPoint);
+    }
+
+    /// <summary>
+    /// Second pass: wheel spin and tyre forces, one wheel after the other on the velocities the previous wheels left,
+    /// so that two wheels clamping the same slip never overshoot together.
+    /// </summary>
+    internal void SimulateTyre(float dt)
+    {
+        var inertia = MathF.Max(0.5f * _mass * _radius * _radius, 1e-4f);
+        if (!_contact)
+        {
+            IsGrounded = false;
+            if (Owner?.Body != null && IsActiveAndEnabled) SpinFree(inertia, dt);
+            return;
+        }
+        var rb = Owner!;
+        var ground = _ground!;
+        var vRel = PointVelocity(rb, _appPoint) - GroundVelocity(ground, _appPoint);
+        var vLong = Vector3.Dot(vRel, _fwd);
+        var vLat = Vector3.Dot(vRel, _side);
+        var speedRef = MathF.Max(MathF.Abs(vLong), 1f);
+        var lever = _appPoint - rb.Body!.Position.ToV();
+        var load = _load;
+
         float forwardForce, forwardSlip;
-        var bodyMassFwd = EffectiveMass(rb, appLever, fwd);
+        var bodyMassFwd = EffectiveMass(rb, lever, _fwd);
         if (MotorTorque == 0f && BrakeTorque <= 0f)
         {
+            // A free wheel rolls with the ground.
             _spin = vLong / _radius;
             forwardSlip = 0f;
             var limit = MathF.Abs(vLong) * bodyMassFwd / dt;
@@ -207,26 +247,34 @@ public sealed class WheelCollider : Component
         _spin = Math.Clamp(_spin, -MaxSpin, MaxSpin);
         _spinAngle = WrapAngle(_spinAngle + _spin * dt);
 
-        // Sideways.
         var sideSlip = MathF.Atan2(vLat, speedRef);
         var sideForce = -SidewaysFriction.Evaluate(sideSlip) * load;
-        var sideLimit = MathF.Abs(vLat) * EffectiveMass(rb, appLever, side) / dt;
+        var sideLimit = MathF.Abs(vLat) * EffectiveMass(rb, lever, _side) / dt;
         sideForce = Math.Clamp(sideForce, -sideLimit, sideLimit);
 
-        var impulse = (normal * load + fwd * forwardForce + side * sideForce) * dt;
-        ApplyImpulse(rb, impulse, appLever);
-        if (groundBody?.Body != null && !groundBody.IsKinematic)
-            ApplyImpulse(groundBody, -impulse, appPoint - groundBody.Body.Position.ToV());
+        Push(rb, ground, (_fwd * forwardForce + _side * sideForce) * dt, _appPoint);
 
         IsGrounded = true;
-        _hit.Point = point;
-        _hit.Normal = normal;
-        _hit.ForwardDir = fwd;
-        _hit.SidewaysDir = side;
-        _hit.Force = load;
         _hit.ForwardSlip = forwardSlip;
         _hit.SidewaysSlip = sideSlip;
-        _hit.Collider = ground;
+    }
+
+    private static Vector3 PointVelocity(Rigidbody rb, Vector3 point)
+    {
+        var body = rb.Body!;
+        return body.Velocity.ToV() + Vector3.Cross(body.AngularVelocity.ToV(), point - body.Position.ToV());
+    }
+
+    private static Vector3 GroundVelocity(Collider ground, Vector3 point) =>
+        ground.Owner?.Body != null ? PointVelocity(ground.Owner, point) : Vector3.Zero;
+
+    /// <summary>Impulse on the wheel's body at a world point, and the opposite on a dynamic body under it.</summary>
+    private static void Push(Rigidbody rb, Collider ground, Vector3 impulse, Vector3 point)
+    {
+        ApplyImpulse(rb, impulse, point - rb.Body!.Position.ToV());
+        var other = ground.Owner;
+        if (other?.Body != null && !other.IsKinematic)
+            ApplyImpulse(other, -impulse, point - other.Body.Position.ToV());
     }
 
     private void ApplyTorques(float inertia, float dt)

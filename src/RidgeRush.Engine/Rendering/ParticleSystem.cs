@@ -18,10 +18,19 @@ public sealed class ParticleSystem : Component
     public bool PlayOnAwake { get; set; }
     public Vector3 Gravity { get; set; }
     public int MaxParticles { get; set; } = 256;
+    /// <summary>Seconds a non-looping system emits for after <see cref="Play"/>.</summary>
+    public float Duration { get; set; } = 1f;
 
     public bool IsPlaying => _playing;
+    /// <summary>Live particles, as of the last simulated frame.</summary>
+    public int ParticleCount { get; internal set; }
 
-    public void Play() => _playing = true;
+    public void Play()
+    {
+        if (!_playing) PlayTime = 0f;
+        _playing = true;
+    }
+
     public void Stop() => _playing = false;
     public void Clear() => ClearRequested = true;
     /// <summary>Emits a burst at once.</summary>
@@ -29,9 +38,13 @@ public sealed class ParticleSystem : Component
 
     internal int PendingBurst;
     internal bool ClearRequested;
+    internal float PlayTime;
 
     protected internal override void OnCreate()
     {
         if (PlayOnAwake) Play();
     }
+
+    protected internal override void OnEnable() => ParticleSimulation.Ensure().Register(this);
+    protected internal override void OnDisable() => Runtime.Current.GetSystem<ParticleSimulation>()?.Unregister(this);
 }

@@ -25,6 +25,7 @@ public static class GameSceneBuilder
         var levelsRoot = scene.Create("Levels");
         var posRoot = scene.Create("BikePositions");
         var levels = new GameObject[MyGamePrefs.LevelCount];
+        var props = new LevelProps(environment);
         var times = new int[MyGamePrefs.LevelCount];
         var rewards = new int[MyGamePrefs.LevelCount + 1];
         var poses = new Transform[MyGamePrefs.LevelCount];
@@ -34,7 +35,7 @@ public static class GameSceneBuilder
             var def = LevelCatalog.Get(number);
             var ownEnvironment = MyGamePrefs.IsForestLevel(number) == (environment == Environment.Forest);
             var level = scene.Create($"Level_{number}", levelsRoot.Transform, active: false);
-            if (ownEnvironment) LevelCatalog.Populate(scene, level, def, world);
+            if (ownEnvironment) LevelCatalog.Populate(scene, level, def, world, props);
             levels[i] = level;
             times[i] = def.TimeSeconds;
             rewards[number] = def.Reward;
@@ -53,8 +54,12 @@ public static class GameSceneBuilder
         }
 
         var cam = scene.Create("Main Camera");
-        cam.AddComponent<Camera>().FarClip = 600f;
+        var camera = cam.AddComponent<Camera>();
+        camera.FarClip = 600f;
+        camera.Background = world.Sky;
         cam.AddComponent<BikeCamera>();
+        RideEffects.AddCameraEffects(scene, cam);
+        RideEffects.EquipBikes(scene, bikes);
         cam.Transform.Position = new Vector3(0f, 4f, -8f);
 
         var gm = scene.Create("GameManager").AddComponent<GameManager>();

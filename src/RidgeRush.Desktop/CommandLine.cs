@@ -1,0 +1,171 @@
+using System.Globalization;
+using RidgeRush.Engine;
+
+namespace RidgeRush.Desktop;
+
+/// <summary>A command line that cannot be run; the message says what is wrong and how to put it right.</summary>
+public sealed class CommandLineException(string message) : Exception(message);
+
+/// <summary>The program's options, parsed and checked.</summary>
+public sealed class CommandLine
+{
+    public const int MinLevel = 1;
+    public const int MaxLevel = 20;
+    public const int MinBike = 0;
+    public const int MaxBike = 9;
+
+    public bool Headless { get; private set; }
+    public long? Frames { get; private set; }
+    public double? Seconds { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? Scene { get; private set; }
+    public int? Level { get; private set; }
+    public int? Bike { get; private set; }
+    public string? Replay { get; private set; }
+    public string? Record { get; private set; }
+    public bool Autopilot { get; private set; }
+    public string? Report { get; private set; }
+    public bool Offline { get; private set; }
+    public PlatformKind Platform { get; private set; } = PlatformKind.Desktop;
+    public LogLevel LogLevel { get; private set; } = LogLevel.Info;
+    public bool Help { get; private set; }
+
+    public static string Usage(string program = "RidgeRush") => $"""
+        Usage: {program} [options]
+
+        A 3D motorbike game: twenty forest and snow courses, ten bikes, rings against the clock.
+
+        Options:
+          --headless            no window and no audio device; fixed frame time of 1/60 s
+          --frames N            quit after N frames
+          --seconds S           quit after S seconds of unscaled time (headless: frames / 60)
+          --screenshot FILE     save the last frame as a PNG at exit (needs the window)
+          --data-dir DIR        where the store, the log and the local files live
+                                (default: $XDG_DATA_HOME/RidgeRush, else ~/.local/share/RidgeRush)
+          --scene NAME          start in that scene instead of the start-up scene
+          --level N             store level N ({MinLevel}..{MaxLevel}) as the selected level
+          --bike N              store bike N ({MinBike}..{MaxBike}) as the selected bike
+          --replay FILE         play back an input timeline
+          --record FILE         record the input as a timeline
+          --autopilot           the autopilot rides (game scenes)
+          --report FILE         write a JSON report when the program ends
+          --offline             behave as if there were no network
+          --platform NAME       desktop (default) or android (emulates touch and tilt controls)
+          --log-level LEVEL     info (default), error or none
+          --help                show this text and exit
+
+        Options take their value as the next argument or after '=' (--level=4).
+        Exit codes: 0 done, 1 the game failed, 2 a bad command line.
+        """;
+
+    /// <summary>
+    /// Parses <paramref name="args"/>. <paramref name="sceneNames"/>, when given, are the scenes that
+    /// <c>--scene</c> may name.
+    /// </summary>
+    /// <exception cref="CommandLineException">An unknown option, a missing or bad value.</exception>
+    public static CommandLine Parse(IReadOnlyList<string> args, IReadOnlyCollection<string>? sceneNames = null)
+    {
+        var cl = new CommandLine();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inline = null;
+            if (arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                var eq = arg.IndexOf('=');
+                if (eq > 0) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+            }
+
+            string Value(string what)
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new CommandLineException($"{name} needs a value: {what}.");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inline != null) throw new CommandLineException($"{name} takes no value, but was given '{inline}'.");
+            }
+
+            switch (name)
+            {
+                case "--headless": NoValue(); cl.Headless = true; break;
+                case "--autopilot": NoValue(); cl.Autopilot = true; break;
+                case "--offline": NoValue(); cl.Offline = true; break;
+                case "--help" or "-h" or "-?": NoValue(); cl.Help = true; break;
+                case "--frames":
+                    {
+                        var v = Value("a whole number of frames, 1 or more");
+                        if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                            throw new CommandLineException($"--frames must be a whole number of 1 or more, not '{v}'.");
+                        cl.Frames = n;
+                        break;
+                    }
+                case "--seconds":
+                    {
+                        var v = Value("a number of seconds above 0");
+                        if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) || !(s > 0) || double.IsInfinity(s))
+                            throw new CommandLineException($"--seconds must be a number of seconds above 0 (such as 2.5), not '{v}'.");
+                        cl.Seconds = s;
+                        break;
+                    }
+                case "--level": cl.Level = WholeNumber(name, Value($"a level number from {MinLevel} to {MaxLevel}"), MinLevel, MaxLevel); break;
+                case "--bike": cl.Bike = WholeNumber(name, Value($"a bike number from {MinBike} to {MaxBike}"), MinBike, MaxBike); break;
+                case "--screenshot": cl.Screenshot = FilePath(name, Value("the PNG file to write")); break;
+                case "--data-dir": cl.DataDir = FilePath(name, Value("a directory")); break;
+                case "--replay": cl.Replay = FilePath(name, Value("the timeline file to play")); break;
+                case "--record": cl.Record = FilePath(name, Value("the timeline file to write")); break;
+                case "--report": cl.Report = FilePath(name, Value("the JSON file to write")); break;
+                case "--scene":
+                    {
+                        var v = Value("a scene name");
+                        if (sceneNames != null && !sceneNames.Contains(v))
+                            throw new CommandLineException($"Unknown scene '{v}'. Registered scenes: {string.Join(", ", sceneNames)}.");
+                        cl.Scene = v;
+                        break;
+                    }
+                case "--platform":
+                    {
+                        var v = Value("android or desktop");
+                        cl.Platform = v.ToLowerInvariant() switch
+                        {
+                            "android" => PlatformKind.Android,
+                            "desktop" => PlatformKind.Desktop,
+                            _ => throw new CommandLineException($"--platform must be 'android' or 'desktop', not '{v}'."),
+                        };
+                        break;
+                    }
+                case "--log-level":
+                    {
+                        var v = Value("info, error or none");
+                        try { cl.LogLevel = Log.ParseLevel(v); }
+                        catch (FormatException) { throw new CommandLineException($"--log-level must be info, error or none, not '{v}'."); }
+                        break;
+                    }
+                default:
+                    throw arg.StartsWith('-')
+                        ? new CommandLineException($"Unknown option '{name}'. Run with --help to see the options.")
+                        : new CommandLineException($"Unexpected argument '{arg}'. Options start with '--'; run with --help to see them.");
+            }
+        }
+        return cl;
+    }
+
+    private static int WholeNumber(string option, string text, int min, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+            throw new CommandLineException($"{option} must be a whole number from {min} to {max}, not '{text}'.");
+        return n;
+    }
+
+    private static string FilePath(string option, string text)
+    {
+        if (string.IsNullOrWhiteSpace(text) || text.IndexOf('\0') >= 0)
+            throw new CommandLineException($"{option} needs a file or directory name, not '{text}'.");
+        return text;
+    }
+}

@@ -1,0 +1,56 @@
+using RidgeRush.Engine;
+using Rl = Raylib_cs.Raylib;
+using RlImage = Raylib_cs.Image;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace RidgeRush.Desktop;
+
+/// <summary>The uploaded copy of a <see cref="Texture"/>, refreshed when its version changes.</summary>
+internal sealed unsafe class GpuTexture
+{
+    private GpuTexture(Texture source) => Source = new WeakReference<Texture>(source);
+
+    public WeakReference<Texture> Source { get; }
+    public RlTexture Native { get; private set; }
+    public bool Unloaded { get; private set; }
+    private int _version = int.MinValue;
+
+    public static GpuTexture Get(Texture texture, out bool created)
+    {
+        created = false;
+        if (texture.BackendData is not GpuTexture gpu || gpu.Unloaded)
+        {
+            gpu = new GpuTexture(texture);
+            texture.BackendData = gpu;
+            created = true;
+        }
+        if (gpu._version != texture.Version) gpu.Upload(texture);
+        return gpu;
+    }
+
+    private void Upload(Texture t)
+    {
+        _version = t.Version;
+        fixed (byte* px = t.Pixels)
+        {
+            if (Native.Id == 0)
+            {
+                var image = new RlImage { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+                Native = Rl.LoadTextureFromImage(image);
+            }
+            else Rl.UpdateTexture(Native, px);
+        }
+        var native = Native;
+        Rl.GenTextureMipmaps(ref native);
+        Native = native;
+        Rl.SetTextureFilter(Native, Raylib_cs.TextureFilter.Trilinear);
+        Rl.SetTextureWrap(Native, t.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+    }
+
+    public void Unload()
+    {
+        if (Native.Id != 0) Rl.UnloadTexture(Native);
+        Native = default;
+        Unloaded = true;
+    }
+}

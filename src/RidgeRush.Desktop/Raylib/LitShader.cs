@@ -1,0 +1,124 @@
+using System.Numerics;
+using RidgeRush.Engine;
+using Rl = Raylib_cs.Raylib;
+using RlShader = Raylib_cs.Shader;
+using Uniform = Raylib_cs.ShaderUniformDataType;
+
+namespace RidgeRush.Desktop;
+
+/// <summary>
+/// The one shader every mesh is drawn with: a directional sun with a soft sky/ground ambient, vertex colour
+/// times material colour times an optional texture (offset and scale), emission, and linear distance fog.
+/// Unlit surfaces skip the sun and ambient but are still fogged.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    // Lighting is worked out per vertex: the game's meshes are low-poly and flat-shaded, so the result matches
+    // per-pixel shading while a software rasteriser shades far fewer values. Fog stays per pixel, because a
+    // large ground triangle has its corners deep in the fog while its middle is near the camera.
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform float unlit;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out vec3 fragWorldPos;
+        void main()
+        {
+            fragWorldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            float sun = max(dot(n, -sunDirection), 0.0);
+            // Sky light from above, a little less bounced up from the ground.
+            vec3 lit = ambient * (0.8 + 0.2 * n.y) + sunColor * sun;
+            fragLight = unlit > 0.5 ? vec3(1.0) : lit;
+            fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in vec3 fragWorldPos;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform float textured;
+        out vec4 finalColor;
+        void main()
+        {
+            // Sampling costs a software rasteriser dearly, so untextured surfaces skip it.
+            vec4 base = colDiffuse * fragColor;
+            if (textured > 0.5) base *= texture(texture0, fragTexCoord);
+            vec3 color = base.rgb * fragLight + emission;
+            float fog = 0.0;
+            if (fogParams.z > 0.5)
+                fog = clamp((length(fragWorldPos - viewPosition) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog), base.a);
+        }
+        """;
+
+    private readonly int _sunDirection, _sunColor, _ambient, _emission, _unlit, _viewPosition, _fogColor, _fogParams, _uvTransform, _textured;
+
+    public LitShader()
+    {
+        Shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (Shader.Id == 0 || Shader.Id == Raylib_cs.Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed).");
+        _sunDirection = Rl.GetShaderLocation(Shader, "sunDirection");
+        _sunColor = Rl.GetShaderLocation(Shader, "sunColor");
+        _ambient = Rl.GetShaderLocation(Shader, "ambient");
+        _emission = Rl.GetShaderLocation(Shader, "emission");
+        _unlit = Rl.GetShaderLocation(Shader, "unlit");
+        _viewPosition = Rl.GetShaderLocation(Shader, "viewPosition");
+        _fogColor = Rl.GetShaderLocation(Shader, "fogColor");
+        _fogParams = Rl.GetShaderLocation(Shader, "fogParams");
+        _uvTransform = Rl.GetShaderLocation(Shader, "uvTransform");
+        _textured = Rl.GetShaderLocation(Shader, "textured");
+    }
+
+    public RlShader Shader { get; }
+
+    /// <summary>Per-frame values: the sun (direction the light travels), ambient, camera and fog.</summary>
+    public void SetFrame(Vector3 sunDirection, Color sun, Color ambient, Vector3 viewPosition)
+    {
+        Rl.SetShaderValue(Shader, _sunDirection, sunDirection, Uniform.Vec3);
+        Rl.SetShaderValue(Shader, _sunColor, Rgb(sun), Uniform.Vec3);
+        Rl.SetShaderValue(Shader, _ambient, Rgb(ambient), Uniform.Vec3);
+        Rl.SetShaderValue(Shader, _viewPosition, viewPosition, Uniform.Vec3);
+        Rl.SetShaderValue(Shader, _fogColor, Rgb(RenderSettings.FogColor), Uniform.Vec3);
+        var fog = new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.Fog ? 1f : 0f);
+        Rl.SetShaderValue(Shader, _fogParams, fog, Uniform.Vec3);
+    }
+
+    /// <summary>Per-material values that raylib's material does not carry.</summary>
+    public void SetMaterial(Material m)
+    {
+        Rl.SetShaderValue(Shader, _emission, Rgb(m.Emission), Uniform.Vec3);
+        Rl.SetShaderValue(Shader, _unlit, m.Unlit ? 1f : 0f, Uniform.Float);
+        Rl.SetShaderValue(Shader, _textured, m.Texture != null ? 1f : 0f, Uniform.Float);
+        var uv = new Vector4(m.TextureOffset.X, m.TextureOffset.Y, m.TextureScale.X, m.TextureScale.Y);
+        Rl.SetShaderValue(Shader, _uvTransform, uv, Uniform.Vec4);
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    public void Dispose() => Rl.UnloadShader(Shader);
+}

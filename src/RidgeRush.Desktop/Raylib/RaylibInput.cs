@@ -1,0 +1,81 @@
+using RidgeRush.Engine;
+using KeyboardKey = Raylib_cs.KeyboardKey;
+using Rl = Raylib_cs.Raylib;
+using RlMouse = Raylib_cs.MouseButton;
+
+namespace RidgeRush.Desktop;
+
+/// <summary>Reads the keyboard, mouse and first gamepad through raylib into the engine's input frame.</summary>
+internal static class RaylibInput
+{
+    public const float StickDeadZone = 0.15f;
+
+    /// <summary>Every engine key and the raylib key it reads.</summary>
+    public static readonly (Key Key, KeyboardKey Native)[] KeyMap = BuildKeyMap();
+
+    public static void Poll(InputFrame frame)
+    {
+        var keys = frame.Keys;
+        foreach (var (key, native) in KeyMap) keys[(int)key] = Rl.IsKeyDown(native);
+
+        // Window pixels with the origin top-left: the space raylib's 2D drawing and the UI use.
+        frame.MousePosition = Rl.GetMousePosition();
+        frame.MouseButtons[(int)Engine.MouseButton.Left] = Rl.IsMouseButtonDown(RlMouse.Left);
+        frame.MouseButtons[(int)Engine.MouseButton.Right] = Rl.IsMouseButtonDown(RlMouse.Right);
+        frame.MouseButtons[(int)Engine.MouseButton.Middle] = Rl.IsMouseButtonDown(RlMouse.Middle);
+        frame.MouseWheel = Rl.GetMouseWheelMove();
+        frame.ScreenWidth = Rl.GetScreenWidth();
+        frame.ScreenHeight = Rl.GetScreenHeight();
+
+        if (Rl.IsGamepadAvailable(0))
+        {
+            frame.PadHorizontal = DeadZone(Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX));
+            frame.PadVertical = PadVertical(
+                Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger),
+                Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftTrigger));
+            frame.PadJump = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown);
+        }
+        else
+        {
+            frame.PadHorizontal = frame.PadVertical = 0f;
+            frame.PadJump = false;
+        }
+    }
+
+    /// <summary>Stick value with a dead zone, rescaled so the output still spans -1..1.</summary>
+    public static float DeadZone(float v)
+    {
+        var a = MathF.Abs(v);
+        if (a < StickDeadZone) return 0f;
+        return MathF.Sign(v) * MathF.Min(1f, (a - StickDeadZone) / (1f - StickDeadZone));
+    }
+
+    /// <summary>Triggers rest at -1 and read 1 fully pressed: right drives forward, left brakes and reverses.</summary>
+    public static float PadVertical(float rightTrigger, float leftTrigger)
+    {
+        var forward = Math.Clamp((rightTrigger + 1f) * 0.5f, 0f, 1f);
+        var back = Math.Clamp((leftTrigger + 1f) * 0.5f, 0f, 1f);
+        var v = forward - back;
+        return MathF.Abs(v) < 0.05f ? 0f : v;
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (var i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (var i = 0; i < 10; i++) map.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
+        for (var i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        map.AddRange(new (Key, KeyboardKey)[]
+        {
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown), (Key.Home, KeyboardKey.Home),
+            (Key.End, KeyboardKey.End), (Key.Insert, KeyboardKey.Insert), (Key.Delete, KeyboardKey.Delete),
+        });
+        return map.ToArray();
+    }
+}

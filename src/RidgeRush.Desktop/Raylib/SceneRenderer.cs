@@ -1,0 +1,276 @@
+using System.Numerics;
+using RidgeRush.Engine;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace RidgeRush.Desktop;
+
+/// <summary>
+/// Draws the main camera's view of the loaded scenes: every enabled mesh renderer on an active object,
+/// culled by its own distance, the camera's far clip and the view frustum; opaque surfaces front to back,
+/// then transparent ones back to front; then particles and, when asked, gizmos. Per frame it allocates
+/// nothing once its lists have grown to the scene.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 World;
+        public float DistanceSq;
+    }
+
+    private const int CullFaceFront = 0, CullFaceBack = 1;
+
+    private readonly LitShader _shader;
+    private RlMaterial _material;
+    private readonly RlTexture _white;
+    private readonly ParticleRenderer _particles;
+    private readonly RaylibGizmoDrawer _gizmos = new();
+    private readonly List<GpuMesh> _meshes = new();
+    private readonly List<GpuTexture> _textures = new();
+    private DrawItem[] _opaque = new DrawItem[256];
+    private DrawItem[] _transparent = new DrawItem[64];
+    private int _opaqueCount, _transparentCount;
+    private Light? _sun;
+    private Vector3 _cameraPos;
+    private Frustum _frustum;
+    private float _farSq;
+    private long _frames;
+
+    private static readonly Comparison<DrawItem> NearFirst = static (a, b) => a.DistanceSq.CompareTo(b.DistanceSq);
+    private static readonly Comparison<DrawItem> FarFirst = static (a, b) => b.DistanceSq.CompareTo(a.DistanceSq);
+
+    public SceneRenderer()
+    {
+        _shader = new LitShader();
+        _material = Rl.LoadMaterialDefault();
+        _white = _material.Maps[0].Texture;
+        _material.Shader = _shader.Shader;
+        _particles = new ParticleRenderer();
+    }
+
+    public bool ShowGizmos { get; set; }
+    /// <summary>Draw calls and triangles of the last frame (the frame-time log and tests read them).</summary>
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+
+    public void Draw(Camera camera, int width, int height)
+    {
+        DrawCalls = Triangles = 0;
+        _frames++;
+        if (_frames % 600 == 0) ReleaseCollected();
+        if (width <= 0 || height <= 0) return;
+
+        var camTr = camera.Transform;
+        _cameraPos = camTr.Position;
+        var camRot = camTr.Rotation;
+        var near = MathF.Max(0.01f, camera.NearClip);
+        var far = MathF.Max(near + 0.01f, camera.FarClip);
+        var view = ViewProjection.View(_cameraPos, camRot);
+        var proj = ViewProjection.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), (float)width / height, near, far);
+        _frustum = Frustum.FromViewProjection(view * proj);
+        _farSq = far * far;
+
+        Collect();
+        DrawHorizon(camera, camRot, view * proj);
+
+        var savedView = Rlgl.GetMatrixModelview();
+        var savedProj = Rlgl.GetMatrixProjection();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(ViewProjection.ToRaylib(proj));
+        Rlgl.SetMatrixModelView(ViewProjection.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFaceFront); // see ViewProjection: the mirror makes our front faces clockwise
+
+        var sunDir = new Vector3(0f, -1f, 0f);
+        var sunColor = Color.Black;
+        if (_sun != null)
+        {
+            sunDir = Vector3.Normalize(_sun.Transform.Forward);
+            sunColor = _sun.Color * _sun.Intensity;
+        }
+        _shader.SetFrame(sunDir, sunColor, RenderSettings.Ambient, _cameraPos);
+
+        _opaque.AsSpan(0, _opaqueCount).Sort(NearFirst);
+        for (var i = 0; i < _opaqueCount; i++) DrawItemNow(in _opaque[i]);
+
+        if (_transparentCount > 0)
+        {
+            _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < _transparentCount; i++) DrawItemNow(in _transparent[i]);
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.DisableBackfaceCulling();
+        DrawCalls += _particles.Draw(_cameraPos, camRot, far);
+        if (ShowGizmos)
+        {
+            Runtime.Current.DrawGizmos(_gizmos);
+            Rlgl.DrawRenderBatchActive();
+            DrawCalls++;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProj);
+        Rlgl.SetMatrixModelView(savedView);
+
+        // Drop references so unloaded scenes can be collected.
+        Array.Clear(_opaque, 0, _opaqueCount);
+        Array.Clear(_transparent, 0, _transparentCount);
+        _sun = null;
+    }
+
+    /// <summary>
+    /// Blends the sky (the camera's background) into the fog colour towards the horizon, so distant ground
+    /// fades into the sky instead of meeting it at a hard line.
+    /// </summary>
+    private static void DrawHorizon(Camera camera, Quaternion camRot, in Matrix4x4 viewProj)
+    {
+        if (!RenderSettings.Fog || camera.Background == RenderSettings.FogColor) return;
+        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        if (flat.LengthSquared() < 1e-4f) return;
+        // The horizon is where directions with no height end up: project one as a point at infinity.
+        var clip = Vector4.Transform(new Vector4(Vector3.Normalize(flat), 0f), viewProj);
+        if (clip.W <= 1e-6f) return;
+        var horizonY = (1f - clip.Y / clip.W) * 0.5f * Raylib_cs.Raylib.GetScreenHeight();
+        var screenW = Raylib_cs.Raylib.GetScreenWidth();
+        var screenH = Raylib_cs.Raylib.GetScreenHeight();
+        var band = screenH * 0.3f;
+        var sky = ToRl(camera.Background);
+        var fog = ToRl(RenderSettings.FogColor);
+        var top = (int)MathF.Floor(horizonY - band);
+        var bottom = (int)MathF.Ceiling(horizonY);
+        if (bottom > 0 && top < screenH)
+            Rl.DrawRectangleGradientV(0, top, screenW, bottom - top, sky, fog);
+        if (bottom < screenH)
+            Rl.DrawRectangle(0, Math.Max(0, bottom), screenW, screenH - Math.Max(0, bottom), fog);
+    }
+
+    private void Collect()
+    {
+        _opaqueCount = _transparentCount = 0;
+        _sun = null;
+        var rt = Runtime.Current;
+        if (rt.ActiveScene != null) CollectScene(rt.ActiveScene);
+        CollectScene(rt.PersistentScene);
+    }
+
+    private void CollectScene(Scene scene)
+    {
+        if (!scene.IsLoaded) return;
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity, isRoot: true);
+    }
+
+    private void Visit(GameObject go, in Matrix4x4 parent, bool isRoot)
+    {
+        if (!go.ActiveSelf || go.Destroyed) return;
+        var t = go.Transform;
+        var local = ViewProjection.Local(t.LocalPosition, t.LocalRotation, t.LocalScale);
+        var world = isRoot ? local : local * parent;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled) continue;
+            if (c is MeshRenderer r) Consider(r, world);
+            else if (_sun == null && c is Light { Kind: LightKind.Directional } light) _sun = light;
+        }
+        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).GameObject, world, isRoot: false);
+    }
+
+    private void Consider(MeshRenderer r, in Matrix4x4 world)
+    {
+        var mesh = r.Mesh;
+        if (mesh == null || mesh.Indices.Length == 0 || r.Material == null) return;
+        var localCenter = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        var center = Vector3.Transform(localCenter, world);
+        var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+
+        var toCenter = center - _cameraPos;
+        var distSq = toCenter.LengthSquared();
+        var nearest = MathF.Max(0f, MathF.Sqrt(distSq) - radius);
+        if (nearest * nearest > _farSq) return;
+        if (r.CullDistance > 0f && (world.Translation - _cameraPos).LengthSquared() > r.CullDistance * r.CullDistance) return;
+        if (!_frustum.Intersects(center, radius)) return;
+
+        var item = new DrawItem { Renderer = r, World = world, DistanceSq = distSq };
+        if (r.Material.Transparent) Push(ref _transparent, ref _transparentCount, item);
+        else Push(ref _opaque, ref _opaqueCount, item);
+    }
+
+    private static void Push(ref DrawItem[] list, ref int count, in DrawItem item)
+    {
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        list[count++] = item;
+    }
+
+    private void DrawItemNow(in DrawItem item)
+    {
+        var r = item.Renderer;
+        var mat = r.Material!;
+        var gpu = GpuMesh.Get(r.Mesh!, out var created);
+        if (created) _meshes.Add(gpu);
+
+        var tex = _white;
+        if (mat.Texture != null)
+        {
+            var gt = GpuTexture.Get(mat.Texture, out var newTex);
+            if (newTex) _textures.Add(gt);
+            tex = gt.Native;
+        }
+        _material.Maps[0].Texture = tex;
+        _material.Maps[0].Color = ToRl(mat.Color);
+        _shader.SetMaterial(mat);
+        var transform = ViewProjection.ToRaylib(item.World);
+        var parts = gpu.Parts;
+        for (var p = 0; p < parts.Length; p++)
+        {
+            Rl.DrawMesh(parts[p], _material, transform);
+            DrawCalls++;
+            Triangles += parts[p].TriangleCount;
+        }
+    }
+
+    internal static RlColor ToRl(Color c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    /// <summary>Frees the GPU copies of meshes and textures that nothing refers to any more.</summary>
+    private void ReleaseCollected()
+    {
+        for (var i = _meshes.Count - 1; i >= 0; i--)
+        {
+            if (_meshes[i].Source.TryGetTarget(out var m) && m.BackendData == _meshes[i]) continue;
+            _meshes[i].Unload();
+            _meshes.RemoveAt(i);
+        }
+        for (var i = _textures.Count - 1; i >= 0; i--)
+        {
+            if (_textures[i].Source.TryGetTarget(out var t) && t.BackendData == _textures[i]) continue;
+            _textures[i].Unload();
+            _textures.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) m.Unload();
+        foreach (var t in _textures) t.Unload();
+        _meshes.Clear();
+        _textures.Clear();
+        _particles.Dispose();
+        _material.Shader = default;
+        _shader.Dispose();
+    }
+}

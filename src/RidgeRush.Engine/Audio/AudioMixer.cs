@@ -1,0 +1,175 @@
+namespace RidgeRush.Engine;
+
+/// <summary>
+/// Plays every audio source: advances read positions and, when an output device pulls, mixes the clips
+/// (resampled to <see cref="SampleRate"/> at each source's pitch, with volume, loop, mute, one-shots and the
+/// listener's master volume) into a mono float block. Without a device the sources advance in real time each
+/// frame and nothing is mixed, so a silent run behaves like one with sound. Nothing is allocated per frame.
+/// </summary>
+public sealed class AudioMixer : IFrameSystem
+{
+    public const int SampleRate = 44100;
+    /// <summary>One-shots that can sound at once; a new one replaces the one nearest its end.</summary>
+    public const int MaxVoices = 32;
+
+    private struct Voice
+    {
+        public AudioSource? Source;
+        public AudioClip Clip;
+        public double Position; // in clip samples
+        public float VolumeScale;
+    }
+
+    private readonly List<AudioSource> _sources = new();
+    private readonly Voice[] _voices = new Voice[MaxVoices];
+    private int _voiceCount;
+
+    /// <summary>
+    /// True while a backend pulls mixed blocks from a device: time then comes from the device (each
+    /// <see cref="Mix"/> advances the sources), not from the frame clock.
+    /// </summary>
+    public static bool OutputAttached { get; set; }
+
+    public int Order => 300;
+
+    /// <summary>Sources playing now (or paused until resumed).</summary>
+    public int PlayingSources => _sources.Count;
+    public int PlayingOneShots => _voiceCount;
+
+    /// <summary>The mixer of the current runtime, made and registered on first use.</summary>
+    public static AudioMixer Ensure()
+    {
+        var runtime = Runtime.Current;
+        var mixer = runtime.GetSystem<AudioMixer>();
+        if (mixer != null) return mixer;
+        mixer = new AudioMixer();
+        runtime.AddSystem(mixer);
+        return mixer;
+    }
+
+    /// <summary>The current runtime's mixer, or null when nothing has played yet.</summary>
+    public static AudioMixer? Current => Runtime.Current.GetSystem<AudioMixer>();
+
+    internal void Track(AudioSource source)
+    {
+        if (!_sources.Contains(source)) _sources.Add(source);
+    }
+
+    internal void AddOneShot(AudioSource source, AudioClip clip, float volumeScale)
+    {
+        if (clip.Samples.Length == 0) return;
+        var slot = _voiceCount;
+        if (slot == MaxVoices)
+        {
+            slot = 0;
+            var most = -1.0;
+            for (var i = 0; i < _voiceCount; i++)
+            {
+                var done = _voices[i].Position / _voices[i].Clip.Samples.Length;
+                if (done > most) { most = done; slot = i; }
+            }
+        }
+        else _voiceCount++;
+        _voices[slot] = new Voice { Source = source, Clip = clip, Position = 0.0, VolumeScale = MathF.Max(0f, volumeScale) };
+    }
+
+    public void Run(FramePhase phase)
+    {
+        if (phase != FramePhase.AfterFrame || OutputAttached) return;
+        Advance(Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>Moves every source and one-shot on by <paramref name="seconds"/> without producing sound.</summary>
+    public void Advance(float seconds)
+    {
+        if (seconds <= 0f) return;
+        for (var i = _sources.Count - 1; i >= 0; i--)
+        {
+            var s = _sources[i];
+            if (Gone(s)) { _sources.RemoveAt(i); continue; }
+            s.Advance(seconds);
+            if (Gone(s)) _sources.RemoveAt(i);
+        }
+        for (var v = _voiceCount - 1; v >= 0; v--)
+        {
+            ref var voice = ref _voices[v];
+            if (VoiceGone(voice)) { RemoveVoice(v); continue; }
+            voice.Position += seconds * voice.Clip.SampleRate * MathF.Max(0f, voice.Source!.Pitch);
+            if (voice.Position >= voice.Clip.Samples.Length) RemoveVoice(v);
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="output"/> with the next block of mono samples in -1..1 at <see cref="SampleRate"/>
+    /// and advances every source by the block's length.
+    /// </summary>
+    public void Mix(Span<float> output)
+    {
+        output.Clear();
+        if (output.Length == 0) return;
+        var seconds = (float)output.Length / SampleRate;
+        for (var i = _sources.Count - 1; i >= 0; i--)
+        {
+            var s = _sources[i];
+            if (Gone(s)) { _sources.RemoveAt(i); continue; }
+            if (!s.IsPlaying) continue;
+            var clip = s.Clip!;
+            if (!s.Mute && clip.Samples.Length > 0)
+            {
+                var start = (double)s.PlaybackTime * clip.SampleRate;
+                MixClip(output, clip, start, Step(clip, s.Pitch), Gain(s.Volume), s.Loop);
+            }
+            s.Advance(seconds);
+            if (Gone(s)) _sources.RemoveAt(i);
+        }
+        for (var v = _voiceCount - 1; v >= 0; v--)
+        {
+            ref var voice = ref _voices[v];
+            if (VoiceGone(voice)) { RemoveVoice(v); continue; }
+            var src = voice.Source!;
+            var step = Step(voice.Clip, src.Pitch);
+            if (!src.Mute) MixClip(output, voice.Clip, voice.Position, step, Gain(src.Volume) * voice.VolumeScale, loop: false);
+            voice.Position += step * output.Length;
+            if (voice.Position >= voice.Clip.Samples.Length) RemoveVoice(v);
+        }
+        var master = AudioListener.Volume;
+        for (var i = 0; i < output.Length; i++)
+            output[i] = Math.Clamp(output[i] * master, -1f, 1f);
+    }
+
+    private static double Step(AudioClip clip, float pitch) => (double)clip.SampleRate / SampleRate * MathF.Max(0f, pitch);
+
+    private static float Gain(float volume) => Math.Clamp(volume, 0f, 1f);
+
+    // Linear interpolation between neighbouring samples; a loop wraps to its start, a one-off ends in silence.
+    private static void MixClip(Span<float> output, AudioClip clip, double position, double step, float gain, bool loop)
+    {
+        if (gain <= 0f || step <= 0.0) return;
+        var samples = clip.Samples;
+        var length = samples.Length;
+        for (var i = 0; i < output.Length; i++)
+        {
+            if (position >= length)
+            {
+                if (!loop) return;
+                position %= length;
+            }
+            var i0 = (int)position;
+            var frac = (float)(position - i0);
+            var s0 = samples[i0];
+            var s1 = i0 + 1 < length ? samples[i0 + 1] : loop ? samples[0] : 0f;
+            output[i] += (s0 + (s1 - s0) * frac) * gain;
+            position += step;
+        }
+    }
+
+    private static bool Gone(AudioSource s) => s.Destroyed || !s.IsPlaying && !s.IsPaused;
+
+    private static bool VoiceGone(in Voice v) => v.Source == null || v.Source.Destroyed || !v.Source.IsActiveAndEnabled;
+
+    private void RemoveVoice(int index)
+    {
+        _voices[index] = _voices[--_voiceCount];
+        _voices[_voiceCount] = default;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+
+namespace RidgeRush.Engine;
+
+/// <summary>How the machine reaches the network.</summary>
+public enum NetworkReach
+{
+    None = 0,
+    MobileData = 1,
+    LocalNetwork = 2,
+}
+
+/// <summary>
+/// Network reachability from the machine's interfaces, with an offline switch (the program's
+/// <c>--offline</c>) that makes the game behave as if no network were there.
+/// </summary>
+public static class Reachability
+{
+    private static readonly object Gate = new();
+    private static readonly long RefreshTicks = Stopwatch.Frequency * 2;
+    private static NetworkReach _cached;
+    private static long _cachedAt = long.MinValue;
+
+    /// <summary>When true the game sees no network, whatever the machine has.</summary>
+    public static bool Offline { get; set; }
+
+    /// <summary>Forces an answer (tests); null reads the machine.</summary>
+    public static NetworkReach? Override { get; set; }
+
+    /// <summary>The current reach; the machine is asked at most every two seconds.</summary>
+    public static NetworkReach Current
+    {
+        get
+        {
+            if (Offline) return NetworkReach.None;
+            if (Override is { } forced) return forced;
+            lock (Gate)
+            {
+                var now = Stopwatch.GetTimestamp();
+                if (_cachedAt == long.MinValue || now - _cachedAt > RefreshTicks)
+                {
+                    _cached = ReadMachine();
+                    _cachedAt = now;
+                }
+                return _cached;
+            }
+        }
+    }
+
+    public static bool IsReachable => Current != NetworkReach.None;
+
+    public static void Reset()
+    {
+        Offline = false;
+        Override = null;
+        lock (Gate) _cachedAt = long.MinValue;
+    }
+
+    private static NetworkReach ReadMachine()
+    {
+        try
+        {
+            var best = NetworkReach.None;
+            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (nic.OperationalStatus != OperationalStatus.Up) continue;
+                switch (nic.NetworkInterfaceType)
+                {
+                    case NetworkInterfaceType.Loopback:
+                    case NetworkInterfaceType.Tunnel:
+                        continue;
+                    case NetworkInterfaceType.Ppp:
+                    case NetworkInterfaceType.Wwanpp:
+                    case NetworkInterfaceType.Wwanpp2:
+                        if (best == NetworkReach.None) best = NetworkReach.MobileData;
+                        break;
+                    default:
+                        return NetworkReach.LocalNetwork;
+                }
+            }
+            return best;
+        }
+        catch (NetworkInformationException ex)
+        {
+            Log.Error($"The network state cannot be read ({ex.Message}); playing as offline.");
+            return NetworkReach.None;
+        }
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+
+namespace RidgeRush.Engine;
+
+/// <summary>One live particle, in world space.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float Size;
+    public Color Color;
+
+    /// <summary>0 at birth, 1 at death.</summary>
+    public readonly float NormalizedAge => Lifetime > 0f ? Age / Lifetime : 1f;
+}
+
+/// <summary>
+/// Moves the particles of every enabled <see cref="ParticleSystem"/> once per frame in scaled time, the same
+/// headless and in the window; the backend only draws what it finds here. Each system has a fixed pool of
+/// <see cref="ParticleSystem.MaxParticles"/> particles, so a running frame allocates nothing.
+/// </summary>
+public sealed class ParticleSimulation : IFrameSystem
+{
+    /// <summary>Particles leave within this half-angle around the emitter's forward axis.</summary>
+    public const float ConeHalfAngleDegrees = 25f;
+
+    private sealed class Emitter
+    {
+        public ParticleSystem System = null!;
+        public Particle[] Pool = Array.Empty<Particle>();
+        public int Count;
+        public float Accumulator;
+        public uint Seed;
+    }
+
+    private readonly List<Emitter> _emitters = new();
+    private readonly Stack<Emitter> _spare = new();
+    private uint _nextSeed = 0x9E3779B9u;
+
+    public int Order => 200;
+
+    /// <summary>The simulation of the current runtime, made and registered on first use.</summary>
+    public static ParticleSimulation Ensure()
+    {
+        var runtime = Runtime.Current;
+        var sim = runtime.GetSystem<ParticleSimulation>();
+        if (sim != null) return sim;
+        sim = new ParticleSimulation();
+        runtime.AddSystem(sim);
+        return sim;
+    }
+
+    /// <summary>Systems being simulated (enabled, on active objects).</summary>
+    public int SystemCount => _emitters.Count;
+    public ParticleSystem GetSystem(int index) => _emitters[index].System;
+    /// <summary>The live particles of system <paramref name="index"/>.</summary>
+    public ReadOnlySpan<Particle> GetParticles(int index) => _emitters[index].Pool.AsSpan(0, _emitters[index].Count);
+
+    internal void Register(ParticleSystem system)
+    {
+        foreach (var e in _emitters)
+            if (e.System == system) return;
+        var em = _spare.Count > 0 ? _spare.Pop() : new Emitter();
+        em.System = system;
+        em.Count = 0;
+        em.Accumulator = 0f;
+        em.Seed = _nextSeed;
+        _nextSeed = _nextSeed * 1664525u + 1013904223u;
+        if (em.Pool.Length < system.MaxParticles) em.Pool = new Particle[Math.Max(0, system.MaxParticles)];
+        _emitters.Add(em);
+    }
+
+    internal void Unregister(ParticleSystem system)
+    {
+        for (var i = 0; i < _emitters.Count; i++)
+        {
+            if (_emitters[i].System != system) continue;
+            var em = _emitters[i];
+            _emitters.RemoveAt(i);
+            system.ParticleCount = 0;
+            em.System = null!;
+            _spare.Push(em);
+            return;
+        }
+    }
+
+    public void Run(FramePhase phase)
+    {
+        if (phase != FramePhase.AfterFrame) return;
+        var dt = Time.FrameDeltaTime;
+        for (var i = 0; i < _emitters.Count; i++) Step(_emitters[i], dt);
+    }
+
+    private static void Step(Emitter em, float dt)
+    {
+        var ps = em.System;
+        if (em.Pool.Length < ps.MaxParticles)
+        {
+            // Rare: the pool grows once when a script raises the limit.
+            var bigger = new Particle[ps.MaxParticles];
+            Array.Copy(em.Pool, bigger, em.Count);
+            em.Pool = bigger;
+        }
+        if (ps.ClearRequested)
+        {
+            ps.ClearRequested = false;
+            em.Count = 0;
+        }
+
+        // Age and move what is alive; the dead are replaced by the last live particle.
+        var gravity = ps.Gravity;
+        for (var i = 0; i < em.Count;)
+        {
+            ref var p = ref em.Pool[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                em.Pool[i] = em.Pool[--em.Count];
+                continue;
+            }
+            p.Velocity += gravity * dt;
+            p.Position += p.Velocity * dt;
+            i++;
+        }
+
+        if (ps.PendingBurst > 0)
+        {
+            Emit(em, ps.PendingBurst);
+            ps.PendingBurst = 0;
+        }
+
+        if (ps.IsPlaying)
+        {
+            ps.PlayTime += dt;
+            if (ps.EmissionEnabled && ps.EmissionRate > 0f)
+            {
+                em.Accumulator += ps.EmissionRate * dt;
+                var n = (int)em.Accumulator;
+                em.Accumulator -= n;
+                if (n > 0) Emit(em, n);
+            }
+            else em.Accumulator = 0f;
+            // A one-shot system stops emitting after its duration and is done once its particles die.
+            if (!ps.Looping && ps.PlayTime >= ps.Duration) ps.Stop();
+        }
+        ps.ParticleCount = em.Count;
+    }
+
+    private static void Emit(Emitter em, int count)
+    {
+        var ps = em.System;
+        var capacity = Math.Min(ps.MaxParticles, em.Pool.Length);
+        count = Math.Min(count, capacity - em.Count);
+        if (count <= 0) return;
+        var tr = ps.Transform;
+        var origin = tr.Position;
+        var rotation = tr.Rotation;
+        var lifetime = MathF.Max(0.001f, ps.Lifetime);
+        var cosMax = MathF.Cos(ConeHalfAngleDegrees * MathUtil.Deg2Rad);
+        for (var k = 0; k < count; k++)
+        {
+            // A uniform direction inside the cone about local +Z.
+            var cosT = 1f - Next(ref em.Seed) * (1f - cosMax);
+            var sinT = MathF.Sqrt(MathF.Max(0f, 1f - cosT * cosT));
+            var phi = Next(ref em.Seed) * MathF.Tau;
+            var local = new Vector3(sinT * MathF.Cos(phi), sinT * MathF.Sin(phi), cosT);
+            em.Pool[em.Count++] = new Particle
+            {
+                Position = origin,
+                Velocity = Vector3.Transform(local, rotation) * ps.StartSpeed,
+                Age = 0f,
+                Lifetime = lifetime,
+                Size = ps.StartSize,
+                Color = ps.StartColor,
+            };
+        }
+    }
+
+    // xorshift32: cheap, deterministic per emitter, no shared Random.
+    private static float Next(ref uint state)
+    {
+        var x = state;
+        x ^= x << 13; x ^= x >> 17; x ^= x << 5;
+        state = x == 0 ? 1u : x;
+        return (state >> 8) * (1f / 16777216f);
+    }
+}

@@ -1,0 +1,26 @@
+namespace RidgeRush.Engine;
+
+/// <summary>Ease curves by their authored integer values.</summary>
+public enum EaseType
+{
+    EaseInQuad = 0, EaseOutQuad = 1, EaseInOutQuad = 2,
+    EaseInCubic = 3, EaseOutCubic = 4, EaseInOutCubic = 5,
+    EaseInQuart = 6, EaseOutQuart = 7, EaseInOutQuart = 8,
+    EaseInQuint = 9, EaseOutQuint = 10, EaseInOutQuint = 11,
+    EaseInSine = 12, EaseOutSine = 13, EaseInOutSine = 14,
+    EaseInExpo = 15, EaseOutExpo = 16, EaseInOutExpo = 17,
+    EaseInCirc = 18, EaseOutCirc = 19, EaseInOutCirc = 20,
+    Linear = 21,
+    Spring = 22,
+    EaseInBounce = 23, EaseOutBounce = 24, EaseInOutBounce = 25,
+    EaseInBack = 26, EaseOutBack = 27, EaseInOutBack = 28,
+    EaseInElastic = 29, EaseOutElastic = 30, EaseInOutElastic = 31,
+    Punch = 32,
+}
+
+/// <summary>What a tween does at the end: stop (0), start over (1), or run back and forth (2).</summary>
+public enum LoopType { None = 0, Loop = 1, PingPong = 2 }
+
+/// <summary>Which components of a vector a tween drives; the others keep their value.</summary>
+[Flags]
+public enum Axes { X = 1, Y = 2, Z = 4, XY = X | Y, All = X | Y | Z }

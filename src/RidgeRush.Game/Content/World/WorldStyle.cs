@@ -1,0 +1,82 @@
+using RidgeRush.Engine;
+namespace RidgeRush.Game;
+
+/// <summary>How one environment looks and is shaped: palette, sky, fog, course loop, scenery density.</summary>
+public sealed class WorldStyle
+{
+    public required Environment Environment { get; init; }
+    public required int Seed { get; init; }
+    public required Color Sky { get; init; }
+    public required Color Fog { get; init; }
+    public required Color Ambient { get; init; }
+    public required float FogStart { get; init; }
+    public required float FogEnd { get; init; }
+    public required Color GroundLow { get; init; }
+    public required Color GroundHigh { get; init; }
+    public required Color GroundAlt { get; init; }
+    public required Color Verge { get; init; }
+    public required Color Track { get; init; }
+    public required Color TrackRut { get; init; }
+    public required Color Cliff { get; init; }
+    public required Color Stream { get; init; }
+    /// <summary>Streams carry open water (forest) or are frozen over (snow).</summary>
+    public required bool FrozenStreams { get; init; }
+    public required float HillHeight { get; init; }
+    /// <summary>Trees per square metre away from the track.</summary>
+    public required float TreeDensity { get; init; }
+    public required float BaseRadius { get; init; }
+    public required (int K, float Amp, float Phase)[] LoopTerms { get; init; }
+    public required (int K, float Amp, float Phase, float Centre, float Width) Twist { get; init; }
+
+    public static WorldStyle For(Environment environment) => environment == Environment.Forest ? Forest : Snow;
+
+    public static readonly WorldStyle Forest = new()
+    {
+        Environment = Environment.Forest,
+        Seed = 1207,
+        Sky = new Color(0.52f, 0.72f, 0.93f),
+        Fog = new Color(0.70f, 0.80f, 0.88f),
+        Ambient = new Color(0.46f, 0.50f, 0.52f),
+        FogStart = 70f,
+        FogEnd = 330f,
+        GroundLow = new Color(0.36f, 0.58f, 0.24f),
+        GroundHigh = new Color(0.30f, 0.48f, 0.22f),
+        GroundAlt = new Color(0.47f, 0.62f, 0.28f),
+        Verge = new Color(0.46f, 0.50f, 0.27f),
+        Track = new Color(0.58f, 0.43f, 0.29f),
+        TrackRut = new Color(0.47f, 0.34f, 0.23f),
+        Cliff = new Color(0.46f, 0.44f, 0.40f),
+        Stream = new Color(0.22f, 0.47f, 0.66f),
+        FrozenStreams = false,
+        HillHeight = 20f,
+        TreeDensity = 1f / 170f,
+        BaseRadius = 395f,
+        LoopTerms = new[] { (2, 38f, 0.6f), (3, 30f, 2.1f), (5, 12f, 4.0f) },
+        Twist = (13, 16f, 1.3f, 4.2f, 0.9f),
+    };
+
+    public static readonly WorldStyle Snow = new()
+    {
+        Environment = Environment.Snow,
+        Seed = 4421,
+        Sky = new Color(0.66f, 0.76f, 0.88f),
+        Fog = new Color(0.84f, 0.88f, 0.93f),
+        Ambient = new Color(0.55f, 0.58f, 0.64f),
+        FogStart = 60f,
+        FogEnd = 300f,
+        GroundLow = new Color(0.92f, 0.94f, 0.97f),
+        GroundHigh = new Color(0.84f, 0.88f, 0.95f),
+        GroundAlt = new Color(0.97f, 0.97f, 0.99f),
+        Verge = new Color(0.80f, 0.83f, 0.88f),
+        Track = new Color(0.74f, 0.73f, 0.72f),
+        TrackRut = new Color(0.63f, 0.63f, 0.64f),
+        Cliff = new Color(0.50f, 0.52f, 0.56f),
+        Stream = new Color(0.66f, 0.82f, 0.92f),
+        FrozenStreams = true,
+        HillHeight = 26f,
+        TreeDensity = 1f / 230f,
+        BaseRadius = 390f,
+        LoopTerms = new[] { (2, 30f, 2.4f), (3, 34f, 0.3f), (4, 14f, 5.1f) },
+        Twist = (12, 17f, 0.4f, 1.4f, 1.0f),
+    };
+}

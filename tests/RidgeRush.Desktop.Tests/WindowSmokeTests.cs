@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using StbImageSharp;
+
+namespace RidgeRush.Desktop.Tests;
+
+/// <summary>The real program in a real window: under the display if there is one, else under Xvfb.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "rr-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>How to start a windowed process here, or why it cannot be done.</summary>
+    internal static (string File, string[] Prefix)? WindowLauncher(out string whyNot)
+    {
+        whyNot = "";
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return ("dotnet", Array.Empty<string>());
+        var xvfb = FindOnPath("xvfb-run");
+        if (xvfb != null) return (xvfb, new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" });
+        whyNot = "no display (DISPLAY is not set) and no xvfb-run on PATH; install xvfb to run the window test";
+        return null;
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var full = Path.Combine(dir, name);
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+
+    internal static (int Code, string Out, string Err) RunWindowed((string File, string[] Prefix) launcher, params string[] args)
+    {
+        var psi = new ProcessStartInfo(launcher.File)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in launcher.Prefix) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RidgeRush.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.StandardInput.Close();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(180)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("RidgeRush did not exit within 180 s");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [SkippableFact]
+    public void ForestLevelFourDrawsTheSceneAndSavesAScreenshotOfIt()
+    {
+        var launcher = WindowLauncher(out var whyNot);
+        Skip.If(launcher == null, whyNot);
+
+        var shot = Path.Combine(_dir, "shots", "forest.png");
+        var (code, stdout, stderr) = RunWindowed(launcher!.Value,
+            "--scene", "Forest", "--level", "4", "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{stdout}\n{stderr}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal(1280, image.Width);
+        Assert.Equal(720, image.Height);
+
+        // A drawn scene: several colours in real amounts, none covering nearly everything, and contrast.
+        var counts = new Dictionary<int, int>();
+        double sum = 0, sumSq = 0;
+        var pixels = image.Width * image.Height;
+        for (var i = 0; i < pixels; i++)
+        {
+            int r = image.Data[i * 3], g = image.Data[i * 3 + 1], b = image.Data[i * 3 + 2];
+            var key = (r >> 3) << 10 | (g >> 3) << 5 | b >> 3;
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+            var lum = 0.299 * r + 0.587 * g + 0.114 * b;
+            sum += lum; sumSq += lum * lum;
+        }
+        var mean = sum / pixels;
+        var deviation = Math.Sqrt(Math.Max(0, sumSq / pixels - mean * mean));
+        var common = counts.Values.Count(c => c >= pixels / 500);
+        var dominant = counts.Values.Max() / (double)pixels;
+        Assert.True(common >= 6, $"only {common} colours cover 0.2% of the picture or more");
+        Assert.True(dominant < 0.85, $"one colour covers {dominant:P0} of the picture");
+        Assert.True(deviation > 8, $"brightness varies by only {deviation:F1}");
+        Assert.Contains("---- My Bike:::: 0", stdout);
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace RidgeRush.Engine.Tests.Physics;
+
+public class ContactTests
+{
+    [Fact]
+    public void ABodyFallingThroughATriggerEntersAndExitsOnceOnBothSidesWithoutBeingStopped()
+    {
+        using var s = new HeadlessSession();
+        ContactLog? zoneLog = null, bodyLog = null, childLog = null;
+        Rigidbody? rb = null;
+        PhysicsFixture.Load(scene =>
+        {
+            var zone = scene.Create("zone");
+            zone.Transform.Position = new Vector3(0f, 5f, 0f);
+            zone.AddComponent(new BoxCollider { Size = new Vector3(4f, 1f, 4f), IsTrigger = true });
+            zoneLog = zone.AddComponent(new ContactLog());
+            // The falling body's collider sits on a child: messages reach the child and the body's object.
+            var body = scene.Create("body");
+            body.Transform.Position = new Vector3(0f, 8f, 0f);
+            rb = body.AddComponent(new Rigidbody { Mass = 2f });
+            bodyLog = body.AddComponent(new ContactLog());
+            var shell = scene.Create("shell", body.Transform);
+            shell.AddComponent(new SphereCollider { Radius = 0.3f });
+            childLog = shell.AddComponent(new ContactLog());
+        });
+        s.StepSeconds(2f);
+        Assert.Equal(new[] { "enter shell", "exit shell" }, zoneLog!.Entries);
+        Assert.Equal(new[] { "enter zone", "exit zone" }, childLog!.Entries);
+        Assert.Equal(new[] { "enter zone", "exit zone" }, bodyLog!.Entries);
+        Assert.True(rb!.Position.Y < 0f, "the trigger held the body up");
+    }
+
+    [Fact]
+    public void ACollisionStartReachesBothObjectsAndTheBodysObjectOnce()
+    {
+        using var s = new HeadlessSession();
+        ContactLog? groundLog = null, bodyLog = null, childLog = null;
+        Collision? seen = null;
+        PhysicsFixture.Load(scene =>
+        {
+            var ground = PhysicsFixture.StaticBox(scene, "ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+            groundLog = ground.AddComponent(new ContactLog());
+            var body = scene.Create("body");
+            body.Transform.Position = new Vector3(0f, 2f, 0f);
+            body.AddComponent(new Rigidbody { Mass = 5f });
+            bodyLog = body.AddComponent(new ContactLog());
+            var chassis = scene.Create("chassis", body.Transform);
+            chassis.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+            chassis.AddComponent(new BoxCollider { Size = new Vector3(1f, 0.4f, 1f) });
+            childLog = chassis.AddComponent(new ContactLog());
+            chassis.AddComponent(new CollisionCapture(c => seen ??= new Collision
+            {
+                Collider = c.Collider, Point = c.Point, Normal = c.Normal, RelativeVelocity = c.RelativeVelocity,
+            }));
+        });
+        s.StepSeconds(2f);
+        Assert.Equal(new[] { "hit chassis" }, groundLog!.Entries);
+        Assert.Equal(new[] { "hit ground" }, childLog!.Entries);
+        Assert.Equal(new[] { "hit ground" }, bodyLog!.Entries);
+        Assert.NotNull(seen);
+        Assert.InRange(seen!.Point.Y, -0.1f, 0.1f);
+        Assert.True(seen.Normal.Y > 0.9f, $"normal {seen.Normal} should point from the ground to the chassis");
+        Assert.True(seen.RelativeVelocity.Y > 3f, $"relative velocity {seen.RelativeVelocity}");
+    }
+
+    private sealed class CollisionCapture(Action<Collision> onHit) : Component
+    {
+        protected internal override void OnCollisionStarted(Collision collision) => onHit(collision);
+    }
+}
