@@ -22,9 +22,6 @@ public static class Input
     /// <summary>Stick values below this count as centred; the rest is rescaled to 0..1.</summary>
     public const float PadDeadZone = 0.15f;
 
-    /// <summary>The platform the program reports (set from the command line; Desktop by default).</summary>
-    public static DevicePlatform Platform { get; set; } = DevicePlatform.Desktop;
-
     /// <summary>Tilt of the stand-in accelerometer while a key holds it over, in g (about 33 degrees).</summary>
     public const float KeyTilt = 0.55f;
     /// <summary>How fast the stand-in tilts, in g per second.</summary>
@@ -34,7 +31,7 @@ public static class Input
     public static float MouseWheel => Now.MouseWheel;
     /// <summary>
     /// The device's acceleration in g (x to the right of the screen). On the desktop there is no sensor, so
-    /// with <see cref="Platform"/> Android a stand-in tilts from the arrow keys (or A/D), or follows the mouse
+    /// with <see cref="AppPlatform"/> reporting Android a stand-in tilts from the arrow keys (or A/D), or follows the mouse
     /// across the window while the right button is held; the phone lies level (0, -1, 0) otherwise.
     /// </summary>
     public static Vector3 Acceleration => Now.Acceleration;
@@ -106,6 +103,13 @@ public static class Input
         var trigger = DeadZone(MathUtil.Clamp01(pad.RightTrigger)) - DeadZone(MathUtil.Clamp01(pad.LeftTrigger));
         frame.PadVertical = trigger != 0f ? trigger : DeadZone(pad.StickY);
         frame.PadJump = pad.South;
+        MapGamepadButtons(frame, pad);
+    }
+
+    /// <summary>The buttons of <see cref="MapGamepad"/> only, for a backend that reads the sticks itself.</summary>
+    public static void MapGamepadButtons(InputFrame frame, in GamepadState pad)
+    {
+        if (!pad.Connected) return;
         Hold(frame, Key.LeftShift, pad.West);
         Hold(frame, Key.B, pad.East);
         Hold(frame, Key.PageUp, pad.RightShoulder || pad.DpadUp);
@@ -121,7 +125,7 @@ public static class Input
         devices.CopyTo(Now);
         _horizontal = Smooth(_horizontal, KeyAxis(Now, Key.Right, Key.D, Key.Left, Key.A), Now.PadHorizontal, ref _horizontalFromPad, unscaledDelta);
         _vertical = Smooth(_vertical, KeyAxis(Now, Key.Up, Key.W, Key.Down, Key.S), Now.PadVertical, ref _verticalFromPad, unscaledDelta);
-        if (Platform == DevicePlatform.Android) Now.Acceleration = TiltStandIn(Now, unscaledDelta);
+        if (AppPlatform.IsAndroid) Now.Acceleration = TiltStandIn(Now, unscaledDelta);
     }
 
     public static void Reset()
@@ -132,7 +136,6 @@ public static class Input
         _horizontalFromPad = _verticalFromPad = false;
         _forcedHorizontal = _forcedVertical = null;
         _tiltX = 0f;
-        Platform = DevicePlatform.Desktop;
     }
 
     private static bool Jump(InputFrame f) => f.Keys[(int)Key.Space] || f.PadJump;

@@ -17,11 +17,11 @@ public sealed class TimelinePlayer : IDisposable
     private readonly bool[] _held = new bool[(int)Key.Count];
     private float _horizontal, _vertical;
     private int _next;
-    private bool _warnedNoUi;
+    private bool _warnedWaiting;
 
     /// <summary>
-    /// Presses a UI button by name through the UI's own hit path; false while the button is not visible or
-    /// not interactable. Null until a UI layer registers itself.
+    /// Presses a UI button by name; false while the button is not visible or not interactable. Null means the
+    /// UI's own hit path (<see cref="UiSystem.TryClick"/>); tests may put something else here.
     /// </summary>
     public static Func<string, bool>? ClickHandler { get; set; }
 
@@ -65,18 +65,22 @@ public sealed class TimelinePlayer : IDisposable
 
     private bool Click(in InputTimeline.Event e, float now)
     {
-        var handler = ClickHandler;
-        if (handler == null)
+        var clicked = ClickHandler?.Invoke(e.Text) ?? UiSystem.Current.TryClick(e.Text);
+        if (!clicked)
         {
-            // Without a UI there is nothing to press; say so once and go on rather than stall the ride.
-            if (!_warnedNoUi) Log.Error($"Input timeline line {e.Line}: no UI to click \"{e.Text}\" on; clicks are skipped.");
-            _warnedNoUi = true;
-            return true;
+            // Said once, so a replay that stalls on a button that never shows can be understood from the log.
+            if (!_warnedWaiting) Log.Info($"Input timeline line {e.Line}: waiting for button \"{e.Text}\" to be clickable.");
+            _warnedWaiting = true;
+            return false;
         }
-        if (!handler(e.Text)) return false;
+        _warnedWaiting = false;
         Delay = MathF.Max(Delay, now - e.Time);
+        RecordClick(e.Text);
         return true;
     }
+
+    // A replay that is also recorded keeps its clicks in the recording.
+    private static void RecordClick(string name) => InputRecorder.Active?.Click(name);
 
     public void Dispose()
     {

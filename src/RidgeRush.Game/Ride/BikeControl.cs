@@ -273,7 +273,7 @@ public class BikeControl : Component
 
     protected override void OnFrame()
     {
-        controlMode = Input.Platform != DevicePlatform.Android ? ControlMode.simple
+        controlMode = !AppPlatform.IsAndroid ? ControlMode.simple
             : MyGamePrefs._iControlls == 1 ? ControlMode.touch : ControlMode.Tilt;
 
         if (activeControl && !bikeSetting.automaticGear)

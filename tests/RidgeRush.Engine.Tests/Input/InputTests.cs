@@ -62,7 +62,7 @@ public class InputTests
         Frames(s, 3, Key.Left);
         Assert.Equal(new Vector3(0f, -1f, 0f), Input.Acceleration); // the desktop has no sensor
 
-        Input.Platform = DevicePlatform.Android;
+        AppPlatform.Current = PlatformKind.Android;
         Frames(s, 2, Key.Left);
         Assert.Equal(-2f * Input.TiltRate * 0.05f, Input.Acceleration.X, 4);
         Frames(s, 20, Key.Left);
@@ -72,5 +72,6 @@ public class InputTests
         s.Backend.Polling += f => { f.MouseButtons[(int)MouseButton.Right] = true; f.MousePosition = new Vector2(960f, 100f); };
         s.Step();
         Assert.Equal(0.5f, Input.Acceleration.X, 4);
+        AppPlatform.Reset();
     }
 }

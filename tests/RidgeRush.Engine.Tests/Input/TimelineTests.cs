@@ -104,14 +104,32 @@ public class TimelineTests
     }
 
     [Fact]
-    public void WithoutAUiAClickIsSkippedWithOneErrorLine()
+    public void ClicksGoThroughTheUisHitPathAndWaitForTheButtonToShow()
     {
         using var s = new HeadlessSession();
-        using var log = Log.Capture();
-        using var player = new TimelinePlayer(InputTimeline.Parse("0 click A\n0 click B\n0.1 B 1"), s.Host);
-        s.Step(10);
-        Assert.True(player.Finished);
+        SceneManager.ClearRegistry();
+        var clicked = new List<string>();
+        Button? button = null;
+        SceneManager.Register(new SceneDefinition("Ui", 0, scene =>
+        {
+            var canvas = Engine.Ui.CreateCanvas(scene, "Canvas");
+            button = Engine.Ui.CreateButton("Btn_Play", canvas.Transform, null, Color.White, Engine.Ui.Center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200f, 80f));
+            button.NameHandler = clicked.Add;
+            button.GameObject.SetActive(false);
+        }));
+        s.Load("Ui");
+        var sink = new StringWriter();
+        using var recorder = new InputRecorder(sink, s.Host);
+        using var player = new TimelinePlayer(InputTimeline.Parse("0.5 click Btn_Play\n0.6 B 1"), s.Host);
+        s.StepSeconds(1f);
+        Assert.Empty(clicked); // hidden: the click and the key after it wait
+        Assert.False(Input.GetKey(Key.B));
+        button!.GameObject.SetActive(true);
+        s.Step(2);
+        Assert.Equal(new[] { "Btn_Play" }, clicked);
+        s.StepSeconds(0.2f);
         Assert.True(Input.GetKey(Key.B));
-        Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("click Btn_Play", sink.ToString());
+        SceneManager.ClearRegistry();
     }
 }
