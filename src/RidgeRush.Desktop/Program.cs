@@ -159,7 +159,7 @@ public static class Program
         }
 
         // ---- hook: --autopilot (the autopilot rides in game scenes) ----
-        if (cl.Autopilot) Log.Error("--autopilot is not available in this build yet");
+        if (cl.Autopilot) Autopilot.EnableForGameScenes();
     }
 
     private static InputRecorder? _recorder;
