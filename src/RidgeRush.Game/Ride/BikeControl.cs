@@ -222,7 +222,7 @@ public class BikeControl : Component
     protected override void OnCreate()
     {
         _instance = this;
-        RideReport.Register();
+        BikeReport.Register();
         if (bikeSetting.automaticGear) NeutralGear = false;
         myRigidbody = GetComponent<Rigidbody>();
         if (bikeSetting.bikeSteer != null) SteerRotation = bikeSetting.bikeSteer.LocalRotation;

@@ -2,8 +2,8 @@ using RidgeRush.Engine;
 
 namespace RidgeRush.Game;
 
-/// <summary>The ride's fields of the run report, read from the bike set up last.</summary>
-public static class RideReport
+/// <summary>The bike's fields of the run report (speeds, gear, position, roll), read from the bike set up last.</summary>
+public static class BikeReport
 {
     public static void Register()
     {
@@ -14,5 +14,5 @@ public static class RideReport
         RunReport.Provide("max_roll_deg", () => Bike()?.MaxRollDegrees);
     }
 
-    private static BikeControl? Bike() => BikeControl._instance is { GameObject.Destroyed: false } b ? b : null;
+    private static BikeControl? Bike() => BikeControl._instance?.GameObject is { Destroyed: false, Scene.IsLoaded: true } ? BikeControl._instance : null;
 }
