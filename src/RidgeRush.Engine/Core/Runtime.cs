@@ -105,7 +105,7 @@ public sealed class Runtime
         unscaledDelta = MathF.Max(0f, unscaledDelta);
         Time.FrameCount++;
         Time.UnscaledDeltaTime = unscaledDelta;
-        Time.UnscaledTime += unscaledDelta;
+        Time.UnscaledClock += unscaledDelta;
         var scaled = unscaledDelta * Time.TimeScale;
         Time.FrameDeltaTime = scaled;
 
@@ -123,7 +123,7 @@ public sealed class Runtime
             steps++;
         }
 
-        Time.GameTime += scaled;
+        Time.GameClock += scaled;
         RunPendingStarts();
         Call(_frame, CallbackMask.Frame);
         Routines.Resume();
@@ -138,7 +138,7 @@ public sealed class Runtime
     private void PhysicsStep(float dt)
     {
         Time.InPhysicsStep = true;
-        Time.FixedTime += dt;
+        Time.FixedClock += dt;
         try
         {
             Call(_physics, CallbackMask.PhysicsStep);

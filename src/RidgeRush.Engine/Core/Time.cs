@@ -13,9 +13,12 @@ public static class Time
     public static float UnscaledDeltaTime { get; internal set; }
     public static float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
     /// <summary>Scaled game time since start.</summary>
-    public static float GameTime { get; internal set; }
-    public static float FixedTime { get; internal set; }
-    public static float UnscaledTime { get; internal set; }
+    // Clocks accumulate in double so that long sessions do not drift; the game reads floats.
+    internal static double GameClock, FixedClock, UnscaledClock;
+
+    public static float GameTime => (float)GameClock;
+    public static float FixedTime => (float)FixedClock;
+    public static float UnscaledTime => (float)UnscaledClock;
     public static float TimeSinceLevelLoad => GameTime - LevelLoadTime;
     internal static float LevelLoadTime;
     public static long FrameCount { get; internal set; }
@@ -36,7 +39,8 @@ public static class Time
     {
         _timeScale = 1f;
         FixedDeltaTime = DefaultFixedDeltaTime;
-        FrameDeltaTime = UnscaledDeltaTime = GameTime = FixedTime = UnscaledTime = LevelLoadTime = 0f;
+        FrameDeltaTime = UnscaledDeltaTime = LevelLoadTime = 0f;
+        GameClock = FixedClock = UnscaledClock = 0;
         FrameCount = 0;
         InPhysicsStep = false;
     }

@@ -16,7 +16,7 @@ public sealed class Tween
     internal GameObject Target = null!;
     internal Vector3 From, To, Base;
     internal Axes Mask;
-    internal float Duration, Delay, Elapsed;
+    internal float Duration, Delay, Elapsed, CreatedScaled, CreatedUnscaled;
     internal EaseType EaseCurve;
     internal LoopType Loop;
     internal bool Local, IgnoreTimeScale, Begun, Prepared, Killed, Fresh;

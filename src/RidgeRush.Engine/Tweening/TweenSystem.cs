@@ -5,7 +5,7 @@ namespace RidgeRush.Engine;
 /// <summary>
 /// Advances every tween once per frame after routines and delayed calls. Tweens are pooled and kept
 /// in one list, so running tweens allocate nothing per frame. A tween started during a frame begins
-/// at time 0 of that frame; tweens of inactive objects wait; tweens of destroyed objects end.
+/// at time 0 of that frame, one started between frames at the time it was started; tweens of inactive objects wait; tweens of destroyed objects end.
 /// </summary>
 public sealed class TweenSystem : IFrameSystem
 {
@@ -44,6 +44,8 @@ public sealed class TweenSystem : IFrameSystem
         ArgumentNullException.ThrowIfNull(go);
         var t = _pool.Count > 0 ? _pool.Pop() : new Tween();
         t.Reset(kind, go);
+        t.CreatedScaled = Time.GameTime;
+        t.CreatedUnscaled = Time.UnscaledTime;
         t.From = from;
         t.To = to;
         t.Mask = mask;
@@ -99,7 +101,13 @@ public sealed class TweenSystem : IFrameSystem
         if (go.Destroyed) { t.Killed = true; return; }
         if (!go.ActiveInHierarchy) return;
         var dt = t.IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.FrameDeltaTime;
-        if (t.Fresh) { t.Fresh = false; dt = 0f; }
+        if (t.Fresh)
+        {
+            // Its first update covers the time since it was made: none when made earlier in this frame,
+            // the whole frame when made between frames (a test or an input timeline).
+            t.Fresh = false;
+            dt = MathF.Max(0f, t.IgnoreTimeScale ? Time.UnscaledTime - t.CreatedUnscaled : Time.GameTime - t.CreatedScaled);
+        }
         if (!t.Prepared)
         {
             t.Prepared = true;

@@ -14,4 +14,17 @@ public class SoundManager : Component
         _instance ??= this;
         GameObject.DontDestroyOnLoad(GameObject);
     }
+
+    public static SoundManager Ensure()
+    {
+        if (_instance != null) return _instance;
+        var go = new GameObject("SoundManager");
+        var sm = go.AddComponent<SoundManager>();
+        Runtime.Current.PersistentScene.Add(go);
+        return sm;
+    }
+
+    public void StopAllSounds() => Timer_audioSource?.Stop();
+    public void PlayBtn_sound() { }
+    public void PlayMenu_sound() { }
 }

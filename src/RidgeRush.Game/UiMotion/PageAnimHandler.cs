@@ -2,10 +2,33 @@ using RidgeRush.Engine;
 
 namespace RidgeRush.Game;
 
-/// <summary>Shows and hides a page by playing the tweens below it.</summary>
+/// <summary>Shows and hides a page by playing the entrances or exits of every animated element below it.</summary>
 public class PageAnimHandler : Component
 {
-    public void Call_TweenIn() => GameObject.SetActive(true);
+    public TweenHandler?[] Tween_Objs = Array.Empty<TweenHandler>();
+    private bool mb_FstTime;
 
-    public void Call_TweenOut() => GameObject.SetActive(false);
+    protected override void OnCreate()
+    {
+        var list = new List<TweenHandler>();
+        GameObject.GetComponentsInChildren(list);
+        Tween_Objs = list.ToArray();
+    }
+
+    protected override void OnEnable()
+    {
+        if (!mb_FstTime) mb_FstTime = true;
+    }
+
+    public void Call_TweenIn()
+    {
+        foreach (var t in Tween_Objs)
+            if (t != null && !t.GameObject.Destroyed) t.Call_Anim();
+    }
+
+    public void Call_TweenOut()
+    {
+        foreach (var t in Tween_Objs)
+            if (t != null && !t.GameObject.Destroyed) t.Reverse_Anim();
+    }
 }

@@ -12,6 +12,27 @@ public class TweenTests
         public void Done() => Completed++;
     }
 
+    private sealed class StartsInFrame : Component
+    {
+        public readonly List<float> Values = new();
+        protected internal override void OnFrame()
+        {
+            if (Values.Count == 0) Tween.Value(GameObject, 0f, 1f).SetEase(EaseType.Linear).OnUpdate(Values.Add);
+        }
+    }
+
+    [Fact]
+    public void ATweenStartedDuringAFrameBeginsAtTimeZeroOfThatFrame()
+    {
+        var (s, go, _) = Setup();
+        using var _s = s;
+        var c = go.AddComponent<StartsInFrame>();
+        s.Step();
+        Assert.Equal(new[] { 0f }, c.Values);
+        s.Step(30);
+        Assert.Equal(0.5f, c.Values[^1], 3);
+    }
+
     private static (HeadlessSession, GameObject, Listener) Setup()
     {
         var s = new HeadlessSession();
@@ -29,9 +50,8 @@ public class TweenTests
         var (s, go, l) = Setup();
         using var _ = s;
         Tween.Value(go, 0f, 10f).OnUpdate("Got").OnComplete("Done");
-        s.Step(); // the frame it starts in is its time 0
-        Assert.Equal(0f, l.Values[^1]);
-        s.Step(30);
+        s.Step(30); // started between frames: the next frame is its first 1/60 s
+
         Assert.Equal(10f * Ease.Evaluate(EaseType.EaseOutExpo, 0.5f), l.Values[^1], 3);
         s.Step(30);
         Assert.Equal(10f, l.Values[^1]);
@@ -51,7 +71,7 @@ public class TweenTests
         var (s, go, l) = Setup();
         using var _ = s;
         Tween.Value(go, 0f, 10f).SetEase(EaseType.Linear).SetLoop(loop).OnUpdate("Got");
-        s.Step(1 + (int)MathF.Round(seconds * 60f));
+        s.Step((int)MathF.Round(seconds * 60f));
         Assert.Equal(expected, l.Values[^1], 2);
     }
 
@@ -62,7 +82,7 @@ public class TweenTests
         using var __ = s;
         go.Transform.LocalScale = Vector3.Zero;
         Tween.ScaleTo(go, 1f, 1f).SetDuration(0.4f).SetDelay(0.2f).SetEase(EaseType.Linear);
-        s.Step(1 + 12);
+        s.Step(12);
         Assert.Equal(0f, go.Transform.LocalScale.X, 3);
         s.Step(12);
         Assert.Equal(0.5f, go.Transform.LocalScale.X, 3);
@@ -72,7 +92,7 @@ public class TweenTests
         var free = new GameObject("free");
         SceneManager.ActiveScene!.Add(free);
         Tween.MoveTo(free, new Vector3(6f, 0f, 0f)).SetDuration(1f).SetEase(EaseType.Linear).SetIgnoreTimeScale();
-        s.Step(31);
+        s.Step(30);
         Assert.Equal(0.5f, go.Transform.LocalScale.X, 3);
         Assert.Equal(3f, free.Transform.Position.X, 2);
     }
@@ -116,7 +136,7 @@ public class TweenTests
         var (s, go, _) = Setup();
         using var _s = s;
         Tween.PunchScale(go, new Vector3(0.1f, 0.1f, 0.1f)).SetDuration(1f);
-        s.Step(7); // a tenth of the way: the kick is at its widest
+        s.Step(6); // a tenth of the way: the kick is at its widest
         Assert.Equal(1.1f, go.Transform.LocalScale.X, 2);
         s.Step(60);
         Assert.Equal(Vector3.One, go.Transform.LocalScale);
@@ -140,7 +160,7 @@ public class TweenTests
         var b = child.AddComponent<Text>();
         b.Color = Color.Red;
         Tween.Alpha(go, 0f).SetDuration(0.5f).SetEase(EaseType.Linear);
-        s.Step(16);
+        s.Step(15);
         Assert.Equal(0.5f, a.Color.A, 2);
         Assert.Equal(0.5f, b.Color.A, 2);
         s.Step(30);
