@@ -16,7 +16,7 @@ public sealed class Autopilot : Component
     /// <summary>Fastest the autopilot asks for, in m/s.</summary>
     public float TopSpeed = 27f;
     /// <summary>Sideways acceleration it allows in a bend, m/s².</summary>
-    public float LateralGrip = 5.5f;
+    public float LateralGrip = 3.8f;
     /// <summary>Deceleration it plans with, m/s² (kept below what the brakes give).</summary>
     public float Braking = 6f;
     /// <summary>Speed over ramps and through water, m/s.</summary>
@@ -33,6 +33,7 @@ public sealed class Autopilot : Component
     private Transform? _bike;
     private Rigidbody? _body;
     private float _s;
+    private float _bias;
     private readonly List<(float S, float Lateral, float Hold)> _keys = new();
 
     /// <summary>Distance along the course the bike has reached.</summary>
@@ -150,19 +151,30 @@ public sealed class Autopilot : Component
         var velocity = _body.Velocity;
         var v = new Vector2(velocity.X, velocity.Z).Length();
 
-        // Steering: aim at a point on the line ahead, further ahead the faster the bike goes.
-        var lookahead = Math.Clamp(v * 0.55f, 5f, 16f);
+        // Steering: aim at a point on the line ahead, further ahead the faster the bike goes (pure
+        // pursuit), and learn what the tyres really give: the difference between the curvature asked
+        // for and the one the bike rides builds up a correction, so understeer at speed is made good.
+        var lookahead = Math.Clamp(v * 0.5f, 5f, 14f);
         var target = LinePoint(_s + lookahead);
         var fwd3 = _bike.Forward;
         var fwd = Vector2.Normalize(new Vector2(fwd3.X, fwd3.Z));
         var to = target - p;
         var dist = MathF.Max(to.Length(), 0.1f);
         var sinAlpha = (fwd.Y * to.X - fwd.X * to.Y) / dist;
-        var curvature = 2f * sinAlpha / dist;
+        var wanted = 2f * sinAlpha / dist;
+        var dt = Time.DeltaTime;
+        if (v > 3f)
+        {
+            var ridden = _body.AngularVelocity.Y / v;
+            _bias = Math.Clamp(_bias + (wanted - ridden) * 1.5f * dt, -0.12f, 0.12f);
+        }
+        else _bias *= 0.9f;
+        var curvature = wanted + _bias;
         var wheelDegrees = MathF.Atan(curvature * Wheelbase) * MathUtil.Rad2Deg;
         var displaySpeed = v * 2.7f;
         var available = MaxSteerDegrees / Math.Clamp(displaySpeed / SteerFadeSpeed, 1f, SteerFadeSpeed);
         Steer = Math.Clamp(wheelDegrees / available, -1f, 1f);
+        var offLine = MathF.Abs(Vector2.Dot(p - _course.Point(_s), _course.Right(_s)) - LateralAt(_s));
 
         // Speed: the slowest of what each bend ahead allows, less what braking can take off before it.
         var limit = TopSpeed;
@@ -176,6 +188,8 @@ public sealed class Autopilot : Component
             if (j - _s < 40f && j - _s > -10f) limit = MathF.Min(limit, JumpSpeed);
         foreach (var w in _plan.Water)
             if (w - _s < 40f && w - _s > -15f) limit = MathF.Min(limit, WaterSpeed);
+        // Off the line: slow down until it is caught again.
+        if (offLine > 1.5f) limit = MathF.Min(limit, MathF.Max(8f, v - (offLine - 1.5f) * 2f));
         TargetSpeed = limit;
         Throttle = v < limit - 0.5f ? 1f : v > limit + 1.5f ? -1f : 0.3f;
 
