@@ -210,13 +210,13 @@ public static class LevelCatalog
     private static void AddWater(Scene scene, Transform parent, WorldInfo world, CoursePath course, float s)
     {
         var p = course.Point(s);
-        var level = world.Field.StreamLevelAt(p);
-        if (float.IsNaN(level)) level = world.HeightAt(p.X, p.Y);
+        // Flush with the track, which runs level through the ford, so the wheels roll straight on.
+        var level = course.Height(s) + 0.03f;
         var go = scene.Create("Ford", parent);
         go.Tag = WaterTag;
         go.Transform.Position = new Vector3(p.X, level - 0.5f, p.Y);
         go.Transform.Rotation = MathUtil.Euler(0f, course.Yaw(s), 0f);
         var box = go.AddComponent<BoxCollider>();
-        box.Size = new Vector3(TerrainField.TrackHalfWidth * 2f + 6f, 1f, TerrainField.StreamHalfWidth * 2f + 4f);
+        box.Size = new Vector3(TerrainField.TrackHalfWidth * 2f + 6f, 1f, TerrainField.StreamHalfWidth * 2f + 2f);
     }
 }
