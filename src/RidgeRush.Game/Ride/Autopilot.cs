@@ -87,10 +87,12 @@ public sealed class Autopilot : Component
         const float half = TerrainField.TrackHalfWidth;
         foreach (var o in plan.Obstacles.Concat(plan.Hazards))
         {
-            var reach = o.Kind == PropKind.Log ? 2.3f : o.Kind == PropKind.Mine || o.Kind == PropKind.RedBarrel ? 1.4f : 1.1f;
+            // The free lane beside it, kept clear of its edge; ride the point of that lane nearest the middle.
+            var reach = o.Kind == PropKind.Log ? 2.3f : o.Kind == PropKind.Mine || o.Kind == PropKind.RedBarrel ? 1.3f : 1.1f;
             var l = o.Spot.Lateral;
-            var lane = l > 0f ? (-half + KeepOff + (l - reach - KeepOff)) / 2f : (half - KeepOff + (l + reach + KeepOff)) / 2f;
-            candidates.Add((o.Spot.S, lane, 9f, 0));
+            var lo = l > 0f ? -half + KeepOff : l + reach + KeepOff;
+            var hi = l > 0f ? l - reach - KeepOff : half - KeepOff;
+            candidates.Add((o.Spot.S, Math.Clamp(0f, lo, hi), 6f, 0));
         }
         foreach (var r in plan.Rings) candidates.Add((r.S, r.Lateral, 3f, 1));
         foreach (var j in plan.Jumps) candidates.Add((j + 3.5f, 0f, 9f, 1));
@@ -99,9 +101,11 @@ public sealed class Autopilot : Component
         var chosen = new List<(float S, float Lateral, float Hold)>();
         foreach (var c in candidates)
         {
+            // Everything in the way is kept; the rest gives way where it would crowd a kept point.
             var clash = false;
-            foreach (var k in chosen)
-                if (MathF.Abs(k.S - c.S) < k.Hold + c.Hold + 4f && MathF.Abs(k.Lateral - c.Lateral) > 1.5f) { clash = true; break; }
+            if (c.Priority > 0)
+                foreach (var k in chosen)
+                    if (MathF.Abs(k.S - c.S) < k.Hold + c.Hold + 4f && MathF.Abs(k.Lateral - c.Lateral) > 1.5f) { clash = true; break; }
             if (!clash) chosen.Add((c.S, c.Lateral, c.Hold));
         }
         chosen.Sort((a, b) => a.S.CompareTo(b.S));

@@ -79,7 +79,8 @@ public static class LevelDesigner
                 // First try the obstacle's own share of the stretch, then anywhere on it.
                 var u = attempt < 8 ? (i + rng.Range(0.1f, 0.9f)) / total : rng.Next();
                 var s = start + 50f + (length - 90f) * u;
-                if (!layout.Free(s, 9f)) continue;
+                // Room to swing back between two things in the way, even at speed.
+                if (!layout.Free(s, 16f)) continue;
                 var side = rng.Next() < 0.5f ? -1f : 1f;
                 PropKind kind;
                 float lateral;
@@ -96,7 +97,7 @@ public static class LevelDesigner
                 }
                 var prop = new CourseProp(new CourseSpot(s, lateral), kind);
                 if (isHazard) hazards.Add(prop); else obstacles.Add(prop);
-                layout.Reserve(s, 9f);
+                layout.Reserve(s, 16f);
                 break;
             }
         }
