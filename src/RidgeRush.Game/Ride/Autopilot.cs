@@ -16,7 +16,7 @@ public sealed class Autopilot : Component
     /// <summary>Fastest the autopilot asks for, in m/s.</summary>
     public float TopSpeed = 27f;
     /// <summary>Sideways acceleration it allows in a bend, m/s².</summary>
-    public float LateralGrip = 3.8f;
+    public float LateralGrip = 3.4f;
     /// <summary>Deceleration it plans with, m/s² (kept below what the brakes give).</summary>
     public float Braking = 6f;
     /// <summary>Speed over ramps and through water, m/s.</summary>
@@ -27,7 +27,7 @@ public sealed class Autopilot : Component
     public float MaxSteerDegrees = 30f;
     public float SteerFadeSpeed = 30f;
 
-    private const float KeepOff = 1.4f;
+    private const float KeepOff = 2.0f;
     private LevelPlan? _plan;
     private CoursePath? _course;
     private Transform? _bike;
@@ -170,7 +170,7 @@ public sealed class Autopilot : Component
         if (v > 3f)
         {
             var ridden = _body.AngularVelocity.Y / v;
-            _bias = Math.Clamp(_bias + (wanted - ridden) * 1.5f * dt, -0.12f, 0.12f);
+            _bias = Math.Clamp(_bias + (wanted - ridden) * 3f * dt, -0.12f, 0.12f);
         }
         else _bias *= 0.9f;
         var curvature = wanted + _bias;

@@ -93,7 +93,7 @@ public static class LevelDesigner
                 {
                     var pick = rng.Next();
                     kind = pick < 0.4f ? PropKind.Barrel : pick < 0.75f ? PropKind.Rock : PropKind.Log;
-                    lateral = kind == PropKind.Log ? side * 3.9f : side * rng.Range(2.2f, 4.6f);
+                    lateral = kind == PropKind.Log ? side * 4.3f : side * rng.Range(2.4f, 4.6f);
                 }
                 var prop = new CourseProp(new CourseSpot(s, lateral), kind);
                 if (isHazard) hazards.Add(prop); else obstacles.Add(prop);
