@@ -33,7 +33,9 @@ public sealed class Autopilot : Component
     private Transform? _bike;
     private Rigidbody? _body;
     private float _s;
-    private float _bias;
+    /// <summary>How much of the rolling-wheel turn the tyres deliver, learned while riding.</summary>
+    private float _gain = 1f;
+    private float _lastAvailable = 30f;
     private readonly List<(float S, float Lateral, float Hold)> _keys = new();
 
     /// <summary>Distance along the course the bike has reached.</summary>
@@ -157,7 +159,7 @@ public sealed class Autopilot : Component
 
         // Steering: aim at a point on the line ahead, further ahead the faster the bike goes (pure
         // pursuit), and learn what the tyres really give: the difference between the curvature asked
-        // for and the one the bike rides builds up a correction, so understeer at speed is made good.
+        // for and the one the bike rides gives the steering gain, so understeer at speed is made good.
         var lookahead = Math.Clamp(v * 0.5f, 5f, 14f);
         var target = LinePoint(_s + lookahead);
         var fwd3 = _bike.Forward;
@@ -167,16 +169,20 @@ public sealed class Autopilot : Component
         var sinAlpha = (fwd.Y * to.X - fwd.X * to.Y) / dist;
         var wanted = 2f * sinAlpha / dist;
         var dt = Time.DeltaTime;
-        if (v > 3f)
-        {
-            var ridden = _body.AngularVelocity.Y / v;
-            _bias = Math.Clamp(_bias + (wanted - ridden) * 3f * dt, -0.12f, 0.12f);
-        }
-        else _bias *= 0.9f;
-        var curvature = wanted + _bias;
-        var wheelDegrees = MathF.Atan(curvature * Wheelbase) * MathUtil.Rad2Deg;
         var displaySpeed = v * 2.7f;
         var available = MaxSteerDegrees / Math.Clamp(displaySpeed / SteerFadeSpeed, 1f, SteerFadeSpeed);
+        if (v > 5f)
+        {
+            // What the last command would turn with rolling wheels, against what the bike turned.
+            var kinematic = MathF.Tan(Steer * _lastAvailable * MathUtil.Deg2Rad) / Wheelbase;
+            if (MathF.Abs(kinematic) > 0.004f && MathF.Abs(Steer) < 0.98f)
+            {
+                var ratio = Math.Clamp(_body.AngularVelocity.Y / v / kinematic, 0.1f, 1.5f);
+                _gain += (ratio - _gain) * MathF.Min(1f, dt / 0.6f);
+            }
+        }
+        _lastAvailable = available;
+        var wheelDegrees = MathF.Atan(wanted * Wheelbase / _gain) * MathUtil.Rad2Deg;
         Steer = Math.Clamp(wheelDegrees / available, -1f, 1f);
         var offLine = MathF.Abs(Vector2.Dot(p - _course.Point(_s), _course.Right(_s)) - LateralAt(_s));
 
