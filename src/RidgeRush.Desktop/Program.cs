@@ -148,7 +148,7 @@ public static class Program
         if (cl.Record != null) Log.Error("--record is not available in this build yet");
 
         // ---- hook: --autopilot (the autopilot rides in game scenes) ----
-        if (cl.Autopilot) Log.Error("--autopilot is not available in this build yet");
+        if (cl.Autopilot) Autopilot.EnableForGameScenes();
     }
 
     private static void SaveScreenshot(IBackend backend, string path)

@@ -45,7 +45,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         _world = new World();
         _filter = new TriggerFilter(this);
         _world.NarrowPhaseFilter = _filter;
-        _world.AllowDeactivation = false; // sleeping pairs would stop reporting trigger overlaps
+        // Bodies at rest sleep and cost nothing; a sleeping pair keeps its trigger overlap (see DeliverMessages).
+        // Bodies carrying wheels never sleep (see WheelCollider.PrepareStep).
+        _world.AllowDeactivation = true;
         _onBeginCollide = OnBeginCollide;
         _onPreStep = OnPreStep;
         _world.PreStep += _onPreStep;
@@ -155,6 +157,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         if (!_disposed) _world.Remove(body);
         rb.Body = null;
         rb.World = null;
+        rb.KeptAwake = false;
         _bodies.Remove(rb);
         // Colliders still live move to the next body up, or become static.
         foreach (var c in _colliderScratch)
@@ -336,7 +339,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     private float _stepDt;
 
-    private void SyncFromScene(float dt)
+    /// <summary>Rebuilds colliders whose shape settings changed (before each step and each ray cast).</summary>
+    internal void RebuildChangedColliders()
     {
         for (var i = 0; i < _dirty.Count; i++)
         {
@@ -346,6 +350,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             AttachCollider(c);
         }
         _dirty.Clear();
+    }
+
+    private void SyncFromScene(float dt)
+    {
+        RebuildChangedColliders();
 
         for (var i = 0; i < _statics.Count; i++)
         {
@@ -364,6 +373,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         {
             var rb = _bodies[i];
             var body = rb.Body!;
+            rb.ActiveAtStepStart = body.IsActive;
             if (HierarchyVersion(rb.Transform) != rb.WrittenVersion) Teleport(rb);
             if (rb.IsKinematic)
             {
@@ -522,6 +532,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         _collisionStarts.Add((a, b, data.Key.Key1, data.Key.Key2, VelocityOf(a), VelocityOf(b)));
     }
 
+    /// <summary>Static, asleep, or only just woken (the engine tests its pairs again from the next step).</summary>
+    private static bool IsResting(Collider c) => c.Owner?.Body is not { } body || !body.IsActive || !c.Owner.ActiveAtStepStart;
+
     private static Vector3 VelocityOf(Collider c) => c.Owner?.Body?.Velocity.ToV() ?? Vector3.Zero;
 
     internal void RecordTriggerPair(Collider a, Collider b)
@@ -538,7 +551,14 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         // Trigger exits, then enters.
         _messagePairs.Clear();
         foreach (var p in _lastTriggerPairs)
-            if (!_triggerPairs.Contains(p)) _messagePairs.Add(p);
+        {
+            if (_triggerPairs.Contains(p)) continue;
+            // The engine does not test pairs of sleeping (or static) bodies: they still overlap.
+            if (IsResting(p.Item1) && IsResting(p.Item2) && p.Item1.World == this && p.Item2.World == this) continue;
+            _messagePairs.Add(p);
+        }
+        for (var i = 0; i < _messagePairs.Count; i++) _lastTriggerPairs.Remove(_messagePairs[i]);
+        foreach (var p in _lastTriggerPairs) _triggerPairs.Add(p);
         var exits = _messagePairs.Count;
         foreach (var p in _triggerPairs)
             if (!_lastTriggerPairs.Contains(p)) _messagePairs.Add(p);

@@ -23,4 +23,7 @@ public class AD_Wrapper : Component
     public void HideMREC() => Log.Info("AD_Wrapper: HideMREC");
 
     public void ShowInterstitial() => Log.Info("AD_Wrapper: ShowInterstitial");
+
+    /// <summary>Shows a rewarded video; <paramref name="onRewarded"/> runs only when the reward is earned, never on a refusal.</summary>
+    public void ShowRewarded(Action onRewarded) => Log.Info("AD_Wrapper: ShowRewarded");
 }

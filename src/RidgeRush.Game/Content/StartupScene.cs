@@ -8,6 +8,7 @@ public static class StartupScene
     public static void Build(Scene scene)
     {
         scene.Create("Main Camera").AddComponent<Camera>().Background = new Color(0.08f, 0.1f, 0.14f);
+        SoundManager.Ensure();
         scene.Create("StartupFlow").AddComponent<StartupFlow>();
     }
 }

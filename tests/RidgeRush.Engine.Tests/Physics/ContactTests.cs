@@ -33,6 +33,28 @@ public class ContactTests
     }
 
     [Fact]
+    public void ABodyFallingAsleepInsideATriggerStaysInsideUntilItIsMovedOut()
+    {
+        using var s = new HeadlessSession();
+        ContactLog? zoneLog = null;
+        Rigidbody? box = null;
+        PhysicsFixture.Load(scene =>
+        {
+            PhysicsFixture.StaticBox(scene, "ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+            var zone = PhysicsFixture.StaticBox(scene, "zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f));
+            zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+            zoneLog = zone.AddComponent(new ContactLog());
+            box = PhysicsFixture.DynamicBox(scene, "box", new Vector3(0f, 0.6f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        });
+        s.StepSeconds(5f);
+        Assert.False(box!.Body!.IsActive, "the box should have fallen asleep");
+        Assert.Equal(new[] { "enter box" }, zoneLog!.Entries);
+        box.AddForce(new Vector3(0f, 0f, 20f), ForceMode.VelocityChange);
+        s.StepSeconds(1f);
+        Assert.Equal(new[] { "enter box", "exit box" }, zoneLog.Entries);
+    }
+
+    [Fact]
     public void ACollisionStartReachesBothObjectsAndTheBodysObjectOnce()
     {
         using var s = new HeadlessSession();
