@@ -27,10 +27,13 @@ public class EndToEndTests
         using var f = new FrontEndSession();
         ToGameSceneOfLevelOne(f);
 
-        var reward = GameManager._instance!.mi_LevelRewards[1];
-        InGameUIHandler._instance!.Call_LC();
-        Assert.Equal(GameManager.e_GameState.LC, GameManager._instance.m_GameState);
+        var gm = GameManager._instance!;
+        var hud = InGameUIHandler._instance!;
+        // The ride's own finish step: the level-complete call the bike makes after the last ring.
+        hud.Call_LC();
+        Assert.Equal(GameManager.e_GameState.LC, gm.m_GameState);
         f.Session.StepSeconds(2.5f); // the reward counts up
+        var reward = gm.mi_LevelRewards[1] + 10 * hud._iCoinCollectedCount;
         f.Click("Btn_NextLevel");
         f.WaitFor("F_Menu");
 
