@@ -40,7 +40,7 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             float sun = max(dot(n, -sunDirection), 0.0);
             // Sky light from above, a little less bounced up from the ground.
-            vec3 lit = ambient * (0.8 + 0.2 * n.y) + sunColor * sun;
+            vec3 lit = ambient * (0.9 + 0.15 * n.y) + sunColor * sun;
             fragLight = unlit > 0.5 ? vec3(1.0) : lit;
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             fragColor = vertexColor;
