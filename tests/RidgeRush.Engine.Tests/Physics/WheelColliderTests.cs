@@ -75,6 +75,28 @@ public class WheelColliderTests
     }
 
     [Fact]
+    public void AnInfinitelyStiffTyreGripsWithoutBlowingUp()
+    {
+        using var s = new HeadlessSession();
+        var rig = Build(new Vector3(0f, 0.6f, 0f));
+        var forward = rig.Rear.ForwardFriction;
+        forward.Stiffness = 1f / 0f;
+        rig.Rear.ForwardFriction = forward;
+        var sideways = rig.Rear.SidewaysFriction;
+        sideways.Stiffness = 1f / 0f;
+        rig.Rear.SidewaysFriction = sideways;
+        s.StepSeconds(1f);
+        rig.Rear.MotorTorque = 3000f;
+        rig.Front.SteerAngle = 10f;
+        s.StepSeconds(2f);
+        var v = rig.Body.Velocity;
+        Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z), $"velocity {v}");
+        Assert.InRange(v.Length(), 5f, 40f);
+        Assert.True(rig.Front.IsGrounded && rig.Rear.IsGrounded);
+        Assert.True(float.IsFinite(rig.Rear.Rpm));
+    }
+
+    [Fact]
     public void ASteeredWheelTurnsTheRigWhileTheFrozenRollHolds()
     {
         using var s = new HeadlessSession();
