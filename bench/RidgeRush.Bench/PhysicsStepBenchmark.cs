@@ -24,6 +24,11 @@ public class PhysicsStepBenchmark
         _runtime = Runtime.Current;
         // Past the drop and the first laps: contacts made, boxes asleep, lists grown, trigger crossed.
         for (var i = 0; i < 3000; i++) _runtime.Tick(0.02f);
+        // Measure what the description says: the rig still circles on the terrain and keeps crossing the trigger.
+        var rig = GameObject.FindFirst<Driver>()!;
+        var crossings = GameObject.FindFirst<Counter>()!.Entries;
+        if (rig.Body.Velocity.Length() < 5f || rig.Body.Position.Y < -2f || Vector3.Distance(rig.Body.Position, Vector3.Zero) > 40f || crossings < 3)
+            throw new InvalidOperationException($"The rig left its circle: at {rig.Body.Position}, {rig.Body.Velocity.Length():F1} m/s, {crossings} trigger entries.");
     }
 
     [Benchmark(Description = "physics step: 8,192-triangle terrain, 20 boxes, a trigger, a two-wheel rig")]
@@ -73,6 +78,7 @@ public class PhysicsStepBenchmark
         var zone = scene.Create("zone");
         zone.Transform.Position = new Vector3(0f, Height(0f, 0f) + 1f, 0f);
         zone.AddComponent(new BoxCollider { Size = new Vector3(1f, 3f, 6f), IsTrigger = true });
+        zone.AddComponent<Counter>();
 
         var rig = scene.Create("rig");
         rig.Transform.Position = new Vector3(0f, Height(0f, 0f) + 0.7f, 0f);
@@ -93,6 +99,13 @@ public class PhysicsStepBenchmark
         {
             Radius = 0.3f, Mass = 1000f, SuspensionDistance = 0.2f, SuspensionSpring = new JointSpring(35000f, 4000f),
         });
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Entries;
+
+        protected override void OnTriggerEntered(Collider other) => Entries++;
     }
 
     /// <summary>Holds about 8 m/s on a 10 m circle, and sets the centre of mass every step as the bike does.</summary>

@@ -156,6 +156,7 @@ public sealed class RaylibBackend : IBackend
         _disposed = true;
         _audio.Dispose();
         _renderer.Dispose();
+        RaylibUiRenderer.Unload();
         Rl.CloseWindow();
     }
 }
