@@ -10,6 +10,7 @@ public static class FrontEndLook
 {
     public static Sprite? RoundedPanel => null;
     public static Sprite? RoundedButton => null;
+    public static Sprite? SoftShadow => null;
     public static Sprite? Coin => null;
     public static Sprite? Gear => null;
     public static Sprite? Play => null;

@@ -51,11 +51,11 @@ public static class LevelSelectionPage
             var forest = MyGamePrefs.IsForestLevel(number);
             var x = CardGap + i * (CardWidth + CardGap) + CardWidth / 2f;
             var pos = new Vector2(x, -(CardHeight + 30f) / 2f);
-            Panel(content.Transform, "Card" + number + "_Shadow", TopLeft, pos + new Vector2(0f, -6f), new Vector2(CardWidth, CardHeight), Shadow)
-                .RectTransform!.Pivot = Center;
             var cardGo = Node(content.Transform, "Btn_Level" + number, TopLeft, pos, new Vector2(CardWidth, CardHeight));
-            cardGo.GetComponent<RectTransform>()!.Pivot = Center;
-            var img = Paint(cardGo, forest ? ForestCard : SnowCard, FrontEndLook.RoundedPanel);
+            cardGo.AddComponent<Image>().Color = Color.Clear;
+            DropShadow(cardGo.Transform, new Vector2(CardWidth, CardHeight));
+            var img = Paint(Node(cardGo.Transform, "Face", Center, Vector2.Zero, new Vector2(CardWidth, CardHeight)), forest ? ForestCard : SnowCard, FrontEndLook.RoundedPanel);
+            img.RaycastTarget = false;
             var button = cardGo.AddComponent<Button>();
             button.TargetGraphic = img;
             button.Clicked += _ => handler.SelectLevel(number);
