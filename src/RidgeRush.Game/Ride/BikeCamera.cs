@@ -40,6 +40,7 @@ public class BikeCamera : Component
     public const float ChaseDistance = 4f;
 
     private Camera? _view;
+    private bool _viewsTaken;
 
     /// <summary>The dashboard's widgets.</summary>
     public class BikeUIClass
@@ -65,20 +66,27 @@ public class BikeCamera : Component
         _view = GetComponent<Camera>();
     }
 
-    protected override void OnStart()
+    protected override void OnStart() => TakeBikeViews();
+
+    /// <summary>
+    /// Takes the anchors and the rider from the first bike the camera follows. The level set-up may hand
+    /// the bike over after the camera's first frame; the views are then taken on the first frame that
+    /// has it, since without them view switching and the crash view could never work.
+    /// </summary>
+    private void TakeBikeViews()
     {
-        if (target == null) return;
+        if (_viewsTaken || target == null) return;
         Refresh();
-        if (bikeScript != null)
-        {
-            cameraSwitchView = bikeScript.bikeSetting.cameraSwitchView;
-            BikerMan = bikeScript.bikeSetting.bikerMan;
-        }
+        if (bikeScript == null) return;
+        cameraSwitchView = bikeScript.bikeSetting.cameraSwitchView;
+        BikerMan = bikeScript.bikeSetting.bikerMan;
+        _viewsTaken = true;
     }
 
     protected override void OnFrame()
     {
         if (target == null) return;
+        if (!_viewsTaken) TakeBikeViews();
         Refresh();
 
         if (Input.GetKeyDown(Key.G)) RestBike();
