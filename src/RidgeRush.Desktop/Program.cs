@@ -96,6 +96,8 @@ public static class Program
         }
         finally
         {
+            _recorder?.Dispose();
+            _recorder = null;
             ShutDown(backend);
         }
     }
@@ -142,14 +144,25 @@ public static class Program
     private static void HookInputAndAutopilot(CommandLine cl, GameHost host)
     {
         // ---- hook: --replay FILE (plays an input timeline into host.InputPolled) ----
-        if (cl.Replay != null) Log.Error("--replay is not available in this build yet");
+        if (cl.Replay != null)
+        {
+            var timeline = InputTimeline.Load(cl.Replay);
+            _ = new TimelinePlayer(timeline, host);
+            Log.Info($"Replaying {cl.Replay}: {timeline.Events.Count} events over {timeline.Duration:0.##} s");
+        }
 
         // ---- hook: --record FILE (records the devices' input as a timeline) ----
-        if (cl.Record != null) Log.Error("--record is not available in this build yet");
+        if (cl.Record != null)
+        {
+            _recorder = InputRecorder.ToFile(cl.Record, host);
+            Log.Info($"Recording the input to {cl.Record}");
+        }
 
         // ---- hook: --autopilot (the autopilot rides in game scenes) ----
-        if (cl.Autopilot) Log.Error("--autopilot is not available in this build yet");
+        if (cl.Autopilot) Autopilot.EnableForGameScenes();
     }
+
+    private static InputRecorder? _recorder;
 
     private static void SaveScreenshot(IBackend backend, string path)
     {

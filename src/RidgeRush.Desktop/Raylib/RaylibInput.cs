@@ -34,6 +34,18 @@ internal static class RaylibInput
                 Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger),
                 Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftTrigger));
             frame.PadJump = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown);
+            Input.MapGamepadButtons(frame, new GamepadState
+            {
+                Connected = true,
+                West = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceLeft),
+                East = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceRight),
+                North = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceUp),
+                LeftShoulder = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftTrigger1),
+                RightShoulder = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightTrigger1),
+                DpadUp = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceUp),
+                DpadDown = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceDown),
+                Start = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleRight),
+            });
         }
         else
         {

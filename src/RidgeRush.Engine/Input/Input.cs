@@ -12,14 +12,28 @@ public static class Input
     private static readonly InputFrame Before = new();
     private static float _horizontal, _vertical;
     private static float? _forcedHorizontal, _forcedVertical;
+    private static float _tiltX;
+    private static bool _horizontalFromPad, _verticalFromPad;
 
     /// <summary>Axis units per second towards a pressed direction.</summary>
     public static float Sensitivity { get; set; } = 3f;
     /// <summary>Axis units per second back to 0 once released.</summary>
     public static float Gravity { get; set; } = 3f;
+    /// <summary>Stick values below this count as centred; the rest is rescaled to 0..1.</summary>
+    public const float PadDeadZone = 0.15f;
+
+    /// <summary>Tilt of the stand-in accelerometer while a key holds it over, in g (about 33 degrees).</summary>
+    public const float KeyTilt = 0.55f;
+    /// <summary>How fast the stand-in tilts, in g per second.</summary>
+    public const float TiltRate = 2.5f;
 
     public static Vector2 MousePosition => Now.MousePosition;
     public static float MouseWheel => Now.MouseWheel;
+    /// <summary>
+    /// The device's acceleration in g (x to the right of the screen). On the desktop there is no sensor, so
+    /// with <see cref="AppPlatform"/> reporting Android a stand-in tilts from the arrow keys (or A/D), or follows the mouse
+    /// across the window while the right button is held; the phone lies level (0, -1, 0) otherwise.
+    /// </summary>
     public static Vector3 Acceleration => Now.Acceleration;
     public static int ScreenWidth => Now.ScreenWidth;
     public static int ScreenHeight => Now.ScreenHeight;
@@ -35,14 +49,20 @@ public static class Input
 
     public static bool GetButton(string name) => name switch
     {
-        "Jump" => Now.Keys[(int)Key.Space] || Now.PadJump,
+        "Jump" => Jump(Now),
         "Fire1" => Now.Keys[(int)Key.LeftControl] || Now.MouseButtons[0],
         _ => false,
     };
 
     public static bool GetButtonDown(string name) => name switch
     {
-        "Jump" => (Now.Keys[(int)Key.Space] || Now.PadJump) && !(Before.Keys[(int)Key.Space] || Before.PadJump),
+        "Jump" => Jump(Now) && !Jump(Before),
+        _ => false,
+    };
+
+    public static bool GetButtonUp(string name) => name switch
+    {
+        "Jump" => !Jump(Now) && Jump(Before),
         _ => false,
     };
 
@@ -61,7 +81,7 @@ public static class Input
         _ => 0f,
     };
 
-    /// <summary>Sets an axis to a value directly (input timelines), until cleared with null.</summary>
+    /// <summary>Sets an axis to a value directly, until cleared with null.</summary>
     public static void ForceAxis(string name, float? value)
     {
         if (name == "Horizontal") _forcedHorizontal = value is { } h ? MathUtil.Clamp(h, -1f, 1f) : null;
@@ -69,40 +89,118 @@ public static class Input
         else throw new ArgumentException($"Unknown axis \"{name}\".", nameof(name));
     }
 
+    /// <summary>
+    /// Puts a gamepad onto the game's controls in <paramref name="frame"/>: the stick steers, the right
+    /// trigger is throttle and the left one brake-and-reverse (the stick's up and down when no trigger is
+    /// pulled); south is "Jump" (brake), west nitro (left shift), east the booster (B), the shoulders and the
+    /// pad's up and down change gear (page up, page down), north switches the camera (C), start is escape.
+    /// Keys already held stay held.
+    /// </summary>
+    public static void MapGamepad(InputFrame frame, in GamepadState pad)
+    {
+        if (!pad.Connected) return;
+        frame.PadHorizontal = DeadZone(pad.StickX);
+        var trigger = DeadZone(MathUtil.Clamp01(pad.RightTrigger)) - DeadZone(MathUtil.Clamp01(pad.LeftTrigger));
+        frame.PadVertical = trigger != 0f ? trigger : DeadZone(pad.StickY);
+        frame.PadJump = pad.South;
+        MapGamepadButtons(frame, pad);
+    }
+
+    /// <summary>The buttons of <see cref="MapGamepad"/> only, for a backend that reads the sticks itself.</summary>
+    public static void MapGamepadButtons(InputFrame frame, in GamepadState pad)
+    {
+        if (!pad.Connected) return;
+        Hold(frame, Key.LeftShift, pad.West);
+        Hold(frame, Key.B, pad.East);
+        Hold(frame, Key.PageUp, pad.RightShoulder || pad.DpadUp);
+        Hold(frame, Key.PageDown, pad.LeftShoulder || pad.DpadDown);
+        Hold(frame, Key.C, pad.North);
+        Hold(frame, Key.Escape, pad.Start);
+    }
+
     /// <summary>Takes the devices' state for this frame. Called by the host before the frame runs.</summary>
     public static void Update(InputFrame devices, float unscaledDelta)
     {
         Now.CopyTo(Before);
         devices.CopyTo(Now);
-        _horizontal = Smooth(_horizontal, RawHorizontal(Now), unscaledDelta);
-        _vertical = Smooth(_vertical, RawVertical(Now), unscaledDelta);
+        _horizontal = Smooth(_horizontal, KeyAxis(Now, Key.Right, Key.D, Key.Left, Key.A), Now.PadHorizontal, ref _horizontalFromPad, unscaledDelta);
+        _vertical = Smooth(_vertical, KeyAxis(Now, Key.Up, Key.W, Key.Down, Key.S), Now.PadVertical, ref _verticalFromPad, unscaledDelta);
+        if (AppPlatform.IsAndroid) Now.Acceleration = TiltStandIn(Now, unscaledDelta);
     }
 
     public static void Reset()
     {
         Now.ClearDevices(); Before.ClearDevices();
+        Now.Acceleration = Before.Acceleration = new Vector3(0f, -1f, 0f);
         _horizontal = _vertical = 0f;
+        _horizontalFromPad = _verticalFromPad = false;
         _forcedHorizontal = _forcedVertical = null;
+        _tiltX = 0f;
     }
+
+    private static bool Jump(InputFrame f) => f.Keys[(int)Key.Space] || f.PadJump;
+
+    private static void Hold(InputFrame frame, Key key, bool down)
+    {
+        if (down) frame.Keys[(int)key] = true;
+    }
+
+    private static float DeadZone(float v)
+    {
+        var a = MathF.Abs(v);
+        if (a <= PadDeadZone) return 0f;
+        return MathF.Sign(v) * MathF.Min(1f, (a - PadDeadZone) / (1f - PadDeadZone));
+    }
+
+    private static Vector3 TiltStandIn(InputFrame f, float dt)
+    {
+        float target;
+        if (f.MouseButtons[(int)MouseButton.Right] && f.ScreenWidth > 0)
+        {
+            // The mouse across the window is the phone turned from -1 g to 1 g: direct, like a real sensor.
+            target = MathUtil.Clamp((f.MousePosition.X / f.ScreenWidth - 0.5f) * 2f, -1f, 1f);
+            _tiltX = target;
+        }
+        else
+        {
+            var k = (f.Keys[(int)Key.Right] || f.Keys[(int)Key.D] ? 1f : 0f) - (f.Keys[(int)Key.Left] || f.Keys[(int)Key.A] ? 1f : 0f);
+            target = k * KeyTilt;
+            _tiltX = MathUtil.MoveTowards(_tiltX, target, TiltRate * dt);
+        }
+        // The rest of gravity stays on the phone's back, as it would for a phone held flat and turned.
+        var y = -MathF.Sqrt(MathF.Max(0f, 1f - _tiltX * _tiltX));
+        return new Vector3(_tiltX, y, 0f);
+    }
+
+    private static float KeyAxis(InputFrame f, Key plus, Key plus2, Key minus, Key minus2) =>
+        (f.Keys[(int)plus] || f.Keys[(int)plus2] ? 1f : 0f) - (f.Keys[(int)minus] || f.Keys[(int)minus2] ? 1f : 0f);
 
     private static float RawHorizontal(InputFrame f)
     {
-        var k = (f.Keys[(int)Key.Right] || f.Keys[(int)Key.D] ? 1f : 0f) - (f.Keys[(int)Key.Left] || f.Keys[(int)Key.A] ? 1f : 0f);
+        var k = KeyAxis(f, Key.Right, Key.D, Key.Left, Key.A);
         return k != 0f ? k : f.PadHorizontal;
     }
 
     private static float RawVertical(InputFrame f)
     {
-        var k = (f.Keys[(int)Key.Up] || f.Keys[(int)Key.W] ? 1f : 0f) - (f.Keys[(int)Key.Down] || f.Keys[(int)Key.S] ? 1f : 0f);
+        var k = KeyAxis(f, Key.Up, Key.W, Key.Down, Key.S);
         return k != 0f ? k : f.PadVertical;
     }
 
-    private static float Smooth(float current, float target, float dt)
+    /// <summary>
+    /// Keys ramp at <see cref="Sensitivity"/> and return at <see cref="Gravity"/>, and a reversal snaps
+    /// through zero, as desktop players expect; a stick is read as it stands. Keys win over the stick.
+    /// </summary>
+    private static float Smooth(float current, float keys, float pad, ref bool fromPad, float dt)
     {
-        // Reversing direction snaps through zero, as desktop players expect.
-        if (target != 0f && current != 0f && MathF.Sign(target) != MathF.Sign(current)) current = 0f;
-        if (MathF.Abs(target) > 0.001f && MathF.Abs(target) < 0.999f) return target; // analogue pad: as is
-        var rate = target == 0f ? Gravity : Sensitivity;
-        return MathUtil.MoveTowards(current, target, rate * dt);
+        if (keys == 0f && (pad != 0f || fromPad))
+        {
+            fromPad = pad != 0f;
+            return pad;
+        }
+        fromPad = false;
+        if (keys != 0f && current != 0f && MathF.Sign(keys) != MathF.Sign(current)) current = 0f;
+        var rate = keys == 0f ? Gravity : Sensitivity;
+        return MathUtil.MoveTowards(current, keys, rate * dt);
     }
 }

@@ -41,6 +41,8 @@ public abstract class Collider : Component
     /// <summary>Rotation of the dynamic shape in the owner's frame.</summary>
     internal Quaternion ShapeRotation = Quaternion.Identity;
     internal int StaticVersion;
+    /// <summary>Order of first registration: a stable key for pairs.</summary>
+    internal int PhysicsId;
     internal bool Dirty;
 
     /// <summary>Whether this kind of collider can be a shape of a moving body.</summary>
@@ -73,7 +75,7 @@ public abstract class Collider : Component
 
     protected override void OnCloned()
     {
-        World = null; Owner = null; StaticBody = null; Dirty = false;
+        World = null; Owner = null; StaticBody = null; Dirty = false; PhysicsId = 0;
         // The field-by-field copy shares the lists with the template; the copy gets its own.
         Shapes = new List<RigidBodyShape>(1);
         ShapeOffsets = new List<Vector3>(1);

@@ -28,9 +28,14 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private readonly TriggerFilter _filter;
     private readonly HashSet<Arbiter> _begunThisStep = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Collider A, Collider B, ulong IdA, ulong IdB, Vector3 VelA, Vector3 VelB)> _collisionStarts = new();
-    private readonly HashSet<(Collider, Collider)> _triggerPairs = new();
-    private HashSet<(Collider, Collider)> _lastTriggerPairs = new();
+    // Trigger overlaps of this step and the last, in the order the engine found them (sets for look-ups), so that
+    // messages go out in the same order on every run.
+    private readonly List<(Collider, Collider)> _triggerPairs = new();
+    private readonly HashSet<(Collider, Collider)> _triggerPairSet = new();
+    private readonly List<(Collider, Collider)> _lastTriggerPairs = new();
+    private readonly HashSet<(Collider, Collider)> _lastTriggerPairSet = new();
     private readonly List<(Collider, Collider)> _messagePairs = new();
+    private static int _nextColliderId;
     private readonly List<Collision> _collisionPool = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
@@ -45,7 +50,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         _world = new World();
         _filter = new TriggerFilter(this);
         _world.NarrowPhaseFilter = _filter;
-        _world.AllowDeactivation = false; // sleeping pairs would stop reporting trigger overlaps
+        // Bodies at rest sleep and cost nothing; a sleeping pair keeps its trigger overlap (see DeliverMessages).
+        // Bodies carrying wheels never sleep (see WheelCollider.PrepareStep).
+        _world.AllowDeactivation = true;
         _onBeginCollide = OnBeginCollide;
         _onPreStep = OnPreStep;
         _world.PreStep += _onPreStep;
@@ -105,7 +112,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         _disposed = true;
         _runtime.RemoveSystem(this);
         _runtime.SceneUnloading -= OnSceneUnloading;
-        foreach (var rb in _bodies) { rb.Body = null; rb.World = null; rb.Colliders.Clear(); }
+        foreach (var rb in _bodies)
+        {
+            foreach (var c in rb.Colliders) { c.World = null; c.Owner = null; c.Shapes.Clear(); c.ShapeOffsets.Clear(); }
+            rb.Body = null; rb.World = null; rb.KeptAwake = false; rb.Colliders.Clear();
+        }
         foreach (var c in _statics) { c.StaticBody = null; c.World = null; c.Shapes.Clear(); c.ShapeOffsets.Clear(); }
         foreach (var w in _wheels) w.World = null;
         _bodies.Clear(); _statics.Clear(); _wheels.Clear(); _shapeOwners.Clear();
@@ -125,6 +136,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         body.AllowedMotion = Rigidbody.AllowedMotionFor(rb.Constraints);
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.BeginCollide += _onBeginCollide;
+        ClearQueue(rb); // forces given while it was out of the world do not pile up
         rb.Body = body;
         rb.World = this;
         _bodies.Add(rb);
@@ -155,6 +167,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         if (!_disposed) _world.Remove(body);
         rb.Body = null;
         rb.World = null;
+        rb.KeptAwake = false;
         _bodies.Remove(rb);
         // Colliders still live move to the next body up, or become static.
         foreach (var c in _colliderScratch)
@@ -200,6 +213,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     private void AttachCollider(Collider c)
     {
+        if (c.PhysicsId == 0) c.PhysicsId = ++_nextColliderId;
         c.World = this;
         c.Dirty = false;
         var rb = c.CanBeDynamic ? Rigidbody.FindFor(c.Transform) : null;
@@ -327,6 +341,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         _begunThisStep.Clear();
         _collisionStarts.Clear();
         _triggerPairs.Clear();
+        _triggerPairSet.Clear();
         _stepDt = dt;
         _world.Step(dt, multiThread: false);
         StepCount++;
@@ -336,7 +351,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     private float _stepDt;
 
-    private void SyncFromScene(float dt)
+    /// <summary>Rebuilds colliders whose shape settings changed (before each step and each ray cast).</summary>
+    internal void RebuildChangedColliders()
     {
         for (var i = 0; i < _dirty.Count; i++)
         {
@@ -346,6 +362,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             AttachCollider(c);
         }
         _dirty.Clear();
+    }
+
+    private void SyncFromScene(float dt)
+    {
+        RebuildChangedColliders();
 
         for (var i = 0; i < _statics.Count; i++)
         {
@@ -364,6 +385,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         {
             var rb = _bodies[i];
             var body = rb.Body!;
+            rb.ActiveAtStepStart = body.IsActive;
             if (HierarchyVersion(rb.Transform) != rb.WrittenVersion) Teleport(rb);
             if (rb.IsKinematic)
             {
@@ -522,28 +544,45 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         _collisionStarts.Add((a, b, data.Key.Key1, data.Key.Key2, VelocityOf(a), VelocityOf(b)));
     }
 
+    /// <summary>Static, asleep, or only just woken (the engine tests its pairs again from the next step).</summary>
+    private static bool IsResting(Collider c) => c.Owner?.Body is not { } body || !body.IsActive || !c.Owner.ActiveAtStepStart;
+
     private static Vector3 VelocityOf(Collider c) => c.Owner?.Body?.Velocity.ToV() ?? Vector3.Zero;
 
     internal void RecordTriggerPair(Collider a, Collider b)
     {
         // Ordered so that (a, b) and (b, a) are the same pair.
-        if (RuntimeHelpersId(a) > RuntimeHelpersId(b)) (a, b) = (b, a);
-        _triggerPairs.Add((a, b));
+        if (a.PhysicsId > b.PhysicsId) (a, b) = (b, a);
+        if (_triggerPairSet.Add((a, b))) _triggerPairs.Add((a, b));
     }
-
-    private static int RuntimeHelpersId(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
 
     private void DeliverMessages()
     {
         // Trigger exits, then enters.
         _messagePairs.Clear();
-        foreach (var p in _lastTriggerPairs)
-            if (!_triggerPairs.Contains(p)) _messagePairs.Add(p);
+        for (var i = 0; i < _lastTriggerPairs.Count; i++)
+        {
+            var p = _lastTriggerPairs[i];
+            if (_triggerPairSet.Contains(p)) continue;
+            // The engine does not test pairs of sleeping (or static) bodies: they still overlap.
+            if (IsResting(p.Item1) && IsResting(p.Item2) && p.Item1.World == this && p.Item2.World == this)
+            {
+                _triggerPairSet.Add(p);
+                _triggerPairs.Add(p);
+                continue;
+            }
+            _messagePairs.Add(p);
+        }
         var exits = _messagePairs.Count;
-        foreach (var p in _triggerPairs)
-            if (!_lastTriggerPairs.Contains(p)) _messagePairs.Add(p);
+        for (var i = 0; i < _triggerPairs.Count; i++)
+            if (!_lastTriggerPairSet.Contains(_triggerPairs[i])) _messagePairs.Add(_triggerPairs[i]);
         _lastTriggerPairs.Clear();
-        foreach (var p in _triggerPairs) _lastTriggerPairs.Add(p);
+        _lastTriggerPairSet.Clear();
+        for (var i = 0; i < _triggerPairs.Count; i++)
+        {
+            _lastTriggerPairs.Add(_triggerPairs[i]);
+            _lastTriggerPairSet.Add(_triggerPairs[i]);
+        }
 
         for (var i = 0; i < _messagePairs.Count; i++)
         {

@@ -38,6 +38,9 @@ public sealed class Rigidbody : Component
     internal float InverseMass = 1f;
     /// <summary>Roll (Euler Z, radians) the servo holds while rotation about Z is frozen.</summary>
     internal float RollTarget;
+    /// <summary>Set once wheels keep this body from ever falling asleep.</summary>
+    internal bool KeptAwake;
+    internal bool ActiveAtStepStart;
 
     // Queued until the next step: world-space impulse (N·s) and angular impulse (N·m·s), plus direct velocity changes.
     internal Vector3 QueuedImpulse, QueuedAngularImpulse, QueuedVelocityChange, QueuedAngularVelocityChange;
@@ -191,6 +194,7 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!IsFinite(force)) return;
+        Wake();
         switch (mode)
         {
             case ForceMode.Force: QueuedImpulse += force * Time.FixedDeltaTime; break;
@@ -212,6 +216,7 @@ public sealed class Rigidbody : Component
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!IsFinite(torque)) return;
+        Wake();
         switch (mode)
         {
             case ForceMode.Force: QueuedAngularImpulse += torque * Time.FixedDeltaTime; break;
@@ -258,7 +263,7 @@ public sealed class Rigidbody : Component
 
     protected override void OnCloned()
     {
-        Body = null; World = null;
+        Body = null; World = null; KeptAwake = false;
         Colliders = new List<Collider>(2);
         QueuedImpulse = QueuedAngularImpulse = QueuedVelocityChange = QueuedAngularVelocityChange = Vector3.Zero;
     }

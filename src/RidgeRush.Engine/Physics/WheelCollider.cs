@@ -115,6 +115,13 @@ public sealed class WheelCollider : Component
         if (Owner == null || Owner.Body == null || Owner.World != World)
             Owner = Rigidbody.FindFor(Transform) is { Body: not null } rb && rb.World == World ? rb : null;
         if (Owner == null) return;
+        // A body on wheels is pushed by them every step: it must never fall asleep on its springs.
+        if (!Owner.KeptAwake)
+        {
+            Owner.KeptAwake = true;
+            Owner.Body!.DeactivationTime = TimeSpan.FromDays(3650);
+        }
+        if (!Owner.Body!.IsActive) Owner.Body.SetActivationState(true);
         var rbRot = Owner.Transform.Rotation;
         var inv = Quaternion.Inverse(rbRot);
         _localCenter = Vector3.Transform(Transform.TransformPoint(Center) - Owner.Transform.Position, inv);

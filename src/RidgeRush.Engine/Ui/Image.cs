@@ -10,6 +10,7 @@ public enum FillMethod { Horizontal = 0, Vertical = 1, Radial360 = 4 }
 /// A sprite (or flat colour) in the element's rectangle: stretched, nine-sliced to keep a panel's
 /// corners, or filled part-way (bars fill from an edge; radial fill sweeps round from an origin:
 /// 0 bottom, 1 right, 2 top, 3 left; horizontal: 0 left, 1 right; vertical: 0 bottom, 1 top).
+/// A bar with a bordered sprite fills by shortening its sliced shape.
 /// </summary>
 public sealed class Image : Graphic
 {
@@ -51,6 +52,9 @@ public sealed class Image : Graphic
             case ImageType.Sliced when sprite != null && sprite.HasBorder:
                 AddSliced(mesh, r, sprite, color);
                 break;
+            case ImageType.Filled when sprite != null && sprite.HasBorder && FillMethod != FillMethod.Radial360:
+                AddSlicedBar(mesh, r, sprite, color);
+                break;
             case ImageType.Filled:
                 AddFilled(mesh, r, color);
                 break;
@@ -79,6 +83,17 @@ public sealed class Image : Graphic
                 if (xs[ix + 1] - xs[ix] <= 0f || ys[iy + 1] - ys[iy] <= 0f) continue;
                 mesh.AddQuad(xs[ix], ys[iy], xs[ix + 1], ys[iy + 1], us[ix], vs[iy + 1], us[ix + 1], vs[iy], color);
             }
+    }
+
+    /// <summary>A bar of a bordered sprite fills by shrinking its sliced shape, so its rounded ends stay round.</summary>
+    private void AddSlicedBar(UiMesh mesh, in UiRect r, Sprite sprite, Color32 color)
+    {
+        var f = _fillAmount;
+        if (f <= 0f) return;
+        var part = FillMethod == FillMethod.Horizontal
+            ? (FillOrigin == 1 ? new UiRect(r.XMax - r.W * f, r.Y, r.W * f, r.H) : new UiRect(r.X, r.Y, r.W * f, r.H))
+            : (FillOrigin == 1 ? new UiRect(r.X, r.YMax - r.H * f, r.W, r.H * f) : new UiRect(r.X, r.Y, r.W, r.H * f));
+        AddSliced(mesh, part, sprite, color);
     }
 
     private void AddFilled(UiMesh mesh, in UiRect r, Color32 color)

@@ -26,6 +26,8 @@ public static class GameScenes
         SceneManager.Register(new SceneDefinition(Loading, 5, LoadingScene.Build));
         SceneManager.Register(new SceneDefinition(TestScene, 6, s => GameSceneBuilder.Build(s, EnvironmentOfStoredLevel())));
         SceneManager.Register(new SceneDefinition(TestTrack, -1, TestTrackScene.Build));
+        SceneManager.Register(new SceneDefinition(UiGalleryScene.Name, -1, UiGalleryScene.Build));
+        Fonts.Init();
     }
 
     /// <summary>The environment whose scene plays the stored level.</summary>

@@ -32,7 +32,8 @@ public static class LevelCatalog
     {
         var plan = LevelDesigner.Design(number);
         var course = TerrainField.For(plan.Environment).Course;
-        var start = course.WorldPoint(plan.StartS) + new Vector3(0f, 0.5f, 0f);
+        // High enough that the wheels hang free above the track; the bike settles onto it.
+        var start = course.WorldPoint(plan.StartS) + new Vector3(0f, 1.0f, 0f);
         return new LevelDefinition(number, start, course.Yaw(plan.StartS), plan.TimeSeconds, plan.Reward) { Plan = plan };
     }
 
@@ -183,7 +184,7 @@ public static class LevelCatalog
         var yaw = course.Yaw(s + RampLength / 2f);
         go.Transform.Position = new Vector3(foot.X, footY, foot.Y);
         go.Transform.Rotation = MathUtil.Euler(0f, yaw, 0f);
-        var color = environment == Environment.Snow ? new Color(0.55f, 0.6f, 0.68f) : new Color(0.55f, 0.4f, 0.26f);
+        var color = environment == Environment.Snow ? new Color(0.42f, 0.47f, 0.56f) : new Color(0.40f, 0.27f, 0.17f);
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = LevelProps.MakeRamp(RampLength, RampWidth, 0f, lipY - footY, color);
         r.Material = new Material(Color.White, "ramp");

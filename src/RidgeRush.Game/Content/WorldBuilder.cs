@@ -29,8 +29,8 @@ public static class WorldBuilder
     public const int ChunkCells = 32;
     public const int ChunksPerSide = TerrainField.Cells / ChunkCells;
     public const float ChunkSize = ChunkCells * TerrainField.CellSize;
-    /// <summary>Tag of the ground the bike rides on.</summary>
-    public const string GroundTag = "Ground";
+    /// <summary>Tag of the ground the bike rides on: the surface the bikes know by default.</summary>
+    public const string GroundTag = "street";
 
     public static WorldInfo Build(Scene scene, Environment environment)
     {
@@ -76,7 +76,8 @@ public static class WorldBuilder
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = meshes[c];
             r.Material = material;
-            r.CullDistance = style.FogEnd + ChunkSize * 0.75f;
+            // Origin-distance culling: a chunk whose centre lies this far off shows at most a corner in thick fog.
+            r.CullDistance = style.FogEnd + ChunkSize * 0.55f;
             triangles += r.Mesh.TriangleCount;
             GroundCollision.Attach(go, colliders[c]);
         }
@@ -176,7 +177,8 @@ public static class WorldBuilder
         var course = f.Course;
         const float step = 3f;
         var hw = TerrainField.TrackHalfWidth;
-        float[] lanes = { -hw, -hw * 0.6f, -hw * 0.15f, hw * 0.15f, hw * 0.6f, hw };
+        // Edge, verge-side strip, two wheel ruts and the crown between them.
+        float[] lanes = { -hw, -hw + 0.7f, -2.3f, -1.5f, 1.5f, 2.3f, hw - 0.7f, hw };
         var segments = (int)(course.Length / step);
         Vector3 P(float s, float lateral)
         {
@@ -192,8 +194,9 @@ public static class WorldBuilder
             {
                 var a = P(s0, lanes[l]); var b = P(s0, lanes[l + 1]);
                 var c = P(s1, lanes[l + 1]); var d = P(s1, lanes[l]);
-                var rut = l == 1 || l == 3;
-                var col = PropMeshes.Shade(rut ? style.TrackRut : style.Track, shade);
+                var edge = l == 0 || l == lanes.Length - 2;
+                var rut = l == 2 || l == 4;
+                var col = PropMeshes.Shade(rut ? style.TrackRut : style.Track, edge ? shade * 0.9f : shade);
                 var mid = new Vector2((a.X + c.X) / 2f, (a.Z + c.Z) / 2f);
                 // Where the track fords the stream the water (or ice) shows instead.
                 if (f.DistanceToStream(mid) < TerrainField.StreamHalfWidth - 0.5f) continue;

@@ -1,33 +1,414 @@
+using System.Numerics;
 using RidgeRush.Engine;
 
 namespace RidgeRush.Game;
 
-/// <summary>The in-game HUD and the ride's outcome pages.</summary>
+/// <summary>
+/// The in-game HUD and the owner of a ride's outcome: ring and coin counters, pause and settings,
+/// the revive offer, the level-complete page with its reward and the level-failed page. Every
+/// button of the game scene's pages reports to <see cref="OnBtnClick"/> by its name.
+/// </summary>
 public class InGameUIHandler : Component
 {
+    private const float RewardCountUpSeconds = 2f;
+
     public static InGameUIHandler? _instance;
 
-    /// <summary>The revive offer page.</summary>
+    /// <summary>The in-ride part of the HUD; hidden when the level completes or fails.</summary>
+    public GameObject? mg_PlayArea;
+    public GameObject? mg_Pause;
+    public PageAnimHandler? mg_LC;
+    public PageAnimHandler? mg_LF;
+    /// <summary>The revive offer page (carries <see cref="RevivePage"/>).</summary>
     public PageAnimHandler? mg_Revive;
-    /// <summary>Coins picked up in this ride.</summary>
+    public PageAnimHandler? mg_Rate, mg_Share;
+    /// <summary>Every text that shows the coin balance.</summary>
+    public Text[] Text_TotalCash = Array.Empty<Text>();
+    /// <summary>Number of the completed level, set when it completes.</summary>
+    public int mi_CurrentLevel;
+    public Text? Text_CPCollect;
+    public Text? Text_Coins;
     public int _iCoinCollectedCount;
-    /// <summary>Number of rings in the level.</summary>
+    public GameObject? mg_BtnDbleReward;
+    public Text? Text_LevelReward;
+    public Text? Text_TotalReward;
+    public Text? Text_CheckPoint_Count;
+    public Text? Text_LF_CheckPoint_count;
+    public int mi_LevelReward;
+    public int mi_TotalReward;
+    public float mf_Elapsedtime, mf_CalcTime;
+    public GameObject[] mg_Stars = Array.Empty<GameObject>();
+    public Button? Btn_SoundOn, Btn_SoundOff;
+    public Image? Im_Sound;
+    public Sprite? Spr_SoundOn, Spr_SoundOff;
     public int TargetCP;
+    public GameObject? _gCollecteText;
+    public Transform? _tCollectPos;
+    public Transform? _tinitPos;
+    public Image? im_Controlls;
+    public Sprite? spr_Btns, spr_Tilt;
+    public GameObject[] _gControllBtns = Array.Empty<GameObject>();
+
+    private bool soundOff;
+    private Action<float>? _incScore, _incTotalScore;
+
+    private static int StoredLevel => Prefs.GetInt(MyGamePrefs.Selected_Level, 1);
+    private static int StoredUnlocked => Prefs.GetInt(MyGamePrefs.UnlockedLevels);
 
     protected override void OnCreate() => _instance = this;
 
-    public void UpdateCPText(int passed) => _ = passed;
+    protected override void OnStart()
+    {
+        if (!Prefs.HasKey(MyGamePrefs.LevelStars)) Prefs.SetString(MyGamePrefs.LevelStars, "00000000000000000000");
+        CheckSoundSprites();
+        Check_Controlls();
+        MyGamePrefs.ApplySound();
+        if (SoundManager._instance != null)
+        {
+            SoundManager._instance.StopAllSounds();
+            SoundManager._instance.PlayInGame_sound();
+        }
+        FirebaseController.Instance?.LogFirebaseEvent("InGame_" + StoredLevel, "", "");
+    }
 
-    public void UpdateCoins() { }
+    // ---- ride counters ----
 
-    public void Show_CollectText() { }
+    public void UpdateCPText(int passed)
+    {
+        if (Text_CPCollect != null) Text_CPCollect.Content = passed + "/" + TargetCP;
+    }
 
-    /// <summary>Opens the revive offer; only while the ride is running.</summary>
+    public void UpdateCoins()
+    {
+        if (Text_Coins != null) Text_Coins.Content = _iCoinCollectedCount.ToString();
+    }
+
+    /// <summary>The ring-collected label pops up, flies to the ring counter, vanishes and goes home.</summary>
+    public void Show_CollectText()
+    {
+        if (_gCollecteText != null)
+        {
+            // The return move starts while the fly is still under way and would lose to it; the label
+            // is hidden by then, so each showing simply starts from home.
+            Tween.Stop(_gCollecteText);
+            if (_tinitPos != null) _gCollecteText.Transform.Position = _tinitPos.Position;
+            Tween.ScaleTo(_gCollecteText, Vector3.One).SetDuration(0.2f).SetEase(EaseType.Spring);
+            if (_tCollectPos != null)
+                Tween.MoveTo(_gCollecteText, _tCollectPos.Position).SetDelay(0.17f).SetDuration(0.6f).SetEase(EaseType.Linear);
+            Tween.ScaleTo(_gCollecteText, Vector3.Zero).SetDelay(0.7f).SetDuration(0.2f).SetEase(EaseType.Linear);
+            if (_tinitPos != null)
+                Tween.MoveTo(_gCollecteText, _tinitPos.Position).SetDelay(0.71f).SetDuration(0.01f).SetEase(EaseType.Spring);
+        }
+        SoundManager._instance?.PlayCP_sound();
+    }
+
+    // ---- outcome ----
+
     public void Call_Revive()
     {
         var gm = GameManager._instance;
         if (gm == null || gm.m_GameState != GameManager.e_GameState.GamePlay) return;
         gm.m_GameState = GameManager.e_GameState.Revive;
         if (TimerHandler._instance != null) TimerHandler._instance.TimerCanRun = false;
+        Log.Info("---- Revive");
+        if (mg_Revive != null)
+        {
+            mg_Revive.GameObject.SetActive(true);
+            mg_Revive.Call_TweenIn();
+        }
+        RevivePage.IsRevive = true;
     }
+
+    public void Call_LC()
+    {
+        var gm = GameManager._instance;
+        if (gm == null || gm.m_GameState != GameManager.e_GameState.GamePlay) return;
+        gm.m_GameState = GameManager.e_GameState.LC;
+        mi_CurrentLevel = (LevelManager._instance?.mi_SelectedLevel ?? 0) + 1;
+        EndRide();
+        Log.Info(" &&&& Current Level : " + mi_CurrentLevel);
+        var unlocked = StoredUnlocked;
+        if (mi_CurrentLevel == unlocked && unlocked < MyGamePrefs.LevelCount)
+        {
+            Log.Info("---- UnLocking Next Level");
+            Prefs.SetInt(MyGamePrefs.UnlockedLevels, unlocked + 1);
+        }
+        if (SoundManager._instance != null)
+        {
+            SoundManager._instance.StopAllSounds();
+            SoundManager._instance.PlayLC_sound();
+        }
+        StopBikeEngineSounds();
+        mg_LC?.Call_TweenIn();
+        Invoke(nameof(Show_LCProperties), 0.15f);
+        AD_Wrapper.instance?.ShowInterstitial();
+    }
+
+    public void Show_LCProperties()
+    {
+        var rewards = GameManager._instance?.mi_LevelRewards ?? Array.Empty<int>();
+        var baseReward = (uint)mi_CurrentLevel < (uint)rewards.Length ? rewards[mi_CurrentLevel] : 0;
+        mi_LevelReward = baseReward + 10 * _iCoinCollectedCount;
+        var target = Text_LevelReward?.GameObject ?? GameObject;
+        Tween.Value(target, 0f, mi_LevelReward).SetDuration(RewardCountUpSeconds).SetEase(EaseType.Linear).OnUpdate(_incScore ??= IncScore);
+        Prefs.SetInt(MyGamePrefs.TotalCoins, Prefs.GetInt(MyGamePrefs.TotalCoins) + mi_LevelReward);
+        mi_TotalReward = Prefs.GetInt(MyGamePrefs.TotalCoins);
+        Tween.Value(target, 0f, mi_TotalReward).SetDuration(RewardCountUpSeconds).SetEase(EaseType.Linear).OnUpdate(_incTotalScore ??= IncTotalScore);
+        Update_CashText();
+        UpdateCheckPoint_Count();
+    }
+
+    /// <summary>The level reward's count-up step.</summary>
+    public void IncScore(float value)
+    {
+        mi_LevelReward = (int)value;
+        if (Text_LevelReward != null) Text_LevelReward.Content = CountText(mi_LevelReward);
+    }
+
+    /// <summary>The balance's count-up step.</summary>
+    public void IncTotalScore(float value)
+    {
+        mi_TotalReward = (int)value;
+        if (Text_TotalReward != null) Text_TotalReward.Content = CountText(mi_TotalReward);
+    }
+
+    public void Call_SuccessDoubleRewrad()
+    {
+        RequestVideo(rewarded =>
+        {
+            // A reward that arrives after the player has left the page pays nothing twice.
+            if (!rewarded || mg_BtnDbleReward == null || !mg_BtnDbleReward.ActiveSelf) return;
+            mg_BtnDbleReward.SetActive(false);
+            mi_LevelReward = 2 * mi_LevelReward;
+            if (Text_LevelReward != null) Text_LevelReward.Content = CountText(mi_LevelReward);
+            Prefs.SetInt(MyGamePrefs.TotalCoins, Prefs.GetInt(MyGamePrefs.TotalCoins) + mi_LevelReward / 2);
+            Update_CashText();
+            FirebaseController.Instance?.LogFirebaseEvent("WatchVideo_DbleRew_LC", "", "");
+        });
+    }
+
+    public void Call_LF()
+    {
+        var gm = GameManager._instance;
+        if (gm == null || (gm.m_GameState != GameManager.e_GameState.GamePlay && gm.m_GameState != GameManager.e_GameState.Revive)) return;
+        gm.m_GameState = GameManager.e_GameState.LF;
+        Log.Info("---- LF");
+        EndRide();
+        mg_LF?.Call_TweenIn();
+        Update_CashText();
+        if (SoundManager._instance != null)
+        {
+            SoundManager._instance.StopAllSounds();
+            SoundManager._instance.PlayLF_sound();
+        }
+        StopBikeEngineSounds();
+        LF_UpdateCheckPoint_Count();
+        AD_Wrapper.instance?.ShowInterstitial();
+        FirebaseController.Instance?.LogFirebaseEvent("LF_" + StoredLevel, "", "");
+    }
+
+    /// <summary>Hides the ride's part of the HUD; the clock stops with it, so its warning cannot sound over the result.</summary>
+    private void EndRide()
+    {
+        mg_PlayArea?.SetActive(false);
+        if (TimerHandler._instance != null) TimerHandler._instance.Enabled = false;
+    }
+
+    private static void StopBikeEngineSounds()
+    {
+    }
+
+    // ---- buttons ----
+
+    public void OnBtnClick(string Btn_Name)
+    {
+        SoundManager._instance?.PlayBtn_sound();
+        switch (Btn_Name)
+        {
+            case "Btn_Pause":
+                mg_Pause?.SetActive(true);
+                Invoke(nameof(PauseGame), 0.5f);
+                break;
+            case "Btn_Resume":
+                Time.TimeScale = 1f;
+                if (soundOff)
+                {
+                    AudioListener.Volume = 1f;
+                    soundOff = false;
+                }
+                mg_Pause?.SetActive(false);
+                break;
+            case "Btn_PauseRetry":
+                Time.TimeScale = 1f;
+                GoThroughLoading(SceneManager.ActiveScene?.Name ?? GameScenes.Forest);
+                break;
+            case "Btn_Retry":
+                LeaveForMenu(6);
+                Time.TimeScale = 1f;
+                break;
+            case "Btn_Home":
+                LeaveForMenu(1);
+                Time.TimeScale = 1f;
+                break;
+            case "Btn_NextLevel":
+                LeaveForMenu(mi_CurrentLevel == MyGamePrefs.LevelCount ? 1 : 6);
+                break;
+            case "Btn_SkipLevel":
+                SkipLevel();
+                break;
+            case "Btn_WatchResume":
+                WatchResume();
+                break;
+            case "Btn_ReviveCancel":
+                DeclineRevive();
+                break;
+            case "Btn_Controlls":
+                MyGamePrefs._iControlls = MyGamePrefs.Toggled(MyGamePrefs._iControlls);
+                Check_Controlls();
+                break;
+            case "Btn_SoundOn":
+                SoundOn();
+                break;
+            case "Btn_SoundOff":
+                SoundOff();
+                break;
+            case "Btn_MG":
+                AdManager.instance?.ShowMoreGames();
+                break;
+        }
+    }
+
+    /// <summary>Freezes the ride half a second after the pause page opened.</summary>
+    public void PauseGame()
+    {
+        // Resumed (or left) within that half second: there is nothing to freeze any more.
+        if (mg_Pause != null && !mg_Pause.ActiveSelf) return;
+        if (MyGamePrefs._iSoundStatus == 1)
+        {
+            soundOff = true;
+            AudioListener.Volume = 0f;
+        }
+        Time.TimeScale = 0f;
+    }
+
+    private void DeclineRevive()
+    {
+        if (mg_Revive != null)
+        {
+            mg_Revive.GameObject.SetActive(false);
+            mg_Revive.Call_TweenOut();
+        }
+        AdManager.instance?.RunActions(AdManager.Actiontype.Lvl_Fail, StoredLevel, 0);
+        Call_LF();
+        RevivePage.IsRevive = false;
+        RevivePage.temptimer = 5f;
+    }
+
+    private void WatchResume()
+    {
+        RequestVideo(rewarded =>
+        {
+            // Only an offer still open can be taken up: a late reward must not restart a failed ride.
+            var gm = GameManager._instance;
+            if (!rewarded || gm == null || gm.m_GameState != GameManager.e_GameState.Revive) return;
+            gm.Call_ResumeGame();
+            FirebaseController.Instance?.LogFirebaseEvent("WatchVideo_Resume", "", "");
+            RevivePage.IsRevive = false;
+            mg_Revive?.GameObject.SetActive(false);
+            RevivePage.temptimer = 5f;
+        });
+    }
+
+    private void SkipLevel()
+    {
+        RequestVideo(rewarded =>
+        {
+            var gm = GameManager._instance;
+            if (!rewarded || gm == null || gm.m_GameState != GameManager.e_GameState.LF) return;
+            var unlocked = StoredUnlocked;
+            Log.Info("----  &&&& current lEvel : " + mi_CurrentLevel + 1 + "  unlockedLevels : " + unlocked);
+            if (StoredLevel == unlocked && unlocked < MyGamePrefs.LevelCount)
+            {
+                Log.Info("---- UnLocking Next Level");
+                Prefs.SetInt(MyGamePrefs.UnlockedLevels, unlocked + 1);
+            }
+            OnBtnClick("Btn_NextLevel");
+            FirebaseController.Instance?.LogFirebaseEvent("WatchVideo_Skip_LF", "", "");
+        });
+    }
+
+    private static void RequestVideo(AdManager.RewardVideoCallback callback)
+    {
+        if (AdManager.instance == null)
+        {
+            // Only possible in a scene started on its own: no ads, so no reward either.
+            Log.Error("No ad manager: the rewarded video cannot be shown.");
+            return;
+        }
+        AdManager.instance.ShowRewardVideoWithCallback(callback);
+    }
+
+    private static void LeaveForMenu(int page)
+    {
+        MyGamePrefs.mi_UIPageEnableID = page;
+        GoThroughLoading(GameScenes.Menu);
+    }
+
+    private static void GoThroughLoading(string scene)
+    {
+        LoadingManager.SceneName = scene;
+        SceneManager.LoadScene(GameScenes.Loading);
+    }
+
+    // ---- settings and texts ----
+
+    /// <summary>Toggles the stored sound setting.</summary>
+    public void SoundCheck()
+    {
+        MyGamePrefs._iSoundStatus = MyGamePrefs.Toggled(MyGamePrefs._iSoundStatus);
+        CheckSoundSprites();
+    }
+
+    public void SoundOn()
+    {
+        Btn_SoundOn?.GameObject.SetActive(false);
+        Btn_SoundOff?.GameObject.SetActive(true);
+    }
+
+    public void SoundOff()
+    {
+        Btn_SoundOn?.GameObject.SetActive(true);
+        Btn_SoundOff?.GameObject.SetActive(false);
+    }
+
+    public void Check_Controlls()
+    {
+        var buttons = MyGamePrefs._iControlls == 1;
+        if (im_Controlls != null) im_Controlls.Sprite = buttons ? spr_Btns : spr_Tilt;
+        foreach (var b in _gControllBtns) b.SetActive(buttons);
+    }
+
+    public void CheckSoundSprites()
+    {
+        if (Im_Sound != null) Im_Sound.Sprite = MyGamePrefs._iSoundStatus == 1 ? Spr_SoundOn : Spr_SoundOff;
+        MyGamePrefs.ApplySound();
+    }
+
+    public void Update_CashText()
+    {
+        var balance = Prefs.GetInt(MyGamePrefs.TotalCoins).ToString();
+        foreach (var t in Text_TotalCash) t.Content = balance;
+    }
+
+    public void UpdateCheckPoint_Count()
+    {
+        if (Text_CheckPoint_Count != null) Text_CheckPoint_Count.Content = (CollisionHandler._instance?.CheckPoints_Count ?? 0).ToString();
+    }
+
+    public void LF_UpdateCheckPoint_Count()
+    {
+        if (Text_LF_CheckPoint_count != null) Text_LF_CheckPoint_count.Content = (CollisionHandler._instance?.CheckPoints_Count ?? 0).ToString();
+    }
+
+    private static string CountText(int value) => value.ToString();
 }

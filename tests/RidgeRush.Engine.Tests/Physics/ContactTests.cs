@@ -33,15 +33,43 @@ public class ContactTests
     }
 
     [Fact]
-    public void ACollisionStartReachesBothObjectsAndTheBodysObjectOnce()
+    public void ABodyFallingAsleepInsideATriggerStaysInsideUntilItIsMovedOut()
+    {
+        using var s = new HeadlessSession();
+        ContactLog? zoneLog = null;
+        Rigidbody? box = null;
+        PhysicsFixture.Load(scene =>
+        {
+            PhysicsFixture.StaticBox(scene, "ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+            var zone = PhysicsFixture.StaticBox(scene, "zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f));
+            zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+            zoneLog = zone.AddComponent(new ContactLog());
+            box = PhysicsFixture.DynamicBox(scene, "box", new Vector3(0f, 0.6f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        });
+        s.StepSeconds(5f);
+        Assert.False(box!.Body!.IsActive, "the box should have fallen asleep");
+        Assert.Equal(new[] { "enter box" }, zoneLog!.Entries);
+        box.AddForce(new Vector3(0f, 0f, 20f), ForceMode.VelocityChange);
+        s.StepSeconds(1f);
+        Assert.Equal(new[] { "enter box", "exit box" }, zoneLog.Entries);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the engine orders the pair the other way round
+    public void ACollisionStartReachesBothObjectsAndTheBodysObjectOnce(bool groundFirst)
     {
         using var s = new HeadlessSession();
         ContactLog? groundLog = null, bodyLog = null, childLog = null;
         Collision? seen = null;
         PhysicsFixture.Load(scene =>
         {
-            var ground = PhysicsFixture.StaticBox(scene, "ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
-            groundLog = ground.AddComponent(new ContactLog());
+            void MakeGround()
+            {
+                var ground = PhysicsFixture.StaticBox(scene, "ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+                groundLog = ground.AddComponent(new ContactLog());
+            }
+            if (groundFirst) MakeGround();
             var body = scene.Create("body");
             body.Transform.Position = new Vector3(0f, 2f, 0f);
             body.AddComponent(new Rigidbody { Mass = 5f });
@@ -54,6 +82,7 @@ public class ContactTests
             {
                 Collider = c.Collider, Point = c.Point, Normal = c.Normal, RelativeVelocity = c.RelativeVelocity,
             }));
+            if (!groundFirst) MakeGround();
         });
         s.StepSeconds(2f);
         Assert.Equal(new[] { "hit chassis" }, groundLog!.Entries);

@@ -26,6 +26,52 @@ public class RigidbodyTests
         Assert.Equal(box.Position, box.Transform.Position);
     }
 
+    public static TheoryData<string, float> Shapes => new()
+    {
+        { "sphere", 0.5f },
+        { "capsule lying along x", 0.4f },
+        { "box on a scaled object", 0.25f },
+        { "box on an offset child", 1.1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void EachShapeRestsOnItsSurface(string shape, float restHeight)
+    {
+        using var s = new HeadlessSession();
+        Rigidbody? rb = null;
+        PhysicsFixture.Load(scene =>
+        {
+            PhysicsFixture.StaticBox(scene, "ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+            var go = scene.Create(shape);
+            go.Transform.Position = new Vector3(0f, 2f, 0f);
+            switch (shape)
+            {
+                case "sphere": go.AddComponent(new SphereCollider { Radius = 0.5f }); break;
+                case "capsule lying along x": go.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 2f, Direction = 0 }); break;
+                case "box on a scaled object":
+                    go.Transform.LocalScale = new Vector3(4f, 0.5f, 1f);
+                    go.AddComponent(new BoxCollider { Size = Vector3.One });
+                    break;
+                default:
+                    // The only collider hangs 0.5 below the body's object and is half a metre high.
+                    var child = scene.Create("shell", go.Transform);
+                    child.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+                    child.AddComponent(new BoxCollider { Size = new Vector3(1f, 0.5f, 1f), Center = new Vector3(0f, -0.35f, 0f) });
+                    break;
+            }
+            rb = go.AddComponent(new Rigidbody { Mass = 5f });
+        });
+        s.StepSeconds(3f);
+        Assert.InRange(rb!.Position.Y, restHeight - 0.02f, restHeight + 0.01f);
+        if (shape == "box on a scaled object")
+        {
+            Assert.True(RidgeRush.Engine.Physics.Raycast(new Vector3(1.9f, 5f, 0f), -Vector3.UnitY, out var hit));
+            Assert.Same(rb, hit.Rigidbody);
+            Assert.False(RidgeRush.Engine.Physics.Raycast(new Vector3(2.1f, 5f, 0f), -Vector3.UnitY, out hit) && hit.Rigidbody == rb);
+        }
+    }
+
     [Fact]
     public void AFrozenRollAxisStaysLevelUnderASidewaysTorqueWhileTheOtherAxesTurn()
     {

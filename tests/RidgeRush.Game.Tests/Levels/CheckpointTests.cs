@@ -35,6 +35,13 @@ public class CheckpointTests
         Assert.Empty(f.Checkpoints.CheckpointList);
         Assert.Null(f.Checkpoints.mg_NextCheckpoint);
         Assert.Equal(1, f.Probe.LcCamCalls);
+
+        RideReport.Register();
+        Assert.Equal(3, RunReport.Read("rings_passed"));
+        Assert.Equal(3, RunReport.Read("rings_total"));
+        Assert.Equal("GamePlay", RunReport.Read("state"));
+        f.Session.Dispose();
+        Assert.Null(RunReport.Read("rings_passed"));
     }
 
     [Fact]

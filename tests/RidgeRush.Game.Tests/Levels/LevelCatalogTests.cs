@@ -21,6 +21,7 @@ public class LevelCatalogTests
             Assert.True(p.Rings.Count >= q.Rings.Count);
             Assert.True(p.TimeSeconds / p.ReferenceSeconds <= q.TimeSeconds / q.ReferenceSeconds + 0.05f, $"level {p.Number} has more spare time");
             Assert.True(p.Reward > q.Reward);
+            Assert.True(p.Obstacles.Count + p.Hazards.Count >= q.Obstacles.Count + q.Hazards.Count, $"level {p.Number} has fewer things in the way");
         }
         Assert.True(plans[19].Obstacles.Count + plans[19].Hazards.Count >= 3 * (plans[0].Obstacles.Count + plans[0].Hazards.Count));
         Assert.Empty(plans[0].Hazards);

@@ -74,10 +74,12 @@ public static class LevelDesigner
         {
             // Spread the hazards evenly among the obstacles.
             var isHazard = (int)MathF.Floor((i + 1) * (float)hazardCount / total) > (int)MathF.Floor(i * (float)hazardCount / total);
-            for (var attempt = 0; attempt < 12; attempt++)
+            for (var attempt = 0; attempt < 40; attempt++)
             {
-                var s = start + 50f + (length - 90f) * (i + rng.Range(0.1f, 0.9f)) / total;
-                if (!layout.Free(s, 12f)) continue;
+                // First try the obstacle's own share of the stretch, then anywhere on it.
+                var u = attempt < 8 ? (i + rng.Range(0.1f, 0.9f)) / total : rng.Next();
+                var s = start + 50f + (length - 90f) * u;
+                if (!layout.Free(s, 9f)) continue;
                 var side = rng.Next() < 0.5f ? -1f : 1f;
                 PropKind kind;
                 float lateral;
@@ -94,7 +96,7 @@ public static class LevelDesigner
                 }
                 var prop = new CourseProp(new CourseSpot(s, lateral), kind);
                 if (isHazard) hazards.Add(prop); else obstacles.Add(prop);
-                layout.Reserve(s, 10f);
+                layout.Reserve(s, 9f);
                 break;
             }
         }

@@ -63,7 +63,7 @@ public static class PropMeshes
     public static void Broadleaf(MeshData m, Vector3 at, float scale, float yaw, Color leaves)
     {
         Prism(m, at - new Vector3(0f, 0.3f, 0f), 0.25f * scale, 2.4f * scale, 4, yaw, Bark);
-        Blob(m, at + new Vector3(0f, 3.4f * scale, 0f), new Vector3(1.9f, 1.6f, 1.9f) * scale, yaw, leaves);
+        Crown(m, at + new Vector3(0f, 3.0f * scale, 0f), new Vector3(1.9f, 1.9f, 1.9f) * scale, yaw, leaves);
     }
 
     /// <summary>An octahedron stretched by <paramref name="size"/>: crowns, bushes, rocks (8 triangles).</summary>
@@ -79,6 +79,28 @@ public static class PropMeshes
             var k = i % 2 == 0 ? 1f : 0.86f;
             m.AddTriangle(a, top, b, Shade(color, k));
             m.AddTriangle(a, b, bottom, Shade(color, (k * 0.8f)));
+        }
+    }
+
+    /// <summary>A leafy crown: a hexagonal dome over a shallow base (18 triangles).</summary>
+    public static void Crown(MeshData m, Vector3 centre, Vector3 size, float yaw, Color color)
+    {
+        var top = centre + new Vector3(0f, size.Y, 0f);
+        var bottom = centre - new Vector3(0f, size.Y * 0.25f, 0f);
+        const int sides = 6;
+        Vector3 Ring(int i, float r, float y)
+        {
+            var a = yaw + i * MathF.Tau / sides;
+            return centre + new Vector3(MathF.Sin(a) * size.X * r, size.Y * y, MathF.Cos(a) * size.Z * r);
+        }
+        for (var i = 0; i < sides; i++)
+        {
+            var lo0 = Ring(i, 1f, 0.1f); var lo1 = Ring(i + 1, 1f, 0.1f);
+            var hi0 = Ring(i, 0.6f, 0.65f); var hi1 = Ring(i + 1, 0.6f, 0.65f);
+            var k = 0.88f + 0.12f * (i % 3) / 2f;
+            m.AddQuad(lo0, lo1, hi1, hi0, Shade(color, k));
+            m.AddTriangle(hi0, hi1, top, Shade(color, k * 1.08f));
+            m.AddTriangle(lo1, lo0, bottom, Shade(color, 0.7f));
         }
     }
 

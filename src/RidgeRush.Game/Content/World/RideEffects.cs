@@ -110,14 +110,15 @@ public static class RideEffects
     }
 
     /// <summary>
-    /// Gives every bike its navigation arrow and its collision handler the blast template.
+    /// Gives every bike a navigation arrow (unless its model has one) and its collision handler the blast template.
     /// </summary>
     public static void EquipBikes(Scene scene, GameObject[] bikes)
     {
         var blast = BuildBlastTemplate(scene);
         foreach (var bike in bikes)
         {
-            BuildNavigationArrow(scene, bike.Transform);
+            // A bike model that brings its own arrow keeps it.
+            if (bike.Transform.FindDeep("NavigateArrow") == null) BuildNavigationArrow(scene, bike.Transform);
             var root = bike.Transform;
             if (root.ChildCount > 2 && root.GetChild(2).GameObject.GetComponent<CollisionHandler>() is { } handler)
                 handler.mg_BlastEffect = blast;

@@ -1,0 +1,86 @@
+using System.Numerics;
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>The level-selection page: twenty level buttons with locks in a scrolling list.</summary>
+public class LevelSelectionHandler : Component
+{
+    public static LevelSelectionHandler? _instance;
+
+    public ScrollView? _scrRect;
+    public RectTransform? _contentRect;
+    public GameObject? LevelsPanel;
+    /// <summary>Lock image of each level button, by level number - 1.</summary>
+    public GameObject[] mg_LockImage = Array.Empty<GameObject>();
+    public GameObject[] mg_Levelobj = Array.Empty<GameObject>();
+    private int unlockedLvls;
+    public ScrollBar? scroll;
+
+    private Vector3[] _cardHome = Array.Empty<Vector3>();
+
+    protected override void OnCreate() => _instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    protected override void OnStart()
+    {
+        if (!Prefs.HasKey(MyGamePrefs.UnlockedLevels)) Prefs.SetInt(MyGamePrefs.UnlockedLevels, 1);
+        if (!Prefs.HasKey(MyGamePrefs.Selected_Level)) Prefs.SetInt(MyGamePrefs.Selected_Level, 1);
+        Set_ScrollOnPosition();
+        Check_LevelLock();
+        _cardHome = mg_Levelobj.Select(c => c != null ? c.Transform.LocalPosition : Vector3.Zero).ToArray();
+    }
+
+    /// <summary>Scrolls so that the newest unlocked level is in view.</summary>
+    public void Set_ScrollOnPosition()
+    {
+        unlockedLvls = Prefs.GetInt(MyGamePrefs.UnlockedLevels);
+        Log.Info("---- Unlcked Levels:::: " + unlockedLvls);
+        if (scroll != null) scroll.Value = ScrollValueFor(unlockedLvls);
+    }
+
+    /// <summary>(unlocked + 0.5) / 20 - 0.05: 0.025 with one level, 0.975 with all twenty.</summary>
+    public static float ScrollValueFor(int unlocked) => (unlocked + 0.5f) / MyGamePrefs.LevelCount - 0.05f;
+
+    public void Check_LevelLock()
+    {
+        unlockedLvls = Prefs.GetInt(MyGamePrefs.UnlockedLevels);
+        var open = Math.Min(unlockedLvls, mg_LockImage.Length);
+        for (var i = 0; i < open; i++)
+            mg_LockImage[i]?.SetActive(false);
+    }
+
+    /// <summary>A short sideways shake of a locked card, so the tap visibly did something.</summary>
+    private void ShakeCard(int index)
+    {
+        if ((uint)index >= (uint)mg_Levelobj.Length || index >= _cardHome.Length || mg_Levelobj[index] == null) return;
+        var card = mg_Levelobj[index];
+        Tween.Stop(card);
+        card.Transform.LocalPosition = _cardHome[index];
+        Tween.PunchPosition(card, new Vector3(14f, 0f, 0f)).SetDuration(0.45f).SetLocal();
+    }
+
+    public void SelectLevel(int _val)
+    {
+        if (SoundManager._instance != null) SoundManager._instance.PlayBtn_sound();
+        if (Prefs.GetInt(MyGamePrefs.UnlockedLevels) < _val)
+        {
+            Log.Info("---- This is Locked Level");
+            if (AdManager.instance != null) AdManager.instance.ShowToast("Locked Level");
+            ShakeCard(_val - 1);
+            return;
+        }
+        if (_val < 1 || _val > MyGamePrefs.LevelCount)
+        {
+            Log.Error($"Level {_val} does not exist.");
+            return;
+        }
+        Prefs.SetInt(MyGamePrefs.Selected_Level, _val);
+        LoadingManager.Open(GameScenes.Upgrade);
+        if (AdManager.instance != null) AdManager.instance.RunActions(AdManager.Actiontype.LvlSelection_Play, 1, 0);
+    }
+}

@@ -1,0 +1,131 @@
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>The menu's button handler: coin balance, sound setting, and every menu button by name.</summary>
+public class MenuHandler : Component
+{
+    public const int VideoCoins = 1000;
+    public const int WelcomeBonusCoins = 500;
+
+    public static MenuHandler? _instance;
+
+    /// <summary>Every menu text that shows the coin balance.</summary>
+    public Text[] Text_TotalCash = Array.Empty<Text>();
+    public Button? Btn_SoundOn;
+    public Button? Btn_SoundOff;
+    public Image? im_Sound;
+    public Sprite? spr_SoundOn;
+    public Sprite? spr_SoundOff;
+
+    /// <summary>The welcome-bonus offer; shown while it has not been collected and would not lower the balance.</summary>
+    public GameObject? mg_WelcomeBonus;
+
+    protected override void OnCreate() => _instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    protected override void OnStart()
+    {
+        Update_CashText();
+        CheckSoundSprites();
+        MyGamePrefs.ApplySound();
+        if (SoundManager._instance != null) SoundManager._instance.PlayMenu_sound();
+    }
+
+    public void Update_CashText()
+    {
+        var coins = Prefs.GetInt(MyGamePrefs.TotalCoins).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var t in Text_TotalCash)
+            if (t != null) t.Content = coins;
+        Check_WelcomeBonus();
+    }
+
+    public void CheckSoundSprites()
+    {
+        if (im_Sound != null) im_Sound.Sprite = MyGamePrefs._iSoundStatus == 1 ? spr_SoundOn : spr_SoundOff;
+        MyGamePrefs.ApplySound();
+    }
+
+    public void SoundCheck()
+    {
+        MyGamePrefs._iSoundStatus = MyGamePrefs.Toggled(MyGamePrefs._iSoundStatus);
+        CheckSoundSprites();
+    }
+
+    public void SoundOn()
+    {
+        Btn_SoundOff?.GameObject.SetActive(true);
+        Btn_SoundOn?.GameObject.SetActive(false);
+    }
+
+    public void SoundOff()
+    {
+        Btn_SoundOn?.GameObject.SetActive(true);
+        Btn_SoundOff?.GameObject.SetActive(false);
+    }
+
+    public void OnBtnClick(string _str)
+    {
+        if (SoundManager._instance != null) SoundManager._instance.PlayBtn_sound();
+        switch (_str)
+        {
+            case "Btn_Play":
+                UI_Handler._instance?.Enable_UIObj(6);
+                LevelSelectionHandler._instance?.Set_ScrollOnPosition();
+                if (AdManager.instance != null) AdManager.instance.RunActions(AdManager.Actiontype.Menu_Play, 1, 0);
+                break;
+            case "Btn_Upgrade":
+                LoadingManager.Open(GameScenes.Upgrade);
+                break;
+            case "Btn_Settings": UI_Handler._instance?.Enable_UIObj(2); break;
+            case "Btn_Home": UI_Handler._instance?.Enable_UIObj(1); break;
+            case "Btn_Rate": UI_Handler._instance?.Enable_UIObj(7); break;
+            case "Btn_RateYes": UI_Handler._instance?.Enable_UIObj(8); break;
+            case "Btn_RateNo": UI_Handler._instance?.Enable_UIObj(1); break;
+            case "Btn_FreeCash": UI_Handler._instance?.Enable_UIObj(5); break;
+            case "Btn_Collect":
+                UI_Handler._instance?.Enable_UIObj(1);
+                Prefs.SetInt(MyGamePrefs.WelcomeBonus, 1);
+                Prefs.SetInt(MyGamePrefs.TotalCoins, WelcomeBonusCoins);
+                Update_CashText();
+                break;
+            case "Btn_Policy":
+                if (AdManager.instance != null) AdManager.instance.PrivayPolicyClick();
+                break;
+            case "Btn_MG":
+                if (AdManager.instance != null) AdManager.instance.ShowMoreGames();
+                break;
+            case "WatchVideo":
+                WatchVideo();
+                break;
+        }
+    }
+
+    private void WatchVideo()
+    {
+        if (AdManager.instance == null)
+        {
+            Log.Error("No ad manager: the free-coins video cannot be shown.");
+            return;
+        }
+        AdManager.instance.ShowRewardVideoWithCallback(rewarded =>
+        {
+            if (!rewarded) return;
+            Prefs.SetInt(MyGamePrefs.TotalCoins, Prefs.GetInt(MyGamePrefs.TotalCoins) + VideoCoins);
+            Update_CashText();
+            AdManager.instance?.ShowToast("Coins Added Successfully!");
+            FirebaseController.Instance?.LogFirebaseEvent("WatchVideo_Coins_Menu", "", "");
+        });
+    }
+
+    private void Check_WelcomeBonus()
+    {
+        if (mg_WelcomeBonus == null) return;
+        var offer = !Prefs.HasKey(MyGamePrefs.WelcomeBonus) && Prefs.GetInt(MyGamePrefs.TotalCoins) < WelcomeBonusCoins;
+        mg_WelcomeBonus.SetActive(offer);
+    }
+}

@@ -1,0 +1,16 @@
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>Turns the garage stand (and the bike on it) slowly about its vertical axis.</summary>
+public class TurnStand : Component
+{
+    public float DegreesPerSecond = 20f;
+    public float Angle;
+
+    protected override void OnFrame()
+    {
+        Angle = MathUtil.Wrap360(Angle + DegreesPerSecond * Time.UnscaledDeltaTime);
+        Transform.LocalRotation = MathUtil.Euler(0f, Angle, 0f);
+    }
+}

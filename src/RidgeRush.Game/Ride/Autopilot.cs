@@ -1,0 +1,228 @@
+using System.Numerics;
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>
+/// Rides the active level by itself: it plans a line along the course through every ring in turn and
+/// around every obstacle and hazard, over the boosters and straight over the ramps, steers along that
+/// line by pure pursuit, and throttles and brakes for the bends ahead. It writes the same inputs a
+/// rider would (the axes "Horizontal" and "Vertical"), so the bike rides by its own rules.
+/// </summary>
+public sealed class Autopilot : Component
+{
+    public static Autopilot? _instance;
+
+    /// <summary>Fastest the autopilot asks for, in m/s.</summary>
+    public float TopSpeed = 27f;
+    /// <summary>Sideways acceleration it allows in a bend, m/s².</summary>
+    public float LateralGrip = 5.5f;
+    /// <summary>Deceleration it plans with, m/s² (kept below what the brakes give).</summary>
+    public float Braking = 6f;
+    /// <summary>Speed over ramps and through water, m/s.</summary>
+    public float JumpSpeed = 17f;
+    public float WaterSpeed = 14f;
+    /// <summary>The bike's geometry and steering as the physics step applies it.</summary>
+    public float Wheelbase = 1.4f;
+    public float MaxSteerDegrees = 30f;
+    public float SteerFadeSpeed = 30f;
+
+    private const float KeepOff = 1.4f;
+    private LevelPlan? _plan;
+    private CoursePath? _course;
+    private Transform? _bike;
+    private Rigidbody? _body;
+    private float _s;
+    private readonly List<(float S, float Lateral, float Hold)> _keys = new();
+
+    /// <summary>Distance along the course the bike has reached.</summary>
+    public float Progress => _s;
+    public float Steer { get; private set; }
+    public float Throttle { get; private set; }
+    public float TargetSpeed { get; private set; }
+
+    protected override void OnCreate() => _instance = this;
+
+    protected override void OnDisable() => Release();
+
+    protected override void OnDestroy()
+    {
+        Release();
+        if (_instance == this) _instance = null;
+    }
+
+    private static void Release()
+    {
+        Input.ForceAxis("Horizontal", null);
+        Input.ForceAxis("Vertical", null);
+    }
+
+    private bool Bind()
+    {
+        var bike = GameManager._instance?.mg_SelectedBike;
+        var lm = LevelManager._instance;
+        if (bike == null || lm == null || !bike.ActiveInHierarchy) return false;
+        if (_bike == bike.Transform && _plan != null) return true;
+        _bike = bike.Transform;
+        _body = bike.GetComponent<Rigidbody>();
+        _plan = LevelCatalog.Get(lm.mi_SelectedLevel + 1).Plan;
+        _course = TerrainField.For(_plan.Environment).Course;
+        _s = _plan.StartS;
+        PlanLine(_plan);
+        return true;
+    }
+
+    /// <summary>
+    /// Key points of the line, each held over a stretch: rings where they are, the middle of the free
+    /// lane beside each obstacle and hazard, the middle of the track over ramps and boosters.
+    /// Higher priority points win where two would crowd each other.
+    /// </summary>
+    private void PlanLine(LevelPlan plan)
+    {
+        var candidates = new List<(float S, float Lateral, float Hold, int Priority)>
+        {
+            (plan.StartS, 0f, 5f, 3),
+        };
+        const float half = TerrainField.TrackHalfWidth;
+        foreach (var o in plan.Obstacles.Concat(plan.Hazards))
+        {
+            var reach = o.Kind == PropKind.Log ? 2.3f : o.Kind == PropKind.Mine || o.Kind == PropKind.RedBarrel ? 1.4f : 1.1f;
+            var l = o.Spot.Lateral;
+            var lane = l > 0f ? (-half + KeepOff + (l - reach - KeepOff)) / 2f : (half - KeepOff + (l + reach + KeepOff)) / 2f;
+            candidates.Add((o.Spot.S, lane, 9f, 0));
+        }
+        foreach (var r in plan.Rings) candidates.Add((r.S, r.Lateral, 3f, 1));
+        foreach (var j in plan.Jumps) candidates.Add((j + 3.5f, 0f, 9f, 1));
+        foreach (var b in plan.Boosters) candidates.Add((b.S, 0f, 2f, 2));
+        candidates.Sort((a, b) => a.Priority != b.Priority ? a.Priority.CompareTo(b.Priority) : a.S.CompareTo(b.S));
+        var chosen = new List<(float S, float Lateral, float Hold)>();
+        foreach (var c in candidates)
+        {
+            var clash = false;
+            foreach (var k in chosen)
+                if (MathF.Abs(k.S - c.S) < k.Hold + c.Hold + 4f && MathF.Abs(k.Lateral - c.Lateral) > 1.5f) { clash = true; break; }
+            if (!clash) chosen.Add((c.S, c.Lateral, c.Hold));
+        }
+        chosen.Sort((a, b) => a.S.CompareTo(b.S));
+        _keys.Clear();
+        _keys.AddRange(chosen);
+    }
+
+    /// <summary>Planned distance right of the centreline at <paramref name="s"/>.</summary>
+    public float LateralAt(float s)
+    {
+        if (_keys.Count == 0) return 0f;
+        if (s <= _keys[0].S) return _keys[0].Lateral;
+        for (var i = 0; i < _keys.Count; i++)
+        {
+            var k = _keys[i];
+            if (MathF.Abs(s - k.S) <= k.Hold) return k.Lateral;
+            if (i + 1 < _keys.Count && s < _keys[i + 1].S)
+            {
+                var n = _keys[i + 1];
+                var from = k.S + k.Hold;
+                var to = n.S - n.Hold;
+                if (s >= to) return n.Lateral;
+                var t = TerrainField.Smooth(from, to, s);
+                return k.Lateral + (n.Lateral - k.Lateral) * t;
+            }
+        }
+        return _keys[^1].Lateral * (1f - TerrainField.Smooth(_keys[^1].S + _keys[^1].Hold, _keys[^1].S + _keys[^1].Hold + 30f, s));
+    }
+
+    private Vector2 LinePoint(float s) => _course!.Point(s) + _course.Right(s) * LateralAt(s);
+
+    protected override void OnPhysicsStep()
+    {
+        if (!Bind() || _body == null || _course == null || _plan == null) return;
+        var gm = GameManager._instance;
+        if (gm == null || gm.m_GameState != GameManager.e_GameState.GamePlay)
+        {
+            Input.ForceAxis("Horizontal", 0f);
+            Input.ForceAxis("Vertical", 0f);
+            return;
+        }
+
+        var pos = _bike!.Position;
+        var p = new Vector2(pos.X, pos.Z);
+        TrackProgress(p);
+
+        var velocity = _body.Velocity;
+        var v = new Vector2(velocity.X, velocity.Z).Length();
+
+        // Steering: aim at a point on the line ahead, further ahead the faster the bike goes.
+        var lookahead = Math.Clamp(v * 0.55f, 5f, 16f);
+        var target = LinePoint(_s + lookahead);
+        var fwd3 = _bike.Forward;
+        var fwd = Vector2.Normalize(new Vector2(fwd3.X, fwd3.Z));
+        var to = target - p;
+        var dist = MathF.Max(to.Length(), 0.1f);
+        var sinAlpha = (fwd.Y * to.X - fwd.X * to.Y) / dist;
+        var curvature = 2f * sinAlpha / dist;
+        var wheelDegrees = MathF.Atan(curvature * Wheelbase) * MathUtil.Rad2Deg;
+        var displaySpeed = v * 2.7f;
+        var available = MaxSteerDegrees / Math.Clamp(displaySpeed / SteerFadeSpeed, 1f, SteerFadeSpeed);
+        Steer = Math.Clamp(wheelDegrees / available, -1f, 1f);
+
+        // Speed: the slowest of what each bend ahead allows, less what braking can take off before it.
+        var limit = TopSpeed;
+        for (var d = 4f; d <= 90f; d += 4f)
+        {
+            var k = PathCurvature(_s + d);
+            var allowed = MathF.Sqrt(LateralGrip / MathF.Max(k, 1e-4f));
+            limit = MathF.Min(limit, MathF.Sqrt(allowed * allowed + 2f * Braking * MathF.Max(0f, d - 6f)));
+        }
+        foreach (var j in _plan.Jumps)
+            if (j - _s < 40f && j - _s > -10f) limit = MathF.Min(limit, JumpSpeed);
+        foreach (var w in _plan.Water)
+            if (w - _s < 40f && w - _s > -15f) limit = MathF.Min(limit, WaterSpeed);
+        TargetSpeed = limit;
+        Throttle = v < limit - 0.5f ? 1f : v > limit + 1.5f ? -1f : 0.3f;
+
+        Input.ForceAxis("Horizontal", Steer);
+        Input.ForceAxis("Vertical", Throttle);
+    }
+
+    /// <summary>Keeps <see cref="_s"/> at the nearest point of the course, searching near the last one.</summary>
+    private void TrackProgress(Vector2 p)
+    {
+        var best = _s;
+        var bestD = float.MaxValue;
+        for (var d = -6f; d <= 24f; d += 0.5f)
+        {
+            var q = _course!.Point(_s + d);
+            var dd = Vector2.DistanceSquared(p, q);
+            if (dd < bestD) { bestD = dd; best = _s + d; }
+        }
+        _s = MathF.Max(best, _plan!.StartS);
+    }
+
+    /// <summary>Curvature of the planned line (course bends and lane changes together) at <paramref name="s"/>.</summary>
+    private float PathCurvature(float s)
+    {
+        const float h = 5f;
+        var a = LinePoint(s - h);
+        var b = LinePoint(s);
+        var c = LinePoint(s + h);
+        var ab = b - a; var bc = c - b; var ac = c - a;
+        var cross = MathF.Abs(ab.X * bc.Y - ab.Y * bc.X);
+        var den = ab.Length() * bc.Length() * ac.Length();
+        return den > 1e-6f ? 2f * cross / den : 0f;
+    }
+
+    /// <summary>From now on every game scene that loads gets an autopilot (the command line's demo mode).</summary>
+    public static void EnableForGameScenes()
+    {
+        SceneManager.SceneLoaded += scene =>
+        {
+            if (GameManager._instance?.GameObject.Scene == scene) Attach(scene);
+        };
+    }
+
+    /// <summary>Puts an autopilot into the loaded game scene (for the command line and tests).</summary>
+    public static Autopilot Attach(Scene scene)
+    {
+        var go = scene.Create("Autopilot");
+        return go.AddComponent<Autopilot>();
+    }
+}

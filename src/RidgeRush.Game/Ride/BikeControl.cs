@@ -1,0 +1,787 @@
+using System.Numerics;
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>Input scheme of the bike.</summary>
+public enum ControlMode
+{
+    simple = 1,
+    touch = 2,
+    Tilt = 3,
+}
+
+/// <summary>
+/// The rideable bike: a rigid body on two wheel colliders (front steers, rear drives) with an engine
+/// model, gearbox, brakes with rear slip, nitro, booster, water, visible lean and wheelie.
+/// Reads the controls every frame and drives the wheels every physics step.
+/// </summary>
+public class BikeControl : Component
+{
+    public static BikeControl? _instance;
+
+    public ControlMode controlMode = ControlMode.simple;
+    public bool activeControl;
+    public bool mb_InWater;
+    public bool mb_TakeDiversion;
+    public GameObject? mg_NavigateArrow;
+    public GameObject? mg_WaterEffect;
+    public GameObject? mg_LCCam;
+    public BikeWheels bikeWheels = new();
+    public BikeLights bikeLights = new();
+    public BikeSounds bikeSounds = new();
+    public BikeParticles bikeParticles = new();
+    private readonly GameObject?[] Particle = new GameObject?[4];
+    public BikeSetting bikeSetting = new();
+    private Quaternion SteerRotation = Quaternion.Identity;
+    public bool grounded = true;
+    private float MotorRotation;
+    public bool crash;
+    public float steer;
+    public bool brake;
+    private float slip;
+    public bool Backward;
+    public float steer2;
+    private float accel;
+    private bool shifmotor;
+    public float curTorque = 100f;
+    public float powerShift = 100f;
+    public bool shift;
+    private float flipRotate;
+    public float speed;
+    private readonly float[] efficiencyTable =
+    {
+        0.6f, 0.65f, 0.7f, 0.75f, 0.8f, 0.85f, 0.9f, 1.0f, 1.0f, 0.95f, 0.8f,
+        0.7f, 0.6f, 0.5f, 0.45f, 0.4f, 0.36f, 0.33f, 0.3f, 0.2f, 0.1f, 0.05f,
+    };
+    public float efficiencyTableStep = 250f;
+    private float shiftDelay;
+    private float Pitch;
+    private float PitchDelay;
+    private float shiftTime;
+    public int currentGear;
+    public bool NeutralGear = true;
+    public float motorRPM;
+    private float wantedRPM;
+    private float w_rotate;
+    private Rigidbody? myRigidbody;
+    private bool shifting;
+    private float Wheelie;
+    private Quaternion deltaRotation1 = Quaternion.Identity;
+    private Quaternion deltaRotation2 = Quaternion.Identity;
+    public float accelFwd;
+    public float accelBack;
+    public float steerAmount;
+    private WheelComponent[] wheels = Array.Empty<WheelComponent>();
+    public Color GroundColor = Color.White;
+    public bool _isBoosterEnable;
+    public float Tiltval;
+    private float curTorqueCol;
+    private float _prevForwardSpeed;
+
+    /// <summary>Air drag of bike and rider, N per (m/s)²: gives a top speed that is approached smoothly.</summary>
+    public float AirDrag = 0.25f;
+
+    // The ground-contact effect's parts per wheel, found once when the effect is made.
+    private readonly ParticleSystem?[] _effectParticles = new ParticleSystem?[4];
+    private readonly AudioSource?[] _effectSound = new AudioSource?[4];
+
+    /// <summary>Wheel and axle transforms and the wheels' dimensions.</summary>
+    public class BikeWheels
+    {
+        public ConnectWheel wheels = new();
+        public WheelSetting setting = new();
+    }
+
+    public class ConnectWheel
+    {
+        public Transform? wheelFront;
+        public Transform? wheelBack;
+        public Transform? AxleFront;
+        public Transform? AxleBack;
+    }
+
+    public class WheelSetting
+    {
+        public float Radius = 0.3f;
+        public float Weight = 1000f;
+        public float Distance = 0.2f;
+    }
+
+    public class BikeLights
+    {
+        public Light[] brakeLights = Array.Empty<Light>();
+    }
+
+    public class BikeSounds
+    {
+        public AudioSource? IdleEngine, LowEngine, HighEngine, lowCrash, nitro, switchGear;
+    }
+
+    public class BikeParticles
+    {
+        public GameObject? brakeParticlePrefab;
+        public ParticleSystem? shiftParticle1;
+        public ParticleSystem? shiftParticle2;
+    }
+
+    /// <summary>A surface the bike knows, by tag.</summary>
+    public class HitGround
+    {
+        public string tag = "street";
+        public bool grounded;
+        public AudioClip? brakeSound;
+        public AudioClip? groundSound;
+        public Color brakeColor;
+    }
+
+    public class BikeSetting
+    {
+        public bool showNormalGizmos;
+        public HitGround[] hitGround = Array.Empty<HitGround>();
+        public Transform? bikerMan;
+        public List<Transform> cameraSwitchView = new();
+        public Transform? MainBody;
+        public Transform? bikeSteer;
+        public float maxWheelie = 40f;
+        public float speedWheelie = 30f;
+        public float slipBrake = 3f;
+        public float springs = 35000f;
+        public float dampers = 4000f;
+        public float bikePower = 120f;
+        public float shiftPower = 150f;
+        public float brakePower = 8000f;
+        public Vector3 shiftCentre = new(0f, -0.6f, 0f);
+        public float maxSteerAngle = 30f;
+        public float maxTurn = 1.5f;
+        public float shiftDownRPM = 1500f;
+        public float shiftUpRPM = 4000f;
+        public float idleRPM = 700f;
+        public float stiffness = 1f;
+        public bool automaticGear = true;
+        public float[] gears = { -10f, 9f, 6f, 4.5f, 3f, 2.5f };
+        public float LimitBackwardSpeed = 60f;
+        public float LimitForwardSpeed = 220f;
+    }
+
+    /// <summary>One wheel of the rig: its visible parts and the collider built for it.</summary>
+    public class WheelComponent
+    {
+        public Transform wheel = null!;
+        public Transform axle = null!;
+        public WheelCollider collider = null!;
+        public Vector3 startPos;
+        public float rotation;
+        public float maxSteer;
+        public bool drive;
+        public float pos_y;
+    }
+
+    // ---- read-only views for the camera, the HUD and tests ----
+
+    /// <summary>The wheels built at creation: 0 front, 1 rear.</summary>
+    public IReadOnlyList<WheelComponent> Wheels => wheels;
+    public float Accel => accel;
+    public float Slip => slip;
+    public float WheelieAngle => Wheelie;
+    public float LeanAngle => MotorRotation;
+    public bool Shifting => shifting;
+    public bool NitroArmed => shifmotor;
+    public Rigidbody? Body => myRigidbody;
+
+    /// <summary>Speed in display units measured now, without the brake's lowering.</summary>
+    public float MeasuredSpeed => myRigidbody == null ? 0f : myRigidbody.Velocity.Length() * (_isBoosterEnable ? 4.7f : 2.7f);
+    /// <summary>Highest measured display speed of this ride.</summary>
+    public float MaxSpeed { get; private set; }
+    /// <summary>Largest roll of the physics body seen at the start of a step, degrees (0 = upright).</summary>
+    public float MaxRollDegrees { get; private set; }
+
+    /// <summary>
+    /// Builds the collider object for one wheel and the record that describes it. <paramref name="pos_y"/>
+    /// carries the axle's local height; the record takes its own from the new collider object.
+    /// </summary>
+    public WheelComponent SetWheelComponent(Transform wheel, Transform axle, bool drive, float maxSteer, float pos_y)
+    {
+        _ = pos_y;
+        var result = new WheelComponent();
+        var scene = GameObject.Scene ?? Runtime.Current.ActiveScene ?? Runtime.Current.PersistentScene;
+        var go = scene.Create(wheel.Name + "WheelCollider", Transform);
+        go.Transform.Position = wheel.Position;
+        go.Transform.Rotation = MathUtil.Euler(Transform.EulerAngles);
+        result.pos_y = go.Transform.LocalPosition.Y;
+        var collider = go.AddComponent<WheelCollider>();
+        result.drive = drive;
+        result.wheel = wheel;
+        result.axle = axle;
+        result.collider = collider;
+        result.maxSteer = maxSteer;
+        result.startPos = axle.LocalPosition;
+        return result;
+    }
+
+    protected override void OnCreate()
+    {
+        _instance = this;
+        BikeReport.Register();
+        if (bikeSetting.automaticGear) NeutralGear = false;
+        myRigidbody = GetComponent<Rigidbody>();
+        if (bikeSetting.bikeSteer != null) SteerRotation = bikeSetting.bikeSteer.LocalRotation;
+
+        var w = bikeWheels.wheels;
+        if (w.wheelFront == null || w.wheelBack == null || w.AxleFront == null || w.AxleBack == null)
+        {
+            Log.Error($"{GameObject.Name}: the bike lacks its wheel or axle transforms and cannot ride.");
+            return;
+        }
+        wheels = new WheelComponent[2];
+        wheels[0] = SetWheelComponent(w.wheelFront, w.AxleFront, false, bikeSetting.maxSteerAngle, w.AxleFront.LocalPosition.Y);
+        wheels[1] = SetWheelComponent(w.wheelBack, w.AxleBack, true, 0f, w.AxleBack.LocalPosition.Y);
+
+        var ws = bikeWheels.setting;
+        foreach (var wc in wheels)
+        {
+            var t = wc.collider.Transform;
+            var lp = t.LocalPosition;
+            t.LocalPosition = new Vector3(0f, lp.Y, lp.Z);
+
+            var col = wc.collider;
+            col.SuspensionDistance = ws.Distance;
+            var spring = col.SuspensionSpring;
+            spring.Spring = bikeSetting.springs;
+            spring.Damper = bikeSetting.dampers;
+            col.SuspensionSpring = spring;
+            col.Radius = ws.Radius;
+            col.Mass = ws.Weight;
+
+            var fwd = col.ForwardFriction;
+            fwd.ExtremumSlip = 0.4f;
+            fwd.AsymptoteSlip = 0.8f;
+            fwd.AsymptoteValue = 0.5f;
+            fwd.Stiffness = bikeSetting.stiffness;
+            col.ForwardFriction = fwd;
+
+            var side = col.SidewaysFriction;
+            side.ExtremumSlip = 0.2f;
+            side.AsymptoteSlip = 0.5f;
+            side.AsymptoteValue = 0.75f;
+            side.Stiffness = bikeSetting.stiffness;
+            col.SidewaysFriction = side;
+        }
+    }
+
+    // ---- per frame ----
+
+    protected override void OnFrame()
+    {
+        controlMode = !AppPlatform.IsAndroid ? ControlMode.simple
+            : MyGamePrefs._iControlls == 1 ? ControlMode.touch : ControlMode.Tilt;
+
+        if (activeControl && !bikeSetting.automaticGear)
+        {
+            if (Input.GetKeyDown(Key.PageUp)) ShiftUp();
+            if (Input.GetKeyDown(Key.PageDown)) ShiftDown();
+        }
+
+        var dt = Time.DeltaTime;
+        steer2 = AngleBlend(steer2, -steer * bikeSetting.maxSteerAngle, 10f * dt);
+        MotorRotation = AngleBlend(MotorRotation, steer2 * bikeSetting.maxTurn * MathUtil.Clamp(speed / 100f, 0f, 1f), 5f * dt);
+
+        if (bikeSetting.bikeSteer != null && wheels.Length > 0)
+            bikeSetting.bikeSteer.LocalRotation = SteerRotation * MathUtil.AngleAxis(wheels[0].collider.SteerAngle, Vector3.UnitY);
+
+        BodyAttitude(dt);
+
+        var next = CheckPointHandler._instance?.mg_NextCheckpoint;
+        if (next != null && mg_NavigateArrow != null)
+        {
+            var arrow = mg_NavigateArrow.Transform;
+            var ring = next.Transform.Position;
+            arrow.LookAt(new Vector3(ring.X, arrow.Position.Y, ring.Z));
+        }
+
+        if (Input.GetKeyDown(Key.B)) Enable_Booster();
+    }
+
+    private void BodyAttitude(float dt)
+    {
+        var body = bikeSetting.MainBody;
+        if (crash)
+        {
+            if (body != null) body.LocalRotation = Quaternion.Identity;
+            Wheelie = 0f;
+            return;
+        }
+        var roll = MathUtil.ToEuler(Transform.Rotation).Z;
+        flipRotate = roll > 90f && roll < 270f ? 180f : 0f;
+        Wheelie = MathUtil.Clamp(Wheelie, 0f, bikeSetting.maxWheelie);
+        if (shifting) Wheelie += bikeSetting.speedWheelie * dt / (speed / 50f);
+        else Wheelie = MathUtil.MoveTowards(Wheelie, 0f, bikeSetting.speedWheelie * 2f * dt * 1.3f);
+        // A burn from (near) standstill divides by zero speed; hold the wheelie at its top instead.
+        if (!float.IsFinite(Wheelie)) Wheelie = bikeSetting.maxWheelie;
+
+        var r = Transform.LocalEulerAngles.Z;
+        deltaRotation1 = MathUtil.Euler(-Wheelie, 0f, MotorRotation + flipRotate - r);
+        deltaRotation2 = MathUtil.Euler(0f, 0f, flipRotate - r);
+        if (myRigidbody != null) myRigidbody.MoveRotation(myRigidbody.Rotation * deltaRotation2);
+        if (body != null) body.LocalRotation = deltaRotation1;
+    }
+
+    /// <summary>a towards b by t along the shortest way round.</summary>
+    private static float AngleBlend(float a, float b, float t)
+    {
+        var d = Wrap(b - a);
+        if (d > 180f) d -= 360f;
+        return a + d * MathUtil.Clamp01(t);
+    }
+
+    private static float Wrap(float x) => MathUtil.Clamp(x - MathF.Floor(x / 360f) * 360f, 0f, 360f);
+
+    private static float MoveTowards(float x, float t, float d) => MathUtil.MoveTowards(x, t, d);
+
+    // ---- gears ----
+
+    public void ShiftUp()
+    {
+        var t = Time.TimeSinceLevelLoad;
+        if (t < shiftDelay || currentGear >= bikeSetting.gears.Length - 1) return;
+        bikeSounds.switchGear?.Play();
+        if (bikeSetting.automaticGear || currentGear != 0) currentGear++;
+        else if (NeutralGear)
+        {
+            currentGear = 1;
+            NeutralGear = false;
+        }
+        else NeutralGear = true;
+        shiftDelay = t + 1f;
+        shiftTime = 1f;
+    }
+
+    public void ShiftDown()
+    {
+        var t = Time.TimeSinceLevelLoad;
+        if (t < shiftDelay || (currentGear <= 0 && !NeutralGear)) return;
+        bikeSounds.switchGear?.Play();
+        if (bikeSetting.automaticGear) currentGear--;
+        else if (currentGear == 0) NeutralGear = false;
+        else if (currentGear >= 2) currentGear--;
+        else if (currentGear == 1 && !NeutralGear)
+        {
+            currentGear = 0;
+            NeutralGear = true;
+        }
+        shiftTime = 2f;
+        shiftDelay = t + 0.1f;
+    }
+
+    protected override void OnCollisionStarted(Collision collision)
+    {
+        var s = bikeSounds.lowCrash;
+        if (s == null) return;
+        s.Stop();
+        s.Play();
+    }
+
+    // ---- physics step ----
+
+    protected override void OnPhysicsStep()
+    {
+        var rb = myRigidbody;
+        if (rb == null || wheels.Length < 2) return;
+        var dt = Time.DeltaTime;
+        var setting = bikeSetting;
+
+        if (crash)
+        {
+            rb.Constraints = RigidbodyConstraints.None;
+            rb.CenterOfMass = Vector3.Zero;
+        }
+        else
+        {
+            rb.Constraints = RigidbodyConstraints.FreezeRotationZ;
+            rb.CenterOfMass = setting.shiftCentre;
+        }
+
+        var v = rb.Velocity;
+        rb.AddForce(-v * v.Length() * AirDrag);
+
+        var roll = MathF.Abs(MathUtil.DeltaAngle(0f, MathUtil.ToEuler(rb.Rotation).Z));
+        if (roll > MaxRollDegrees) MaxRollDegrees = roll;
+
+        ReadInputs(rb);
+        if (activeControl && speed > MaxSpeed) MaxSpeed = speed;
+
+        if (brake) speed -= 10000f * dt;
+
+        foreach (var light in bikeLights.brakeLights)
+        {
+            if (light == null) continue;
+            var target = accel < 0f || speed < 1f ? 8f : 0f;
+            light.Intensity += (target - light.Intensity) * 0.1f;
+        }
+
+        if (setting.automaticGear)
+        {
+            if (currentGear == 0 && accel > 0f)
+            {
+                if (speed < 5f) ShiftUp();
+            }
+            else if (currentGear == 1 && accel < 0f)
+            {
+                if (speed < 1f) ShiftDown();
+            }
+            else if (motorRPM > setting.shiftUpRPM && accel > 0f && speed > 10f && !brake) ShiftUp();
+            else if (motorRPM < setting.shiftDownRPM && currentGear >= 2) ShiftDown();
+        }
+
+        if (speed < 1f) Backward = true;
+        if (currentGear != 0) Backward = false;
+        else if (Backward && speed < setting.gears[0] * -10f) accel = -accel;
+
+        wantedRPM = accel * 5500f * 0.1f + wantedRPM * 0.9f;
+
+        var rpmSum = 0f;
+        var counted = 0;
+        for (var i = 0; i < wheels.Length; i++)
+        {
+            var w = wheels[i];
+            StepWheel(w, i, rb, dt, ref rpmSum, ref counted);
+        }
+
+        var avg = counted > 1 ? rpmSum / counted : rpmSum;
+        motorRPM = motorRPM * 0.95f + MathF.Abs(avg * setting.gears[currentGear]) * 0.05f;
+        if (motorRPM > 5500f) motorRPM = 5200f;
+
+        var index = (int)(motorRPM / efficiencyTableStep);
+        index = MathUtil.Clamp(index, 0, efficiencyTable.Length - 1);
+        var torque = setting.gears[currentGear] * curTorque * efficiencyTable[index];
+
+        foreach (var w in wheels)
+        {
+            var col = w.collider;
+            if (w.drive)
+            {
+                if (MathF.Abs(col.Rpm) > MathF.Abs(wantedRPM)) col.MotorTorque = 0f;
+                else
+                {
+                    curTorqueCol = col.MotorTorque;
+                    if (brake || accel == 0f || NeutralGear) col.MotorTorque = 0f;
+                    else if ((speed < setting.LimitForwardSpeed && currentGear > 0) || (speed < setting.LimitBackwardSpeed && currentGear == 0))
+                        col.MotorTorque = torque + curTorqueCol * 0.9f;
+                    else
+                    {
+                        col.MotorTorque = 0f;
+                        col.BrakeTorque = 2000f;
+                    }
+                }
+            }
+            col.SteerAngle = steer * w.maxSteer / MathUtil.Clamp(speed / setting.maxSteerAngle, 1f, setting.maxSteerAngle);
+        }
+
+        EngineSound();
+    }
+
+    private void ReadInputs(Rigidbody rb)
+    {
+        if (!activeControl)
+        {
+            accel = 0f;
+            steer = 0f;
+            shift = false;
+            brake = false;
+            return;
+        }
+        speed = rb.Velocity.Length() * (_isBoosterEnable ? 4.7f : 2.7f);
+        switch (controlMode)
+        {
+            case ControlMode.Tilt:
+                accel = accelFwd != 0f ? accelFwd : accelBack;
+                Tiltval = Input.Acceleration.X;
+                steer = Tiltval * 1.8f;
+                break;
+            case ControlMode.touch:
+                accel = accelFwd != 0f ? accelFwd : accelBack;
+                steer = MoveTowards(steer, mb_InWater ? steerAmount : steerAmount * 1.2f, 0.07f);
+                if (accelBack == -1f) Log.Info("---- Reverse");
+                break;
+            default:
+                accel = 0f;
+                shift = false;
+                brake = false;
+                if (crash) steer = 0f;
+                else
+                {
+                    steer = MoveTowards(steer, Input.GetAxis("Horizontal"), 0.1f);
+                    accel = Input.GetAxis("Vertical");
+                    brake = Input.GetButton("Jump");
+                    shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+                }
+                break;
+        }
+    }
+
+    private void StepWheel(WheelComponent w, int i, Rigidbody rb, float dt, ref float rpmSum, ref int counted)
+    {
+        var setting = bikeSetting;
+        var col = w.collider;
+
+        if (w.drive)
+        {
+            float contribution;
+            if (NeutralGear) contribution = setting.idleRPM * 2f * accel;
+            else if (brake && currentGear <= 1) contribution = accel * setting.idleRPM;
+            else contribution = col.Rpm;
+            rpmSum += contribution;
+            counted++;
+        }
+
+        col.Enabled = !crash;
+        var own = w.wheel.GameObject.GetComponent<Collider>();
+        if (own != null) own.Enabled = crash;
+
+        var braking = false;
+        if (!brake && accel >= 0f)
+        {
+            col.BrakeTorque = accel == 0f ? 3000f : 0f;
+            slip += (1f - slip) * 0.02f;
+            w_rotate = w.rotation;
+        }
+        else if (brake && accel > 0f && w.drive)
+        {
+            slip += MathUtil.Clamp(accel * 0.01f, 0f, 1f) * (setting.slipBrake - slip);
+            braking = true;
+        }
+        else if ((brake && accel < 0f) || (brake && accel == 0f && w.drive) || (!brake && accel < 0f))
+        {
+            slip += (1f - slip) * (speed > 1f ? 0.002f : 0.02f);
+            braking = true;
+        }
+        if (braking)
+        {
+            wantedRPM = 0f;
+            col.BrakeTorque = setting.brakePower;
+            w.rotation = w_rotate;
+        }
+
+        if (w.drive)
+        {
+            var fwd = col.ForwardFriction;
+            fwd.Stiffness = setting.stiffness / slip;
+            col.ForwardFriction = fwd;
+            var side = col.SidewaysFriction;
+            side.Stiffness = setting.stiffness / slip;
+            col.SidewaysFriction = side;
+        }
+
+        if (_isBoosterEnable) Burn(dt);
+        if (shift && currentGear >= 2 && speed > 30f && shifmotor) Burn(dt);
+        else if (!_isBoosterEnable) Recharge(dt);
+
+        w.rotation = Wrap(w.rotation + dt * col.Rpm * 360f / 60f);
+        w.wheel.LocalRotation = MathUtil.Euler(w.rotation, 0f, 0f);
+
+        GroundContact(w, i, rb, dt);
+    }
+
+    private void Burn(float dt)
+    {
+        var setting = bikeSetting;
+        shifting = true;
+        if (powerShift == 0f) shifmotor = false;
+        powerShift = MoveTowards(powerShift, 0f, 10f * dt);
+        curTorque = powerShift > 0f ? setting.shiftPower : setting.bikePower;
+        var nitro = bikeSounds.nitro;
+        if (nitro != null)
+        {
+            nitro.Volume = MathUtil.Lerp(nitro.Volume, 1f, MathUtil.Clamp01(10f * dt));
+            if (!nitro.IsPlaying) nitro.Play();
+        }
+        var rate = powerShift > 0f ? 50f : 0f;
+        Emission(bikeParticles.shiftParticle1, rate, dt);
+        Emission(bikeParticles.shiftParticle2, rate, dt);
+    }
+
+    private void Recharge(float dt)
+    {
+        shifting = false;
+        if (powerShift > 20f) shifmotor = true;
+        var nitro = bikeSounds.nitro;
+        if (nitro != null)
+        {
+            nitro.Volume = MoveTowards(nitro.Volume, 0f, 2f * dt);
+            if (nitro.Volume == 0f) nitro.Stop();
+        }
+        powerShift = MoveTowards(powerShift, 100f, 5f * dt);
+        curTorque = bikeSetting.bikePower;
+        Emission(bikeParticles.shiftParticle1, 0f, dt);
+        Emission(bikeParticles.shiftParticle2, 0f, dt);
+    }
+
+    private static void Emission(ParticleSystem? ps, float target, float dt)
+    {
+        if (ps != null) ps.EmissionRate = MathUtil.Lerp(ps.EmissionRate, target, MathUtil.Clamp01(10f * dt));
+    }
+
+    private void GroundContact(WheelComponent w, int i, Rigidbody rb, float dt)
+    {
+        var col = w.collider;
+        var lp = w.axle.LocalPosition;
+        var distance = bikeWheels.setting.Distance;
+        var hasHit = col.GetGroundHit(out var hit);
+        if (hasHit && (w.drive || Wheelie == 0f))
+        {
+            if (bikeParticles.brakeParticlePrefab != null) ContactEffect(w, i, hit, dt);
+
+            var d = Vector3.Dot(w.wheel.Position - hit.Point, Transform.Up) - col.Radius;
+            lp.Y = MathUtil.Clamp(lp.Y - d, w.startPos.Y - distance, w.startPos.Y + distance);
+
+            rb.AngularDrag = crash ? 0f : 10f;
+            grounded = true;
+            SetSkidEmitter(col, true);
+        }
+        else
+        {
+            grounded = false;
+            SetSkidEmitter(col, false);
+            var ps = _effectParticles[i];
+            if (ps != null) ps.EmissionEnabled = false;
+            lp.Y = w.startPos.Y - distance;
+            if (!wheels[0].collider.IsGrounded && !wheels[1].collider.IsGrounded)
+            {
+                rb.CenterOfMass = new Vector3(0f, 0.2f, 0f);
+                rb.AngularDrag = 1f;
+                rb.AddForce(new Vector3(0f, -10000f, 0f));
+            }
+        }
+        w.axle.LocalPosition = lp;
+    }
+
+    private void ContactEffect(WheelComponent w, int i, in WheelHit hit, float dt)
+    {
+        var setting = bikeSetting;
+        if (Particle[i] == null)
+        {
+            var fx = GameObject.Instantiate(bikeParticles.brakeParticlePrefab!, w.wheel.Position, Quaternion.Identity);
+            fx.Name = "WheelParticle";
+            if (!fx.ActiveSelf) fx.SetActive(true); // templates are kept inactive
+            fx.Transform.SetParent(Transform, keepWorld: true);
+            _effectSound[i] = fx.AddComponent<AudioSource>();
+            _effectParticles[i] = fx.GetComponent<ParticleSystem>() ?? fx.GetComponentInChildren<ParticleSystem>();
+            Particle[i] = fx;
+        }
+        var particles = _effectParticles[i];
+        var sound = _effectSound[i]!;
+
+        var surfaceGrounded = false;
+        var touched = hit.Collider;
+        foreach (var entry in setting.hitGround)
+        {
+            if (touched == null || !touched.GameObject.CompareTag(entry.tag)) continue;
+            surfaceGrounded = entry.grounded;
+            if (touched.GameObject.CompareTag("Water")) SetWheelsonWater();
+            else
+            {
+                mg_WaterEffect?.SetActive(false);
+                mb_InWater = false;
+            }
+            if (mg_WaterEffect != null && mg_WaterEffect.ActiveSelf != mb_InWater) mg_WaterEffect.SetActive(mb_InWater);
+            if ((brake || MathF.Abs(hit.SidewaysSlip) > 0.5f) && speed > 1f) sound.Clip = entry.brakeSound;
+            else if (sound.Clip != entry.groundSound && !sound.IsPlaying) sound.Clip = entry.groundSound;
+            if (particles != null) particles.StartColor = GroundColor;
+        }
+
+        if (surfaceGrounded && speed > 5f && !brake)
+        {
+            if (particles != null) particles.EmissionEnabled = true;
+            sound.Volume = 0.5f;
+            if (!sound.IsPlaying) sound.Play();
+        }
+        else if (brake || MathF.Abs(hit.SidewaysSlip) > 0.6f)
+        {
+            if (speed > 1f && (accel < 0f || w.drive))
+            {
+                if (!sound.IsPlaying) sound.Play();
+                if (particles != null) particles.EmissionEnabled = true;
+                sound.Volume = MathUtil.Clamp(speed / 60f, 0f, 1f);
+            }
+            else if (speed <= 1f) Fade(particles, sound, dt);
+        }
+        else Fade(particles, sound, dt);
+    }
+
+    private static void Fade(ParticleSystem? particles, AudioSource sound, float dt)
+    {
+        if (particles != null) particles.EmissionEnabled = false;
+        sound.Volume = MathUtil.Lerp(sound.Volume, 0f, MathUtil.Clamp01(10f * dt));
+    }
+
+    private static void SetSkidEmitter(WheelCollider col, bool on)
+    {
+        var marks = col.GameObject.GetComponent<WheelSkidmarks>();
+        if (marks != null && marks.Enabled != on) marks.Enabled = on;
+    }
+
+    private void EngineSound()
+    {
+        var setting = bikeSetting;
+        Pitch = MathUtil.Clamp((motorRPM - setting.idleRPM) / (setting.shiftUpRPM - setting.idleRPM) + 1.2f, 1f, 10f);
+        shiftTime = MoveTowards(shiftTime, 0f, 0.1f);
+        var s = bikeSounds;
+        if (Pitch != 1f && currentGear != 0)
+        {
+            if (s.IdleEngine != null) s.IdleEngine.Volume += (1.8f - Pitch - s.IdleEngine.Volume) * 0.1f;
+            var rising = (Pitch > PitchDelay || accel > 0f) && shiftTime == 0f;
+            if (s.LowEngine != null) s.LowEngine.Volume += ((rising ? 0f : 1f) - s.LowEngine.Volume) * 0.2f;
+            if (s.HighEngine != null) s.HighEngine.Volume += ((rising ? 1f : 0f) - s.HighEngine.Volume) * 0.2f;
+            if (s.HighEngine != null) s.HighEngine.Pitch = Pitch;
+            if (s.LowEngine != null) s.LowEngine.Pitch = Pitch;
+            PitchDelay = Pitch;
+        }
+        else
+        {
+            if (s.IdleEngine != null) s.IdleEngine.Volume += (1f - s.IdleEngine.Volume) * 0.1f;
+            if (s.LowEngine != null) s.LowEngine.Volume += (0.5f - s.LowEngine.Volume) * 0.1f;
+            if (s.HighEngine != null) s.HighEngine.Volume += (0f - s.HighEngine.Volume) * 0.1f;
+        }
+    }
+
+    /// <summary>Marks the bike as in water and lays the visible wheels flat, turning slowly.</summary>
+    public void SetWheelsonWater()
+    {
+        mb_InWater = true;
+        mg_WaterEffect?.SetActive(true);
+        var dt = Time.DeltaTime;
+        foreach (var w in wheels)
+        {
+            w.rotation = Wrap(w.rotation + dt * 360f / 60f);
+            w.wheel.Rotation = Backward ? MathUtil.Euler(0f, -w.rotation, 90f) : MathUtil.Euler(0f, w.rotation / 15f, 90f);
+        }
+    }
+
+    /// <summary>Starts a 2 s booster burn with the forward speed limit doubled.</summary>
+    public void Enable_Booster()
+    {
+        BoosterTrail()?.Play();
+        // A second booster while one burns keeps the saved limit: doubling again would lose the original.
+        if (!_isBoosterEnable)
+        {
+            _prevForwardSpeed = bikeSetting.LimitForwardSpeed;
+            bikeSetting.LimitForwardSpeed *= 2f;
+        }
+        _isBoosterEnable = true;
+        Invoke(nameof(Disable_Booster), 2f);
+    }
+
+    public void Disable_Booster()
+    {
+        _isBoosterEnable = false;
+        bikeSetting.LimitForwardSpeed = _prevForwardSpeed;
+        BoosterTrail()?.Stop();
+    }
+
+    private static ParticleSystem? BoosterTrail()
+    {
+        var cam = Camera.Main;
+        if (cam == null || cam.Transform.ChildCount < 2) return null;
+        return cam.Transform.GetChild(1).GameObject.GetComponent<ParticleSystem>();
+    }
+}

@@ -1,0 +1,146 @@
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game.Tests.FrontEnd;
+
+public class GarageTests
+{
+    private static UpgradeManager Garage => UpgradeManager._instance!;
+
+    private static void Settle(FrontEndSession f) => f.Session.StepSeconds(0.4f);
+
+    [Fact]
+    public void AFirstVisitOwnsOnlyTheFirstBikeAndShowsItWithPlay()
+    {
+        using var f = new FrontEndSession();
+        f.Load("Upgrade");
+        Settle(f);
+        Assert.Equal("1000000000", Prefs.GetString("UnlockedBikesA"));
+        Assert.Equal(1, Prefs.GetInt("SelectedBikeA"));
+        var g = Garage;
+        Assert.Equal(0, g._iBikeIndex);
+        Assert.True(g.mg_BtnPlay!.ActiveSelf);
+        Assert.False(g.mg_BtnBuy!.ActiveSelf);
+        Assert.False(g.mg_BtnPrev!.ActiveSelf);
+        Assert.True(g.mg_BtnNext!.ActiveSelf);
+        Assert.Single(g.mg_Bikes, b => b.ActiveSelf);
+        Assert.True(g.mg_Bikes[0].ActiveSelf);
+        Assert.Equal(UpgradeManager.ShownBikeScale, g.mg_Bikes[0].Transform.LocalScale);
+        Assert.Equal(BikeList.All[0].Name, g.Text_BikeName!.Content);
+        Assert.Equal(BikeList.All[0].Speed, g.im_SpeedBar!.FillAmount);
+        Assert.Equal("0", g.Text_TotalCash[0].Content);
+    }
+
+    [Fact]
+    public void PagingStopsAtBothEndsAndShowsPriceAndBuyForBikesNotOwned()
+    {
+        using var f = new FrontEndSession();
+        f.Load("Upgrade");
+        Settle(f);
+        var g = Garage;
+        g.OnBtnClick("Btn_PrevBike");
+        Assert.Equal(0, g._iBikeIndex);
+        for (var i = 1; i < 10; i++)
+        {
+            f.Click("Btn_NextBike");
+            Settle(f);
+            Assert.Equal(i, g._iBikeIndex);
+            Assert.True(g.mg_BtnBuy!.ActiveSelf);
+            Assert.False(g.mg_BtnPlay!.ActiveSelf);
+            Assert.Equal(BikeList.All[i].Price.ToString(), g.Text_BikeCost!.Content);
+            Assert.Equal(BikeList.All[i].Handling, g.im_HandlingBar!.FillAmount);
+        }
+        Assert.False(g.mg_BtnNext!.ActiveSelf);
+        g.OnBtnClick("Btn_NextBike");
+        Assert.Equal(9, g._iBikeIndex);
+    }
+
+    [Fact]
+    public void BuyingWithExactlyThePriceLeavesNothingAndShowsPlay()
+    {
+        using var f = new FrontEndSession();
+        var price = BikeList.All[3].Price;
+        Prefs.SetInt("TotalCoinsA", price);
+        FrontEndSession.AddAdManager();
+        f.Load("Upgrade");
+        Settle(f);
+        for (var i = 0; i < 3; i++) { f.Click("Btn_NextBike"); Settle(f); }
+        using var log = Log.Capture();
+        f.Click("Btn_Buy");
+        Assert.Equal(0, Prefs.GetInt("TotalCoinsA"));
+        Assert.Equal("1001000000", Prefs.GetString("UnlockedBikesA"));
+        Assert.True(log.Contains("Can Purhcase"));
+        Assert.True(log.Contains("---- Unlckd Bike:::: 3"));
+        Settle(f);
+        Assert.True(Garage.mg_BtnPlay!.ActiveSelf);
+        Assert.False(Garage.mg_BtnBuy!.ActiveSelf);
+        Assert.Equal("0", Garage.Text_TotalCash[0].Content);
+
+        f.Click("Btn_NextBike");
+        Settle(f);
+        f.Click("Btn_Buy");
+        Assert.Equal(0, Prefs.GetInt("TotalCoinsA"));
+        Assert.Equal("1001000000", Prefs.GetString("UnlockedBikesA"));
+        Assert.True(log.Contains("---- You Don't Have Enough Cash"));
+        Assert.True(Garage.mg_BtnBuy!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(13, "Forest")]
+    [InlineData(16, "Snow")]
+    [InlineData(20, "Forest")]
+    public void PlayStoresTheBikeShownAndOpensTheSceneOfTheLevel(int level, string scene)
+    {
+        using var f = new FrontEndSession();
+        Prefs.SetInt("SelectedLevelA", level);
+        Prefs.SetInt("SelectedBikeA", 0);
+        Prefs.SetString("UnlockedBikesA", "1100000000");
+        f.Load("Upgrade");
+        Settle(f);
+        f.Click("Btn_NextBike");
+        Settle(f);
+        f.Click("Btn_Play");
+        Assert.Equal(1, Prefs.GetInt("SelectedBikeA"));
+        Assert.Equal(scene, LoadingManager.SceneName);
+        Assert.Equal("Loading", FrontEndSession.Active);
+    }
+
+    [Fact]
+    public void TheGarageShowsTheOwnedBikeLastPlayed()
+    {
+        using var f = new FrontEndSession();
+        Prefs.SetString("UnlockedBikesA", "1001000000");
+        Prefs.SetInt("SelectedBikeA", 3);
+        f.Load("Upgrade");
+        Settle(f);
+        Assert.Equal(3, Garage._iBikeIndex);
+        Assert.True(Garage.mg_BtnPlay!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Btn_UpgradeBack", 6)]
+    [InlineData("Btn_Home", 1)]
+    public void LeavingTheGarageOpensTheMenuOnTheNamedPage(string button, int page)
+    {
+        using var f = new FrontEndSession();
+        f.Load("Upgrade");
+        Settle(f);
+        f.Click(button);
+        Assert.Equal(page, MyGamePrefs.mi_UIPageEnableID);
+        f.WaitFor("F_Menu");
+        Assert.Equal(page, FrontEndSession.ShownPage());
+    }
+
+    [Fact]
+    public void TheGarageCoinVideoAddsAThousandOnlyWhenCompleted()
+    {
+        using var f = new FrontEndSession();
+        var ads = FrontEndSession.AddAdManager();
+        f.Load("Upgrade");
+        Settle(f);
+        f.Click("WatchVideo");
+        Assert.Equal(0, Prefs.GetInt("TotalCoinsA"));
+        ads.VideoWatchedSuccessfully(true);
+        Assert.Equal(1000, Prefs.GetInt("TotalCoinsA"));
+        Assert.Equal("1000", Garage.Text_TotalCash[0].Content);
+    }
+}
