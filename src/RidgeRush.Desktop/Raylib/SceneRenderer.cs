@@ -184,8 +184,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!go.ActiveSelf || go.Destroyed) return;
         var t = go.Transform;
-        var local = ViewProjection.Local(t.LocalPosition, t.LocalRotation, t.LocalScale);
-        var world = isRoot ? local : local * parent;
+        Matrix4x4 world;
+        if (go.GetComponent<Rigidbody>() is { } body && body.IsActiveAndEnabled)
+            world = ViewProjection.Local(body.InterpolatedPosition, body.InterpolatedRotation, t.LossyScale); // between the last two physics poses
+        else
+        {
+            var local = ViewProjection.Local(t.LocalPosition, t.LocalRotation, t.LocalScale);
+            world = isRoot ? local : local * parent;
+        }
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {
