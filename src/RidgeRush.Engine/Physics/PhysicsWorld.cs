@@ -112,7 +112,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         _disposed = true;
         _runtime.RemoveSystem(this);
         _runtime.SceneUnloading -= OnSceneUnloading;
-        foreach (var rb in _bodies) { rb.Body = null; rb.World = null; rb.Colliders.Clear(); }
+        foreach (var rb in _bodies)
+        {
+            foreach (var c in rb.Colliders) { c.World = null; c.Owner = null; c.Shapes.Clear(); c.ShapeOffsets.Clear(); }
+            rb.Body = null; rb.World = null; rb.KeptAwake = false; rb.Colliders.Clear();
+        }
         foreach (var c in _statics) { c.StaticBody = null; c.World = null; c.Shapes.Clear(); c.ShapeOffsets.Clear(); }
         foreach (var w in _wheels) w.World = null;
         _bodies.Clear(); _statics.Clear(); _wheels.Clear(); _shapeOwners.Clear();
@@ -132,6 +136,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         body.AllowedMotion = Rigidbody.AllowedMotionFor(rb.Constraints);
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.BeginCollide += _onBeginCollide;
+        ClearQueue(rb); // forces given while it was out of the world do not pile up
         rb.Body = body;
         rb.World = this;
         _bodies.Add(rb);

@@ -76,10 +76,20 @@ public static class FrontEndUi
     public static GameObject Card(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color)
     {
         var go = Node(parent, name, anchor, pos, size);
-        var shadow = Paint(Node(go.Transform, "Shadow", Center, new Vector2(0f, -6f), size), Shadow, FrontEndLook.RoundedPanel);
-        shadow.RaycastTarget = false;
+        DropShadow(go.Transform, size);
         Paint(Node(go.Transform, "Face", Center, Vector2.Zero, size), color, FrontEndLook.RoundedPanel);
         return go;
+    }
+
+    /// <summary>A soft shadow under an element of <paramref name="size"/>, as its parent's next child.</summary>
+    public static Image DropShadow(Transform parent, Vector2 size)
+    {
+        var soft = FrontEndLook.SoftShadow;
+        var img = soft != null
+            ? Paint(Node(parent, "Shadow", Center, new Vector2(0f, -8f), size + new Vector2(28f, 28f)), Color.White, soft)
+            : Paint(Node(parent, "Shadow", Center, new Vector2(0f, -6f), size), Shadow, FrontEndLook.RoundedPanel);
+        img.RaycastTarget = false;
+        return img;
     }
 
     public static Text Label(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string content,
@@ -107,7 +117,7 @@ public static class FrontEndUi
         var go = Node(parent, name, anchor, pos, size);
         go.AddComponent<Image>().Color = Color.Clear;
         var t = go.Transform;
-        Paint(Node(t, "Shadow", Center, new Vector2(0f, -6f), size), Shadow, FrontEndLook.RoundedButton).RaycastTarget = false;
+        DropShadow(t, size);
         var face = Paint(Node(t, "Face", Center, Vector2.Zero, size), color, FrontEndLook.RoundedButton);
         face.RaycastTarget = false;
         var b = go.AddComponent<Button>();
@@ -166,11 +176,12 @@ public static class FrontEndUi
     /// <summary>A horizontal bar: a dark track and a filled image over it. Returns the fill.</summary>
     public static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color fill)
     {
-        Panel(parent, name + "_Track", anchor, pos, size, new Color(0f, 0f, 0f, 0.45f), FrontEndLook.RoundedButton);
-        var go = Node(parent, name, anchor, pos, size - new Vector2(8f, 8f));
-        var img = Paint(go, fill, FrontEndLook.RoundedButton);
+        // Square-ended on purpose: a fill cuts its picture off, so rounded ends would be squeezed.
+        Paint(Node(parent, name + "_Track", anchor, pos, size), new Color(0f, 0f, 0f, 0.5f), null).RaycastTarget = false;
+        var img = Paint(Node(parent, name, anchor, pos, size - new Vector2(6f, 6f)), fill, null);
         img.Type = ImageType.Filled;
         img.FillMethod = FillMethod.Horizontal;
+        img.RaycastTarget = false;
         return img;
     }
 }
