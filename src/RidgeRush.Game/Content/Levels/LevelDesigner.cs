@@ -74,13 +74,14 @@ public static class LevelDesigner
         {
             // Spread the hazards evenly among the obstacles.
             var isHazard = (int)MathF.Floor((i + 1) * (float)hazardCount / total) > (int)MathF.Floor(i * (float)hazardCount / total);
-            for (var attempt = 0; attempt < 40; attempt++)
+            for (var attempt = 0; attempt < 80; attempt++)
             {
-                // First try the obstacle's own share of the stretch, then anywhere on it.
+                // First try the obstacle's own share of the stretch, then anywhere on it; room to swing
+                // back between two things in the way, a little less only where the stretch is crowded.
                 var u = attempt < 8 ? (i + rng.Range(0.1f, 0.9f)) / total : rng.Next();
                 var s = start + 50f + (length - 90f) * u;
-                // Room to swing back between two things in the way, even at speed.
-                if (!layout.Free(s, 16f)) continue;
+                var room = attempt < 40 ? 16f : 12f;
+                if (!layout.Free(s, room)) continue;
                 var side = rng.Next() < 0.5f ? -1f : 1f;
                 PropKind kind;
                 float lateral;
@@ -97,7 +98,7 @@ public static class LevelDesigner
                 }
                 var prop = new CourseProp(new CourseSpot(s, lateral), kind);
                 if (isHazard) hazards.Add(prop); else obstacles.Add(prop);
-                layout.Reserve(s, 16f);
+                layout.Reserve(s, room);
                 break;
             }
         }
