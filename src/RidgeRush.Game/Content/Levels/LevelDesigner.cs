@@ -123,7 +123,7 @@ public static class LevelDesigner
         }
 
         var reference = ReferenceTime(course, start, end, water.Count);
-        var spare = 1.9f - 0.55f * t;
+        var spare = 1.9f - 0.5f * t;
         return new LevelPlan
         {
             Number = number,
@@ -137,7 +137,7 @@ public static class LevelDesigner
             Hazards = hazards,
             Jumps = jumps,
             Water = water,
-            TimeSeconds = (int)MathF.Ceiling(reference * spare / 5f) * 5,
+            TimeSeconds = (int)MathF.Ceiling(reference * spare),
             Reward = 100 + 25 * (number - 1),
             ReferenceSeconds = reference,
         };
