@@ -136,6 +136,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         body.AllowedMotion = Rigidbody.AllowedMotionFor(rb.Constraints);
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.BeginCollide += _onBeginCollide;
+        ClearQueue(rb); // forces given while it was out of the world do not pile up
         rb.Body = body;
         rb.World = this;
         _bodies.Add(rb);

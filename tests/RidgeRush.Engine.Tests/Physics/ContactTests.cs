@@ -54,16 +54,22 @@ public class ContactTests
         Assert.Equal(new[] { "enter box", "exit box" }, zoneLog.Entries);
     }
 
-    [Fact]
-    public void ACollisionStartReachesBothObjectsAndTheBodysObjectOnce()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the engine orders the pair the other way round
+    public void ACollisionStartReachesBothObjectsAndTheBodysObjectOnce(bool groundFirst)
     {
         using var s = new HeadlessSession();
         ContactLog? groundLog = null, bodyLog = null, childLog = null;
         Collision? seen = null;
         PhysicsFixture.Load(scene =>
         {
-            var ground = PhysicsFixture.StaticBox(scene, "ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
-            groundLog = ground.AddComponent(new ContactLog());
+            void MakeGround()
+            {
+                var ground = PhysicsFixture.StaticBox(scene, "ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+                groundLog = ground.AddComponent(new ContactLog());
+            }
+            if (groundFirst) MakeGround();
             var body = scene.Create("body");
             body.Transform.Position = new Vector3(0f, 2f, 0f);
             body.AddComponent(new Rigidbody { Mass = 5f });
@@ -76,6 +82,7 @@ public class ContactTests
             {
                 Collider = c.Collider, Point = c.Point, Normal = c.Normal, RelativeVelocity = c.RelativeVelocity,
             }));
+            if (!groundFirst) MakeGround();
         });
         s.StepSeconds(2f);
         Assert.Equal(new[] { "hit chassis" }, groundLog!.Entries);

@@ -97,6 +97,30 @@ public class WheelColliderTests
     }
 
     [Fact]
+    public void AWheelStandingOnABodyPushesItDown()
+    {
+        using var s = new HeadlessSession();
+        Rig? rig = null;
+        Rigidbody? raft = null;
+        PhysicsFixture.Load(scene =>
+        {
+            // A floating raft without gravity: only the rig's wheels push it.
+            raft = PhysicsFixture.DynamicBox(scene, "raft", new Vector3(0f, -0.5f, 0f), new Vector3(6f, 1f, 6f), 1000f);
+            raft.UseGravity = false;
+            raft.AngularDrag = 0f;
+            rig = Rig.Build(scene, new Vector3(0f, 0.6f, 0f));
+        });
+        s.StepSeconds(2f);
+        Assert.True(rig!.Rear.GetGroundHit(out var hit));
+        Assert.Equal("raft", hit.Collider.Name);
+        // Momentum: gravity on the rig alone drives both, so together they fall at 300/1300 of g.
+        var total = raft!.Velocity * 1000f + rig.Body.Velocity * 300f;
+        Assert.Equal(-300f * 9.81f * 2f, total.Y, 180f);
+        Assert.True(raft.Velocity.Y < -3f, $"raft {raft.Velocity}");
+        Assert.Equal(raft.Velocity.Y, rig.Body.Velocity.Y, 0.05f);
+    }
+
+    [Fact]
     public void ASteeredWheelTurnsTheRigWhileTheFrozenRollHolds()
     {
         using var s = new HeadlessSession();
