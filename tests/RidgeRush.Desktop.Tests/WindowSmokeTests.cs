@@ -97,4 +97,22 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(deviation > 8, $"brightness varies by only {deviation:F1}");
         Assert.Contains("---- My Bike:::: 0", stdout);
     }
+
+    [SkippableFact]
+    public void AScreenshotThatCannotBeWrittenIsAnErrorLineNotACrash()
+    {
+        var launcher = WindowLauncher(out var whyNot);
+        Skip.If(launcher == null, whyNot);
+
+        Directory.CreateDirectory(_dir);
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var shot = Path.Combine(blocker, "shot.png");
+        var (code, stdout, stderr) = RunWindowed(launcher!.Value,
+            "--scene", "Forest", "--frames", "3", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.False(File.Exists(shot));
+        Assert.Contains("screenshot could not be saved", stdout + stderr, StringComparison.OrdinalIgnoreCase);
+    }
 }

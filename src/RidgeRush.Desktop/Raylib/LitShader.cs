@@ -68,9 +68,8 @@ internal sealed class LitShader : IDisposable
             vec4 base = colDiffuse * fragColor;
             if (textured > 0.5) base *= texture(texture0, fragTexCoord);
             vec3 color = base.rgb * fragLight + emission;
-            float fog = 0.0;
-            if (fogParams.z > 0.5)
-                fog = clamp((length(fragWorldPos - viewPosition) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            // Branch-free: a second branch next to the texture's costs a software rasteriser a third of its speed.
+            float fog = fogParams.z * clamp((length(fragWorldPos - viewPosition) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), base.a);
         }
         """;

@@ -11,6 +11,7 @@ public sealed class RaylibBackend : IBackend
 {
     /// <summary>A longer frame (a hitch, a breakpoint, a dragged window) counts as this long.</summary>
     public const float MaxFrameSeconds = 0.1f;
+    public const int MaxFramesPerSecond = 240;
 
     private readonly SceneRenderer _renderer;
     private readonly RaylibAudio _audio;
@@ -33,10 +34,14 @@ public sealed class RaylibBackend : IBackend
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("Could not open a window: no display or no OpenGL 3.3. Run with --headless, or under xvfb-run.");
         Rl.SetWindowMinSize(320, 180);
+        // A backstop for drivers that ignore the vsync request: never spin faster than this.
+        Rl.SetTargetFPS(MaxFramesPerSecond);
         // Escape belongs to the game (back, pause); the window closes only from its close button.
         Rl.SetExitKey(KeyboardKey.Null);
         _renderer = new SceneRenderer();
         _audio = new RaylibAudio();
+        RunReport.Provide("draw_calls", () => _renderer.DrawCalls);
+        RunReport.Provide("triangles", () => _renderer.Triangles);
         _lastFrame = Stopwatch.GetTimestamp();
     }
 
@@ -85,37 +90,87 @@ public sealed class RaylibBackend : IBackend
 
     private void RenderFrame()
     {
-        var camera = Camera.Main;
-        Rl.ClearBackground(SceneRenderer.ToRl(camera?.Background ?? RenderSettings.FogColor));
-        if (camera != null) _renderer.Draw(camera, Rl.GetRenderWidth(), Rl.GetRenderHeight());
-        RaylibUiRenderer.Draw();
+        // A fault in drawing costs a frame's picture, not the game: it is logged once and the loop goes on.
+        try
+        {
+            var camera = Camera.Main;
+            Rl.ClearBackground(SceneRenderer.ToRl(camera?.Background ?? RenderSettings.FogColor));
+            if (camera != null) _renderer.Draw(camera, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        }
+        catch (Exception ex)
+        {
+            ReportDrawFault(ex, "the 3D view");
+        }
+        try
+        {
+            RaylibUiRenderer.Draw();
+        }
+        catch (Exception ex)
+        {
+            ReportDrawFault(ex, "the UI");
+        }
+    }
+
+    private string? _lastFault;
+
+    private void ReportDrawFault(Exception ex, string what)
+    {
+        var key = what + ex.GetType().Name + ex.Message;
+        if (key == _lastFault) return;
+        _lastFault = key;
+        Log.Exception(ex, $"drawing {what}");
     }
 
     /// <summary>
-    /// Saves what the last frame showed as a PNG at <paramref name="path"/>. The frame is drawn once more
-    /// from the unchanged state and read back before it is shown, because a shown back buffer is undefined.
+    /// Saves what the last frame showed as a PNG at <paramref name="path"/>, whatever its extension. The frame
+    /// is drawn once more from the unchanged state and read back before it is shown, because a shown back
+    /// buffer is undefined.
     /// </summary>
-    public bool SaveScreenshot(string path)
+    public unsafe bool SaveScreenshot(string path)
     {
+        string full;
+        byte[] png;
         try
         {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            Rl.BeginDrawing();
-            RenderFrame();
-            Raylib_cs.Rlgl.DrawRenderBatchActive();
-            var image = Rl.LoadImageFromScreen();
-            Rl.EndDrawing();
-            bool ok;
-            try { ok = Rl.ExportImage(image, full); }
-            finally { Rl.UnloadImage(image); }
-            if (!ok) Log.Error($"Could not save the screenshot to {full}.");
-            return ok;
+            full = Path.GetFullPath(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
             Log.Error($"Could not save the screenshot to {path}: {ex.Message}");
+            return false;
+        }
+        Rl.BeginDrawing();
+        RenderFrame();
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        Rl.EndDrawing();
+        try
+        {
+            var size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = Rl.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data == null || size <= 0)
+            {
+                Log.Error($"Could not save the screenshot to {full}: the picture could not be encoded.");
+                return false;
+            }
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+            Rl.MemFree(data);
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(full, png);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save the screenshot to {full}: {ex.Message}");
             return false;
         }
     }

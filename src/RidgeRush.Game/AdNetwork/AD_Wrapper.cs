@@ -24,6 +24,8 @@ public class AD_Wrapper : Component
 
     public void ShowInterstitial() => Log.Info("AD_Wrapper: ShowInterstitial");
 
+    public void ShowAppOpen() => Log.Info("AD_Wrapper: ShowAppOpen");
+
     /// <summary>Shows a rewarded video; <paramref name="onRewarded"/> runs only when the reward is earned, never on a refusal.</summary>
     public void ShowRewarded(Action onRewarded) => Log.Info("AD_Wrapper: ShowRewarded");
 }
