@@ -3,29 +3,28 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>
-/// The pictures the front-end pages use, in one place. Until the game's procedural sprite set is in
-/// place these are empty, and the pages draw as plain coloured shapes.
+/// The pictures the front-end pages use, in one place: the game's procedural sprite set.
 /// </summary>
 public static class FrontEndLook
 {
-    public static Sprite? RoundedPanel => null;
-    public static Sprite? RoundedButton => null;
-    public static Sprite? SoftShadow => null;
-    public static Sprite? Coin => null;
-    public static Sprite? Gear => null;
-    public static Sprite? Play => null;
-    public static Sprite? Bike => null;
-    public static Sprite? Video => null;
-    public static Sprite? Star => null;
-    public static Sprite? Grid => null;
-    public static Sprite? Close => null;
-    public static Sprite? SoundOn => null;
-    public static Sprite? SoundOff => null;
-    public static Sprite? ArrowLeft => null;
-    public static Sprite? ArrowRight => null;
-    public static Sprite? Home => null;
-    public static Sprite? Tree => null;
-    public static Sprite? Snowflake => null;
-    public static Sprite? Lock => null;
-    public static Sprite? Mountain => null;
+    public static Sprite? RoundedPanel => Sprites.Panel;
+    public static Sprite? RoundedButton => Sprites.Pill;
+    public static Sprite? SoftShadow => Sprites.Shadow;
+    public static Sprite? Coin => Sprites.Coin;
+    public static Sprite? Gear => Sprites.Gear;
+    public static Sprite? Play => Sprites.Play;
+    public static Sprite? Bike => Sprites.Bike;
+    public static Sprite? Video => Sprites.Video;
+    public static Sprite? Star => Sprites.Star;
+    public static Sprite? Grid => Sprites.Grid;
+    public static Sprite? Close => Sprites.Close;
+    public static Sprite? SoundOn => Sprites.SoundOn;
+    public static Sprite? SoundOff => Sprites.SoundOff;
+    public static Sprite? ArrowLeft => Sprites.ArrowLeft;
+    public static Sprite? ArrowRight => Sprites.ArrowRight;
+    public static Sprite? Home => Sprites.Home;
+    public static Sprite? Tree => Sprites.Tree;
+    public static Sprite? Snowflake => Sprites.Snowflake;
+    public static Sprite? Lock => Sprites.Lock;
+    public static Sprite? Mountain => Sprites.Mountain;
 }
