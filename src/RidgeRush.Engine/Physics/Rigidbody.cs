@@ -184,10 +184,13 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Position for drawing, between the last two physics steps.</summary>
-    public Vector3 InterpolatedPosition => Body == null ? Transform.Position : Vector3.Lerp(PrevPosition, CurPosition, Runtime.Current.PhysicsInterpolation);
+    public Vector3 InterpolatedPosition => MovedSinceStep ? Transform.Position : Vector3.Lerp(PrevPosition, CurPosition, Runtime.Current.PhysicsInterpolation);
 
     /// <summary>Rotation for drawing, between the last two physics steps.</summary>
-    public Quaternion InterpolatedRotation => Body == null ? Transform.Rotation : Quaternion.Slerp(PrevRotation, CurRotation, Runtime.Current.PhysicsInterpolation);
+    public Quaternion InterpolatedRotation => MovedSinceStep ? Transform.Rotation : Quaternion.Slerp(PrevRotation, CurRotation, Runtime.Current.PhysicsInterpolation);
+
+    /// <summary>Out of the world, or its transform was set by game code since the last step: draw it where it is.</summary>
+    private bool MovedSinceStep => Body == null || PhysicsWorld.HierarchyVersion(Transform) != WrittenVersion;
 
     // ---- forces ----
 

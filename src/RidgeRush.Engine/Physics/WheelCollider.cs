@@ -25,6 +25,9 @@ namespace RidgeRush.Engine;
 /// the contact (standstill stays still, huge stiffness holds without ringing). The forward force's reaction acts on ω.</item>
 /// <item>All forces act as impulses (force × dt) at the contact point raised by <see cref="ForceAppPointDistance"/>
 /// along the suspension; a dynamic body under the wheel gets the opposite impulse.</item>
+/// <item>Order: every wheel's ray and load first, all loads applied together (so one wheel's push does not read as
+/// motion at the next), then the tyres one after the other on the velocities the previous ones left (so two wheels
+/// clamping the same slip do not overshoot together). A body carrying wheels never falls asleep.</item>
 /// </list>
 /// </summary>
 public sealed class WheelCollider : Component
@@ -62,7 +65,7 @@ public sealed class WheelCollider : Component
     /// <summary>Measured spin, revolutions per minute.</summary>
     public float Rpm => _spin * 60f / (2f * MathF.PI);
     public bool IsGrounded { get; private set; }
-    /// <summary>The share of the body's mass this wheel carries.</summary>
+    /// <summary>The share of the body's mass this wheel carries (the mass split evenly over the body's wheels).</summary>
     public float SprungMass { get; private set; }
     public Rigidbody? AttachedRigidbody => Owner ?? Rigidbody.FindFor(Transform);
 

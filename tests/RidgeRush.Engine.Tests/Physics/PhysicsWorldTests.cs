@@ -102,5 +102,9 @@ public class PhysicsWorldTests
         }
         // Drawn positions advance every frame although three frames share two steps.
         for (var i = 1; i < seen.Count; i++) Assert.True(seen[i] > seen[i - 1], $"frame {i}: {seen[i - 1]} -> {seen[i]}");
+
+        // Put somewhere else by game code between steps, it is drawn there at once.
+        rb!.Transform.Position = new Vector3(50f, 0f, 0f);
+        Assert.Equal(new Vector3(50f, 0f, 0f), rb.InterpolatedPosition);
     }
 }
