@@ -46,9 +46,10 @@ public class EndToEndTests
 
         var gm = GameManager._instance!;
         var hud = InGameUIHandler._instance!;
-        // The ride's own finish step: the level-complete call the bike makes after the last ring.
-        hud.Call_LC();
-        Assert.Equal(GameManager.e_GameState.LC, gm.m_GameState);
+        var limit = LevelManager._instance!.mi_LevelTimes[0];
+        Autopilot.Attach(SceneManager.ActiveScene!);
+        Assert.True(f.Session.StepUntil(() => gm.m_GameState == GameManager.e_GameState.LC, limit + 5f),
+            $"the ride did not finish: {gm.m_GameState}");
         var reward = gm.mi_LevelRewards[1] + 10 * hud._iCoinCollectedCount;
         using (Play(f, "2.5 Btn_NextLevel")) // after the reward has counted up
             f.WaitFor("F_Menu", 20f);
