@@ -132,9 +132,9 @@ public static class BikeCatalog
         bike.bikeSetting.cameraSwitchView = views;
         bike.bikeSetting.hitGround = new[]
         {
-            new BikeControl.HitGround { tag = "street", grounded = true, brakeSound = Sounds.Skid, groundSound = Sounds.Rolling },
-            new BikeControl.HitGround { tag = "Untagged", grounded = true, brakeSound = Sounds.Skid, groundSound = Sounds.Rolling },
-            new BikeControl.HitGround { tag = "Water", grounded = false },
+            new BikeControl.HitGround { tag = "street", grounded = true, groundSound = Sounds.Rolling, brakeSound = Sounds.Skid },
+            new BikeControl.HitGround { tag = "Untagged", grounded = true, groundSound = Sounds.Rolling, brakeSound = Sounds.Skid },
+            new BikeControl.HitGround { tag = "Water", grounded = false, groundSound = SilentClip("wade"), brakeSound = SilentClip("splash") },
         };
         bike.GroundColor = new Color(0.55f, 0.45f, 0.35f, 0.8f);
         bike.mg_NavigateArrow = arrow;
@@ -176,6 +176,9 @@ public static class BikeCatalog
         };
         return s;
     }
+
+    // Water has no sound of its own yet: the calls and volumes are the real ones.
+    private static AudioClip SilentClip(string name) => new(name, new float[4410]);
 
     private static ParticleSystem Exhaust(Scene scene, Transform body, float x)
     {

@@ -334,55 +334,33 @@ public static class HudBuilder
         return img.GameObject;
     }
 
-    /// <summary>The HUD's sprites: the shared UI art, and the few shapes only the HUD uses, painted once.</summary>
+    /// <summary>The HUD's sprites, from the shared UI art.</summary>
     private static class HudArt
     {
-        public static Sprite Panel => Sprites.Panel;
-        public static Sprite Pill => Sprites.Pill;
-        public static Sprite Button => Sprites.Pill;
-        public static Sprite Round => Sprites.Circle;
-        public static Sprite Ring => Sprites.Ring;
-        public static Sprite Coin => Sprites.Coin;
-        public static Sprite Clock => Sprites.Clock;
-        public static Sprite Star => Sprites.Star;
-        public static Sprite Pause => Sprites.Pause;
-        public static Sprite Play => Sprites.Play;
-        public static Sprite Retry => Sprites.Retry;
-        public static Sprite Home => Sprites.Home;
-        public static Sprite Video => Sprites.Video;
-        public static Sprite SoundOn => Sprites.SoundOn;
-        public static Sprite SoundOff => Sprites.SoundOff;
-        public static Sprite Tilt => Sprites.Tilt;
-        public static Sprite ArrowLeft => Sprites.SteerLeft;
-        public static Sprite ArrowRight => Sprites.SteerRight;
-        public static Sprite Next => Sprites.ArrowRight;
-        public static Sprite Brake => Sprites.Brake;
-        public static Sprite Throttle => Sprites.Accelerate;
-
-        private static readonly Lazy<Sprite> ThickRing = new(() => Paint("CountdownRing", p => p.Fill(SpritePainter.Ring(64, 64, 52, 20), Color.White)));
-        // A lightning bolt: two convex pieces, since the painter's polygons are convex.
-        private static readonly Lazy<Sprite> Bolt = new(() => Paint("Nitro", p => p.Fill(SpritePainter.Union(
-            SpritePainter.Grow(SpritePainter.Polygon(3f, new(74, 8), new(30, 74), new(66, 74), new(96, 8)), 3f),
-            SpritePainter.Grow(SpritePainter.Polygon(3f, new(58, 52), new(102, 52), new(44, 122)), 3f)), Color.White)));
-        private static readonly Lazy<Sprite> Warning = new(() => Paint("Warning", p => p
-            .Fill(SpritePainter.Grow(SpritePainter.Polygon(10f, new(64, 10), new(122, 114), new(6, 114)), 10f), Color.White)
-            .Erase(SpritePainter.Union(SpritePainter.Box(64, 66, 7, 22, 5), SpritePainter.Circle(64, 98, 8)))));
-        // Two small arrows: the on-screen steering buttons.
-        private static readonly Lazy<Sprite> TwoArrows = new(() => Paint("SteerButtons", p => p
-            .Fill(SpritePainter.Grow(SpritePainter.Polygon(4f, new(8, 64), new(56, 28), new(56, 100)), 4f), Color.White)
-            .Fill(SpritePainter.Grow(SpritePainter.Polygon(4f, new(120, 64), new(72, 28), new(72, 100)), 4f), Color.White)));
-
-        /// <summary>A full ring, drained by the radial fill of the revive countdown.</summary>
-        public static Sprite RingThick => ThickRing.Value;
-        public static Sprite Nitro => Bolt.Value;
-        public static Sprite Crash => Warning.Value;
-        public static Sprite SteerButtons => TwoArrows.Value;
-
-        private static Sprite Paint(string name, Action<SpritePainter> paint)
-        {
-            var p = new SpritePainter(128, 128);
-            paint(p);
-            return new Sprite(p.ToTexture(name), default, name);
-        }
+        public static Sprite? Panel => Sprites.Panel;
+        public static Sprite? Pill => Sprites.Pill;
+        public static Sprite? Button => Sprites.Pill;
+        public static Sprite? Round => Sprites.Circle;
+        public static Sprite? RingThick => Sprites.RingThick;
+        public static Sprite? Ring => Sprites.Ring;
+        public static Sprite? Coin => Sprites.Coin;
+        public static Sprite? Clock => Sprites.Clock;
+        public static Sprite? Star => Sprites.Star;
+        public static Sprite? Crash => Sprites.Crash;
+        public static Sprite? Pause => Sprites.Pause;
+        public static Sprite? Play => Sprites.Play;
+        public static Sprite? Retry => Sprites.Retry;
+        public static Sprite? Home => Sprites.Home;
+        public static Sprite? Video => Sprites.Video;
+        public static Sprite? SoundOn => Sprites.SoundOn;
+        public static Sprite? SoundOff => Sprites.SoundOff;
+        public static Sprite? SteerButtons => Sprites.SteerButtons;
+        public static Sprite? Tilt => Sprites.Tilt;
+        public static Sprite? ArrowLeft => Sprites.ArrowLeft;
+        public static Sprite? ArrowRight => Sprites.ArrowRight;
+        public static Sprite? Brake => Sprites.Brake;
+        public static Sprite? Throttle => Sprites.Throttle;
+        public static Sprite? Nitro => Sprites.Nitro;
+        public static Sprite? Next => Sprites.ArrowRight;
     }
 }
