@@ -123,14 +123,18 @@ internal sealed unsafe class GpuMesh
 
     private static void Fill(Mesh mesh, int[]? vertices, RlMesh m)
     {
+        // Per-vertex arrays shorter than the positions read as defaults rather than failing the frame.
         var pos = mesh.Vertices; var nor = mesh.Normals; var uv = mesh.Uvs; var col = mesh.Colors;
         for (var i = 0; i < m.VertexCount; i++)
         {
             var s = vertices == null ? i : vertices[i];
-            m.Vertices[i * 3] = pos[s].X; m.Vertices[i * 3 + 1] = pos[s].Y; m.Vertices[i * 3 + 2] = pos[s].Z;
-            m.Normals[i * 3] = nor[s].X; m.Normals[i * 3 + 1] = nor[s].Y; m.Normals[i * 3 + 2] = nor[s].Z;
-            m.TexCoords[i * 2] = uv[s].X; m.TexCoords[i * 2 + 1] = uv[s].Y;
-            var c = col[s];
+            var p = pos[s];
+            var n = s < nor.Length ? nor[s] : System.Numerics.Vector3.UnitY;
+            var t = s < uv.Length ? uv[s] : default;
+            var c = s < col.Length ? col[s] : Color.White;
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
+            m.TexCoords[i * 2] = t.X; m.TexCoords[i * 2 + 1] = t.Y;
             m.Colors[i * 4] = ToByte(c.R); m.Colors[i * 4 + 1] = ToByte(c.G);
             m.Colors[i * 4 + 2] = ToByte(c.B); m.Colors[i * 4 + 3] = ToByte(c.A);
         }

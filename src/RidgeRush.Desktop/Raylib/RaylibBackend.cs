@@ -90,10 +90,35 @@ public sealed class RaylibBackend : IBackend
 
     private void RenderFrame()
     {
-        var camera = Camera.Main;
-        Rl.ClearBackground(SceneRenderer.ToRl(camera?.Background ?? RenderSettings.FogColor));
-        if (camera != null) _renderer.Draw(camera, Rl.GetRenderWidth(), Rl.GetRenderHeight());
-        RaylibUiRenderer.Draw();
+        // A fault in drawing costs a frame's picture, not the game: it is logged once and the loop goes on.
+        try
+        {
+            var camera = Camera.Main;
+            Rl.ClearBackground(SceneRenderer.ToRl(camera?.Background ?? RenderSettings.FogColor));
+            if (camera != null) _renderer.Draw(camera, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        }
+        catch (Exception ex)
+        {
+            ReportDrawFault(ex, "the 3D view");
+        }
+        try
+        {
+            RaylibUiRenderer.Draw();
+        }
+        catch (Exception ex)
+        {
+            ReportDrawFault(ex, "the UI");
+        }
+    }
+
+    private string? _lastFault;
+
+    private void ReportDrawFault(Exception ex, string what)
+    {
+        var key = what + ex.GetType().Name + ex.Message;
+        if (key == _lastFault) return;
+        _lastFault = key;
+        Log.Exception(ex, $"drawing {what}");
     }
 
     /// <summary>

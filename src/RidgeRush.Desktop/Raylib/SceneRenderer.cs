@@ -87,44 +87,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFaceFront); // see ViewProjection: the mirror makes our front faces clockwise
 
-        var sunDir = new Vector3(0f, -1f, 0f);
-        var sunColor = Color.Black;
-        if (_sun != null)
+        try
         {
-            sunDir = Vector3.Normalize(_sun.Transform.Forward);
-            sunColor = _sun.Color * _sun.Intensity;
+            var sunDir = new Vector3(0f, -1f, 0f);
+            var sunColor = Color.Black;
+            if (_sun != null)
+            {
+                sunDir = Vector3.Normalize(_sun.Transform.Forward);
+                sunColor = _sun.Color * _sun.Intensity;
+            }
+            _shader.SetFrame(sunDir, sunColor, RenderSettings.Ambient, _cameraPos);
+
+            _opaque.AsSpan(0, _opaqueCount).Sort(NearFirst);
+            for (var i = 0; i < _opaqueCount; i++) DrawItemNow(in _opaque[i]);
+
+            if (_transparentCount > 0)
+            {
+                _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
+                Rlgl.DisableDepthMask();
+                for (var i = 0; i < _transparentCount; i++) DrawItemNow(in _transparent[i]);
+                Rlgl.EnableDepthMask();
+            }
+
+            Rlgl.SetCullFace(CullFaceBack);
+            Rlgl.DisableBackfaceCulling();
+            DrawCalls += _particles.Draw(_cameraPos, camRot, far);
+            if (ShowGizmos)
+            {
+                Runtime.Current.DrawGizmos(_gizmos);
+                Rlgl.DrawRenderBatchActive();
+                DrawCalls++;
+            }
         }
-        _shader.SetFrame(sunDir, sunColor, RenderSettings.Ambient, _cameraPos);
-
-        _opaque.AsSpan(0, _opaqueCount).Sort(NearFirst);
-        for (var i = 0; i < _opaqueCount; i++) DrawItemNow(in _opaque[i]);
-
-        if (_transparentCount > 0)
+        finally
         {
-            _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
-            Rlgl.DisableDepthMask();
-            for (var i = 0; i < _transparentCount; i++) DrawItemNow(in _transparent[i]);
-            Rlgl.EnableDepthMask();
-        }
-
-        Rlgl.SetCullFace(CullFaceBack);
-        Rlgl.DisableBackfaceCulling();
-        DrawCalls += _particles.Draw(_cameraPos, camRot, far);
-        if (ShowGizmos)
-        {
-            Runtime.Current.DrawGizmos(_gizmos);
+            // Whatever happened, the UI after this pass gets raylib's 2D state back.
             Rlgl.DrawRenderBatchActive();
-            DrawCalls++;
-        }
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(savedProj);
-        Rlgl.SetMatrixModelView(savedView);
+            Rlgl.SetCullFace(CullFaceBack);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+            Rlgl.SetMatrixProjection(savedProj);
+            Rlgl.SetMatrixModelView(savedView);
 
-        // Drop references so unloaded scenes can be collected.
-        Array.Clear(_opaque, 0, _opaqueCount);
-        Array.Clear(_transparent, 0, _transparentCount);
-        _sun = null;
+            // Drop references so unloaded scenes can be collected.
+            Array.Clear(_opaque, 0, _opaqueCount);
+            Array.Clear(_transparent, 0, _transparentCount);
+            _sun = null;
+        }
     }
 
     /// <summary>

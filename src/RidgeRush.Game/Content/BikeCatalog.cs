@@ -139,6 +139,7 @@ public static class BikeCatalog
         bike.GroundColor = new Color(0.55f, 0.45f, 0.35f, 0.8f);
         bike.mg_NavigateArrow = arrow;
         bike.mg_WaterEffect = water;
+        if (index == PoliceLightBar.BikeIndex) PoliceLightBar.Equip(scene, root, body.Transform);
         return root;
     }
 

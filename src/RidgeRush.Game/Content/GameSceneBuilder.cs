@@ -57,7 +57,7 @@ public static class GameSceneBuilder
         var camera = cam.AddComponent<Camera>();
         camera.FarClip = 600f;
         camera.Background = world.Sky;
-        cam.AddComponent<BikeCamera>();
+        DashboardBuilder.Build(scene, cam.AddComponent<BikeCamera>());
         RideEffects.AddCameraEffects(scene, cam);
         RideEffects.EquipBikes(scene, bikes);
         cam.Transform.Position = new Vector3(0f, 4f, -8f);

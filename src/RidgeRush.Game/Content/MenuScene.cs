@@ -88,7 +88,7 @@ public static class MenuScene
 
     private static Transform PopUp(Transform page, string title, Vector2 size, Action<string> click, string closeName = "Btn_Home")
     {
-        UiMotionLook.Fade(Veil(page).GameObject, 0.6f, 0.25f);
+        Veil(page);
         var panel = Card(page, "Panel", Center, Vector2.Zero, size, Navy);
         UiMotionLook.Pop(panel, 0.3f);
         var pt = panel.Transform;

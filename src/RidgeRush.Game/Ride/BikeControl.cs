@@ -784,4 +784,32 @@ public class BikeControl : Component
         if (cam == null || cam.Transform.ChildCount < 2) return null;
         return cam.Transform.GetChild(1).GameObject.GetComponent<ParticleSystem>();
     }
+
+    // ---- level-complete hand-off and debug overlay ----
+
+    /// <summary>The last ring is passed: the bike leaves the rider's control, the clock stops and the finish follows.</summary>
+    public void Show_LCCam()
+    {
+        mg_LCCam?.SetActive(true);
+        speed = 0f;
+        currentGear = 0;
+        activeControl = false;
+        if (TimerHandler._instance != null) TimerHandler._instance.TimerCanRun = false;
+        InGameUIHandler._instance?.Invoke("Call_LC", 2.5f);
+        Invoke(nameof(Call_LCAd), 2f);
+    }
+
+    /// <summary>Reports the won level to the monetisation manager, when there is one.</summary>
+    public void Call_LCAd()
+    {
+        AdManager.instance?.RunActions(AdManager.Actiontype.Lvl_Win, Prefs.GetInt(MyGamePrefs.Selected_Level, 1), 0);
+    }
+
+    protected override void OnDrawGizmos(IGizmoDrawer drawer)
+    {
+        if (!bikeSetting.showNormalGizmos) return;
+        var tint = new Color(1f, 0f, 0f, 0.5f);
+        GizmoObject.WireBox(drawer, Transform.LocalToWorld, new Vector3(0f, 0.625f, 0f), new Vector3(0.5f, 1f, 2.5f), tint);
+        drawer.Sphere(Transform.TransformPoint(bikeSetting.shiftCentre), 0.2f, tint);
+    }
 }
