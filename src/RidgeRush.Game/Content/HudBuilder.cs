@@ -330,29 +330,29 @@ public static class HudBuilder
     /// <summary>The HUD's sprites, drawn at start-up.</summary>
     private static class HudArt
     {
-        public static Sprite? Panel => null;
-        public static Sprite? Pill => null;
-        public static Sprite? Button => null;
-        public static Sprite? Round => null;
-        public static Sprite? RingThick => null;
-        public static Sprite? Ring => null;
-        public static Sprite? Coin => null;
-        public static Sprite? Clock => null;
-        public static Sprite? Star => null;
-        public static Sprite? Crash => null;
-        public static Sprite? Pause => null;
-        public static Sprite? Play => null;
-        public static Sprite? Retry => null;
-        public static Sprite? Home => null;
-        public static Sprite? Video => null;
-        public static Sprite? SoundOn => null;
-        public static Sprite? SoundOff => null;
-        public static Sprite? SteerButtons => null;
-        public static Sprite? Tilt => null;
-        public static Sprite? ArrowLeft => null;
-        public static Sprite? ArrowRight => null;
-        public static Sprite? Brake => null;
-        public static Sprite? Throttle => null;
-        public static Sprite? Nitro => null;
+        public static Sprite? Panel => Sprites.Panel;
+        public static Sprite? Pill => Sprites.Pill;
+        public static Sprite? Button => Sprites.Pill;
+        public static Sprite? Round => Sprites.Circle;
+        public static Sprite? RingThick => Sprites.RingThick;
+        public static Sprite? Ring => Sprites.Ring;
+        public static Sprite? Coin => Sprites.Coin;
+        public static Sprite? Clock => Sprites.Clock;
+        public static Sprite? Star => Sprites.Star;
+        public static Sprite? Crash => Sprites.Crash;
+        public static Sprite? Pause => Sprites.Pause;
+        public static Sprite? Play => Sprites.Play;
+        public static Sprite? Retry => Sprites.Retry;
+        public static Sprite? Home => Sprites.Home;
+        public static Sprite? Video => Sprites.Video;
+        public static Sprite? SoundOn => Sprites.SoundOn;
+        public static Sprite? SoundOff => Sprites.SoundOff;
+        public static Sprite? SteerButtons => Sprites.SteerButtons;
+        public static Sprite? Tilt => Sprites.Tilt;
+        public static Sprite? ArrowLeft => Sprites.ArrowLeft;
+        public static Sprite? ArrowRight => Sprites.ArrowRight;
+        public static Sprite? Brake => Sprites.Brake;
+        public static Sprite? Throttle => Sprites.Throttle;
+        public static Sprite? Nitro => Sprites.Nitro;
     }
 }
