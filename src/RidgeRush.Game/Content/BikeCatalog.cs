@@ -132,9 +132,9 @@ public static class BikeCatalog
         bike.bikeSetting.cameraSwitchView = views;
         bike.bikeSetting.hitGround = new[]
         {
-            new BikeControl.HitGround { tag = "street", grounded = true },
-            new BikeControl.HitGround { tag = "Untagged", grounded = true },
-            new BikeControl.HitGround { tag = "Water", grounded = false },
+            new BikeControl.HitGround { tag = "street", grounded = true, groundSound = SilentClip("roll street"), brakeSound = SilentClip("skid street") },
+            new BikeControl.HitGround { tag = "Untagged", grounded = true, groundSound = SilentClip("roll"), brakeSound = SilentClip("skid") },
+            new BikeControl.HitGround { tag = "Water", grounded = false, groundSound = SilentClip("wade"), brakeSound = SilentClip("splash") },
         };
         bike.GroundColor = new Color(0.55f, 0.45f, 0.35f, 0.8f);
         bike.mg_NavigateArrow = arrow;
