@@ -67,7 +67,10 @@ internal sealed class LitShader : IDisposable
             // Sampling costs a software rasteriser dearly, so untextured surfaces skip it.
             vec4 base = colDiffuse * fragColor;
             if (textured > 0.5) base *= texture(texture0, fragTexCoord);
-            vec3 color = base.rgb * fragLight + emission;
+            // A soft shoulder instead of a hard clip, so sunlit snow keeps its shading; darker values are untouched.
+            vec3 lit = base.rgb * fragLight;
+            vec3 over = max(lit - 0.75, 0.0);
+            vec3 color = min(lit, vec3(0.75)) + 0.25 * (1.0 - exp(-over * 4.0)) + emission;
             // Branch-free: a second branch next to the texture's costs a software rasteriser a third of its speed.
             float fog = fogParams.z * clamp((length(fragWorldPos - viewPosition) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), base.a);

@@ -9,8 +9,8 @@ namespace RidgeRush.Game;
 /// </summary>
 public class TrackCamera : Component
 {
-    public float Distance = 6.5f;
-    public float Height = 2.4f;
+    public float Distance = 5f;
+    public float Height = 1.9f;
     public float Smooth = 6f;
 
     private BikeCamera? _bikeCamera;
@@ -21,6 +21,14 @@ public class TrackCamera : Component
     {
         var target = _bikeCamera?.target;
         if (target == null) return;
+        var views = _bikeCamera!.cameraSwitchView;
+        if (_bikeCamera.Switch > 0 && _bikeCamera.Switch <= views.Count)
+        {
+            // A fixed anchor on the bike (the C key), e.g. beside it to watch lean and wheelie.
+            var anchor = views[_bikeCamera.Switch - 1];
+            Transform.SetPositionAndRotation(anchor.Position, anchor.Rotation);
+            return;
+        }
         var rb = target.GameObject.GetComponent<Rigidbody>();
         var pos = rb?.InterpolatedPosition ?? target.Position;
         var rot = rb?.InterpolatedRotation ?? target.Rotation;
