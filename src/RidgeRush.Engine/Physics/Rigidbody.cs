@@ -161,10 +161,16 @@ public sealed class Rigidbody : Component
     /// <summary>Angular speed limit in rad/s.</summary>
     public float MaxAngularVelocity { get => _maxAngularVelocity; set => _maxAngularVelocity = MathF.Max(0f, value); }
 
+    /// <summary>
+    /// True when the object's transform was moved after the body last wrote it (a start pose set on the
+    /// transform): until the next step carries the body there, the transform is the pose to read.
+    /// </summary>
+    private bool TransformAhead => PhysicsWorld.HierarchyVersion(Transform) != WrittenVersion;
+
     /// <summary>World position of the object (not of the centre of mass). Setting it teleports the body.</summary>
     public Vector3 Position
     {
-        get => Body != null ? Body.Position.ToV() - Vector3.Transform(_centerOfMass, Body.Orientation.ToQ()) : Transform.Position;
+        get => Body != null && !TransformAhead ? Body.Position.ToV() - Vector3.Transform(_centerOfMass, Body.Orientation.ToQ()) : Transform.Position;
         set
         {
             Transform.Position = value;
@@ -175,7 +181,7 @@ public sealed class Rigidbody : Component
     /// <summary>World rotation of the object. Setting it teleports the body.</summary>
     public Quaternion Rotation
     {
-        get => Body != null ? Body.Orientation.ToQ() : Transform.Rotation;
+        get => Body != null && !TransformAhead ? Body.Orientation.ToQ() : Transform.Rotation;
         set
         {
             Transform.Rotation = value;
