@@ -137,8 +137,8 @@ public static class BikeCatalog
         bike.bikeSetting.cameraSwitchView = views;
         bike.bikeSetting.hitGround = new[]
         {
-            new BikeControl.HitGround { tag = "street", grounded = true, groundSound = SilentClip("roll street"), brakeSound = SilentClip("skid street") },
-            new BikeControl.HitGround { tag = "Untagged", grounded = true, groundSound = SilentClip("roll"), brakeSound = SilentClip("skid") },
+            new BikeControl.HitGround { tag = "street", grounded = true, groundSound = Sounds.Rolling, brakeSound = Sounds.Skid },
+            new BikeControl.HitGround { tag = "Untagged", grounded = true, groundSound = Sounds.Rolling, brakeSound = Sounds.Skid },
             new BikeControl.HitGround { tag = "Water", grounded = false, groundSound = SilentClip("wade"), brakeSound = SilentClip("splash") },
         };
         bike.GroundColor = new Color(0.55f, 0.45f, 0.35f, 0.8f);
@@ -167,12 +167,22 @@ public static class BikeCatalog
     {
         var s = owner.AddComponent<AudioSource>();
         s.Loop = loop;
-        s.Volume = 0f;
-        s.Clip = SilentClip(name);
+        // The loops are faded in by the bike's sound step; one-shots play at a set level.
+        s.Volume = loop ? 0f : 0.85f;
+        s.Clip = name switch
+        {
+            "IdleEngine" => Sounds.EngineIdle,
+            "LowEngine" => Sounds.EngineLow,
+            "HighEngine" => Sounds.EngineHigh,
+            "lowCrash" => Sounds.Crash,
+            "nitro" => Sounds.Nitro,
+            "switchGear" => Sounds.GearChange,
+            _ => throw new ArgumentException($"No bike sound is called {name}.", nameof(name)),
+        };
         return s;
     }
 
-    // Stand-in clips until the engine sounds are synthesised: the calls and volumes are the real ones.
+    // Water has no sound of its own yet: the calls and volumes are the real ones.
     private static AudioClip SilentClip(string name) => new(name, new float[4410]);
 
     private static ParticleSystem Exhaust(Scene scene, Transform body, float x)

@@ -69,37 +69,6 @@ public static class Sprites
         Nitro = Icon("Nitro", p => p.Fill(Polygon(0, new(74, 8), new(30, 72), new(62, 72)), White).Fill(Polygon(0, new(54, 120), new(98, 56), new(66, 56)), White)
             .Fill(Box(64, 64, 12, 10, 0, -30), White));
         Crash = Icon("Crash", p => p.Fill(Star(64, 64, 60, 30), White).Erase(Star(64, 64, 28, 14)));
-        Gear = Icon("Gear", p =>
-        {
-            var teeth = new List<Func<Vector2, float>> { SpritePainter.Circle(64, 64, 40) };
-            for (var i = 0; i < 8; i++) teeth.Add(Box(64 + 44 * MathF.Cos(i * MathF.PI / 4), 64 + 44 * MathF.Sin(i * MathF.PI / 4), 11, 11, 3, i * 45f));
-            p.Fill(Union(teeth.ToArray()), White).Erase(SpritePainter.Circle(64, 64, 17));
-        });
-        Bike = Icon("Bike", p => p
-            .Fill(Ring(30, 86, 20, 9), White).Fill(Ring(98, 86, 20, 9), White)
-            .Fill(Segment(new(30, 86), new(56, 56), 9), White).Fill(Segment(new(56, 56), new(98, 86), 9), White)
-            .Fill(Segment(new(86, 40), new(98, 86), 9), White).Fill(Segment(new(76, 38), new(94, 36), 9), White)
-            .Fill(Box(58, 52, 22, 9, 4, -8), White));
-        Grid = Icon("Grid", p => p.Fill(Box(40, 40, 22, 22, 7), White).Fill(Box(88, 40, 22, 22, 7), White).Fill(Box(40, 88, 22, 22, 7), White).Fill(Box(88, 88, 22, 22, 7), White));
-        Tree = Icon("Tree", p => p.Fill(Polygon(0, new(64, 8), new(100, 60), new(28, 60)), White).Fill(Polygon(0, new(64, 36), new(110, 96), new(18, 96)), White)
-            .Fill(Box(64, 108, 9, 14, 2), White));
-        Snowflake = Icon("Snowflake", p =>
-        {
-            for (var i = 0; i < 3; i++)
-            {
-                var a = i * MathF.PI / 3;
-                var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 52;
-                p.Fill(Segment(new Vector2(64, 64) - d, new Vector2(64, 64) + d, 10), White);
-                for (var sgn = -1; sgn <= 1; sgn += 2)
-                {
-                    var tip = new Vector2(64, 64) + d * 0.62f * sgn;
-                    var side = new Vector2(MathF.Cos(a + MathF.PI / 2), MathF.Sin(a + MathF.PI / 2)) * 14;
-                    p.Fill(Segment(tip, tip + d * 0.3f * sgn + side, 8), White).Fill(Segment(tip, tip + d * 0.3f * sgn - side, 8), White);
-                }
-            }
-        });
-        Mountain = Icon("Mountain", p => p.Fill(Polygon(0, new(4, 112), new(50, 30), new(96, 112)), White).Fill(Polygon(0, new(52, 112), new(90, 52), new(126, 112)), White)
-            .Erase(Polygon(0, new(50, 30), new(36, 55), new(44, 50), new(52, 58), new(58, 48), new(64, 55))));
 
         var gold = new Color(1f, 0.8f, 0.16f);
         var darkGold = new Color(0.82f, 0.5f, 0.04f);
@@ -159,13 +128,6 @@ public static class Sprites
     public static Sprite Throttle => Accelerate;
     public static Sprite Nitro { get; }
     public static Sprite Crash { get; }
-    public static Sprite Gear { get; }
-    public static Sprite Bike { get; }
-    /// <summary>More games: four tiles.</summary>
-    public static Sprite Grid { get; }
-    public static Sprite Tree { get; }
-    public static Sprite Snowflake { get; }
-    public static Sprite Mountain { get; }
 
     // Coloured art.
     public static Sprite Coin { get; }

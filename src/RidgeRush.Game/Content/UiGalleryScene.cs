@@ -78,7 +78,7 @@ public static class UiGalleryScene
 
         // Bottom row: the remaining icons on small tiles.
         Sprite[] icons = { Sprites.ArrowLeft, Sprites.ArrowRight, Sprites.Accelerate, Sprites.Brake, Sprites.Lock, Sprites.Close, Sprites.Check, Sprites.Ring, Sprites.Clock, Sprites.Gift, Sprites.Coin, Sprites.Star,
-            Sprites.RingThick, Sprites.SteerButtons, Sprites.Nitro, Sprites.Crash, Sprites.Gear, Sprites.Bike, Sprites.Grid, Sprites.Tree, Sprites.Snowflake, Sprites.Mountain };
+            Sprites.RingThick, Sprites.SteerButtons, Sprites.Nitro, Sprites.Crash, FrontEndLook.Gear, FrontEndLook.Bike, FrontEndLook.Grid, FrontEndLook.Tree, FrontEndLook.Snowflake, FrontEndLook.Mountain };
         for (var i = 0; i < icons.Length; i++)
         {
             var row = i / 12;
