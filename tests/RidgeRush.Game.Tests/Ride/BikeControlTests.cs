@@ -406,7 +406,7 @@ public class BikeEffectsTests
             var sound = fx.GameObject.GetComponent<AudioSource>()!;
             Assert.True(sound.IsPlaying);
             Assert.Equal(0.5f, sound.Volume);
-            Assert.Equal("roll street", sound.Clip!.Name);
+            Assert.Same(ride.Bike.bikeSetting.hitGround[0].groundSound, sound.Clip); // the street's rolling sound
         }
     }
 
