@@ -82,18 +82,18 @@ public static class HudBuilder
         hud.spr_Btns = HudArt.SteerButtons;
         hud.spr_Tilt = HudArt.Tilt;
 
-        // On-screen riding controls: steer bottom left, pedals and nitro bottom right.
+        // On-screen riding controls: steer bottom left, pedals and nitro bottom right, clear of the dashboard between them.
         hud._gControllBtns =
         [
-            Control("Ctrl_SteerLeft", t, Ui.BottomLeft, new Vector2(34f, 34f), new Vector2(150f, 150f), HudArt.ArrowLeft,
+            Control("Ctrl_SteerLeft", t, Ui.BottomLeft, new Vector2(24f, 30f), new Vector2(140f, 140f), HudArt.ArrowLeft,
                 held => BikeCamera._instance?.BikeSteer(held ? -1f : 0f)),
-            Control("Ctrl_SteerRight", t, Ui.BottomLeft, new Vector2(204f, 34f), new Vector2(150f, 150f), HudArt.ArrowRight,
+            Control("Ctrl_SteerRight", t, Ui.BottomLeft, new Vector2(180f, 30f), new Vector2(140f, 140f), HudArt.ArrowRight,
                 held => BikeCamera._instance?.BikeSteer(held ? 1f : 0f)),
-            Control("Ctrl_Brake", t, Ui.BottomRight, new Vector2(-204f, 34f), new Vector2(150f, 150f), HudArt.Brake,
+            Control("Ctrl_Brake", t, Ui.BottomRight, new Vector2(-184f, 30f), new Vector2(140f, 140f), HudArt.Brake,
                 held => BikeCamera._instance?.BikeAccelBack(held ? 1f : 0f)),
-            Control("Ctrl_Accelerate", t, Ui.BottomRight, new Vector2(-34f, 34f), new Vector2(150f, 200f), HudArt.Throttle,
+            Control("Ctrl_Accelerate", t, Ui.BottomRight, new Vector2(-24f, 30f), new Vector2(144f, 196f), HudArt.Throttle,
                 held => BikeCamera._instance?.BikeAccelForward(held ? 1f : 0f)),
-            Control("Ctrl_Nitro", t, Ui.BottomRight, new Vector2(-52f, 250f), new Vector2(112f, 112f), HudArt.Nitro,
+            Control("Ctrl_Nitro", t, Ui.BottomRight, new Vector2(-40f, 246f), new Vector2(112f, 112f), HudArt.Nitro,
                 held => BikeCamera._instance?.BikeShift(held)),
         ];
 

@@ -406,7 +406,8 @@ public class BikeEffectsTests
             var sound = fx.GameObject.GetComponent<AudioSource>()!;
             Assert.True(sound.IsPlaying);
             Assert.Equal(0.5f, sound.Volume);
-            Assert.Same(ride.Bike.bikeSetting.hitGround[0].groundSound, sound.Clip); // the street's rolling sound
+            Assert.Same(ride.Bike.bikeSetting.hitGround[0].groundSound, sound.Clip); // the street entry's rolling sound
+            Assert.Same(Sounds.Rolling, sound.Clip);
         }
     }
 
