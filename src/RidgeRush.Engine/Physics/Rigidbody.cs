@@ -201,7 +201,7 @@ public sealed class Rigidbody : Component
     public Quaternion InterpolatedRotation => MovedSinceStep ? Transform.Rotation : Quaternion.Slerp(PrevRotation, CurRotation, Runtime.Current.PhysicsInterpolation);
 
     /// <summary>Out of the world, or its transform was set by game code since the last step: draw it where it is.</summary>
-    private bool MovedSinceStep => Body == null || PhysicsWorld.HierarchyVersion(Transform) != WrittenVersion;
+    private bool MovedSinceStep => Body == null || TransformAhead;
 
     // ---- forces ----
 
