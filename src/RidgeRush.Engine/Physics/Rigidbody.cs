@@ -66,6 +66,7 @@ public sealed class Rigidbody : Component
         get => Body != null ? Body.Velocity.ToV() : _velocity;
         set
         {
+            Finite(value, nameof(Velocity));
             _velocity = value;
             if (Body != null) { Body.Velocity = value.ToJ(); Wake(); }
         }
@@ -77,6 +78,7 @@ public sealed class Rigidbody : Component
         get => Body != null ? Body.AngularVelocity.ToV() : _angularVelocity;
         set
         {
+            Finite(value, nameof(AngularVelocity));
             _angularVelocity = value;
             if (Body != null) { Body.AngularVelocity = value.ToJ(); Wake(); }
         }
@@ -91,6 +93,7 @@ public sealed class Rigidbody : Component
         get => _centerOfMass;
         set
         {
+            Finite(value, nameof(CenterOfMass));
             _centerOfMassSet = true;
             if (_centerOfMass == value) return;
             ShiftCenterOfMass(value);
@@ -173,6 +176,7 @@ public sealed class Rigidbody : Component
         get => Body != null && !TransformAhead ? Body.Position.ToV() - Vector3.Transform(_centerOfMass, Body.Orientation.ToQ()) : Transform.Position;
         set
         {
+            Finite(value, nameof(Position));
             Transform.Position = value;
             if (Body != null) World!.Teleport(this);
         }
@@ -184,6 +188,7 @@ public sealed class Rigidbody : Component
         get => Body != null && !TransformAhead ? Body.Orientation.ToQ() : Transform.Rotation;
         set
         {
+            Finite(value, nameof(Rotation));
             Transform.Rotation = value;
             if (Body != null) World!.Teleport(this);
         }
@@ -196,7 +201,7 @@ public sealed class Rigidbody : Component
     public Quaternion InterpolatedRotation => MovedSinceStep ? Transform.Rotation : Quaternion.Slerp(PrevRotation, CurRotation, Runtime.Current.PhysicsInterpolation);
 
     /// <summary>Out of the world, or its transform was set by game code since the last step: draw it where it is.</summary>
-    private bool MovedSinceStep => Body == null || PhysicsWorld.HierarchyVersion(Transform) != WrittenVersion;
+    private bool MovedSinceStep => Body == null || TransformAhead;
 
     // ---- forces ----
 
@@ -240,6 +245,7 @@ public sealed class Rigidbody : Component
     /// <summary>Moves the object to <paramref name="position"/> in the next step; a kinematic body sweeps there and pushes what is in the way.</summary>
     public void MovePosition(Vector3 position)
     {
+        Finite(position, nameof(position));
         HasMovePosition = true;
         MovePositionTarget = position;
     }
@@ -247,6 +253,7 @@ public sealed class Rigidbody : Component
     /// <summary>Turns the object to <paramref name="rotation"/> in the next step (a kinematic body turns through it).</summary>
     public void MoveRotation(Quaternion rotation)
     {
+        Finite(rotation, nameof(rotation));
         HasMoveRotation = true;
         MoveRotationTarget = Quaternion.Normalize(rotation);
     }
@@ -375,4 +382,16 @@ public sealed class Rigidbody : Component
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static void Finite(Quaternion q, string what)
+    {
+        if (!float.IsFinite(q.X + q.Y + q.Z + q.W) || q.LengthSquared() < 1e-12f)
+            throw new ArgumentOutOfRangeException(what, q, $"{what} must be a finite, non-zero rotation.");
+    }
+
+    /// <summary>A NaN or infinity would spread through the whole simulation: refuse it where it comes in.</summary>
+    private static void Finite(Vector3 v, string what)
+    {
+        if (!IsFinite(v)) throw new ArgumentOutOfRangeException(what, v, $"{what} must be finite.");
+    }
 }

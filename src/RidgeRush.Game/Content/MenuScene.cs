@@ -43,6 +43,13 @@ public static class MenuScene
         BuildRate(pages[7].Transform, click);
         BuildThanks(pages[8].Transform, click);
         menu.Text_TotalCash = cash.ToArray();
+
+        handlers.AddComponent<EscapeBack>().BackButton = () => pagesSwitch.ShownPage switch
+        {
+            2 or 5 or 6 or 8 => "Btn_Home",
+            7 => "Btn_RateNo",
+            _ => null,
+        };
     }
 
     public static string PageName(int index) => index switch
