@@ -528,6 +528,13 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             var rb = _bodies[i];
             var body = rb.Body!;
             if (rb.IsKinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
+            if (!rb.ActiveAtStepStart && !body.IsActive && rb.WrittenVersion == HierarchyVersion(rb.Transform))
+            {
+                // Asleep all step: the pose has not changed.
+                rb.PrevPosition = rb.CurPosition;
+                rb.PrevRotation = rb.CurRotation;
+                continue;
+            }
             var rot = body.Orientation.ToQ();
             var pos = body.Position.ToV() - Vector3.Transform(rb.CenterOfMass, rot);
             rb.PrevPosition = rb.CurPosition;

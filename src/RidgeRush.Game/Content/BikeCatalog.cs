@@ -72,12 +72,17 @@ public static class BikeCatalog
         Show(rider, RiderMesh(), new Material(new Color(0.2f, 0.22f, 0.3f), "suit"));
 
         var brakeLight = scene.Create("BrakeLight", body.Transform);
-        brakeLight.Transform.LocalPosition = new Vector3(0f, 0.95f, -0.25f);
+        brakeLight.Transform.LocalPosition = new Vector3(0f, 0.93f, -0.34f);
         var lamp = brakeLight.AddComponent<Light>();
         lamp.Kind = LightKind.Point;
         lamp.Color = new Color(1f, 0.1f, 0.05f);
         lamp.Intensity = 0f;
         lamp.Range = 3f;
+        var glass = new Material(new Color(0.45f, 0.05f, 0.05f), "brake lamp");
+        Show(brakeLight, Primitives.Box(new Vector3(0.16f, 0.07f, 0.04f), Color.White), glass);
+        var glow = brakeLight.AddComponent<LampGlow>();
+        glow.Lamp = lamp;
+        glow.Glass = glass;
 
         var flame1 = Exhaust(scene, body.Transform, -0.12f);
         var flame2 = Exhaust(scene, body.Transform, 0.12f);

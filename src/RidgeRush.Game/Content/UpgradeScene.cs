@@ -30,6 +30,7 @@ public static class UpgradeScene
         manager.mf_Brakingval = bikes.Select(b => b.Braking).ToArray();
         manager.mf_Handlingval = bikes.Select(b => b.Handling).ToArray();
         Action<string> click = manager.OnBtnClick;
+        managerGo.AddComponent<EscapeBack>().BackButton = () => "Btn_UpgradeBack";
 
         var canvas = Canvas(scene, "GarageCanvas");
         var ct = canvas.Transform;
