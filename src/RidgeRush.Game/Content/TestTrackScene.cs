@@ -67,7 +67,6 @@ public static class TestTrackScene
         var cam = scene.Create("Main Camera");
         cam.AddComponent<Camera>().FarClip = 800f;
         var bikeCam = cam.AddComponent<BikeCamera>();
-        cam.AddComponent<TrackCamera>();
         scene.Create("Lens", cam.Transform);
         var trail = scene.Create("BoosterTrail", cam.Transform);
         trail.Transform.LocalPosition = new Vector3(0f, -0.5f, 3f);
