@@ -38,8 +38,8 @@ public sealed class Autopilot : Component
     private float _lastAvailable = 30f;
     private readonly List<(float S, float Lateral, float Hold)> _keys = new();
     /// <summary>Points of the line ahead, one every <see cref="AheadStep"/> metres, for speed planning.</summary>
-    private const float AheadStep = 4.5f;
-    private readonly Vector2[] _ahead = new Vector2[23];
+    private const float AheadStep = 5f;
+    private readonly Vector2[] _ahead = new Vector2[21];
 
     /// <summary>Distance along the course the bike has reached.</summary>
     public float Progress => _s;
