@@ -30,6 +30,9 @@ public sealed class CommandLine
     public PlatformKind Platform { get; private set; } = PlatformKind.Desktop;
     public LogLevel LogLevel { get; private set; } = LogLevel.Info;
     public bool Help { get; private set; }
+    /// <summary>Window size in pixels (also the headless canvas size).</summary>
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
 
     public static string Usage(string program = "RidgeRush") => $"""
         Usage: {program} [options]
@@ -53,6 +56,7 @@ public sealed class CommandLine
           --offline             behave as if there were no network
           --platform NAME       desktop (default) or android (emulates touch and tilt controls)
           --log-level LEVEL     info (default), error or none
+          --size WxH            window size in pixels (default 1280x720)
           --help                show this text and exit
 
         Options take their value as the next argument or after '=' (--level=4).
@@ -137,6 +141,18 @@ public sealed class CommandLine
                             "desktop" => PlatformKind.Desktop,
                             _ => throw new CommandLineException($"--platform must be 'android' or 'desktop', not '{v}'."),
                         };
+                        break;
+                    }
+                case "--size":
+                    {
+                        var v = Value("the window size as WIDTHxHEIGHT");
+                        var parts = v.Split('x', 'X');
+                        if (parts.Length != 2
+                            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                            || w < 320 || h < 240 || w > 7680 || h > 4320)
+                            throw new CommandLineException($"--size must be WIDTHxHEIGHT between 320x240 and 7680x4320, not '{v}'.");
+                        cl.Width = w; cl.Height = h;
                         break;
                     }
                 case "--log-level":

@@ -60,8 +60,8 @@ public static class Program
             if (cl.Bike is { } bike) Prefs.SetInt(MyGamePrefs.Selected_Bike, bike);
 
             backend = cl.Headless
-                ? new HeadlessBackend(1f / 60f)
-                : new RaylibBackend(1280, 720, vsync: true, ProductName);
+                ? new HeadlessBackend(1f / 60f, cl.Width, cl.Height)
+                : new RaylibBackend(cl.Width, cl.Height, vsync: true, ProductName);
             host = new GameHost(backend);
             // Ctrl+C or a polite kill ends the loop after the frame, so the report and the log are complete.
             var running = host;

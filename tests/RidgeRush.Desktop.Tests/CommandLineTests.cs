@@ -14,6 +14,7 @@ public class CommandLineTests
             "--headless", "--frames", "30", "--seconds=2.5", "--screenshot", "shot.png", "--data-dir", "/tmp/d",
             "--scene", "Forest", "--level", "4", "--bike=9", "--replay", "in.txt", "--record", "out.txt",
             "--autopilot", "--report", "r.json", "--offline", "--platform", "android", "--log-level", "error",
+            "--size", "1920x1080",
         }, Scenes);
 
         Assert.True(cl.Headless && cl.Autopilot && cl.Offline && !cl.Help);
@@ -24,6 +25,7 @@ public class CommandLineTests
         Assert.Equal(("in.txt", "out.txt", "r.json"), (cl.Replay, cl.Record, cl.Report));
         Assert.Equal(PlatformKind.Android, cl.Platform);
         Assert.Equal(LogLevel.Error, cl.LogLevel);
+        Assert.Equal((1920, 1080), (cl.Width, cl.Height));
     }
 
     [Fact]
@@ -51,6 +53,8 @@ public class CommandLineTests
     [InlineData("--seconds must be a number of seconds above 0 (such as 2.5), not '-1'.", "--seconds", "-1")]
     [InlineData("--platform must be 'android' or 'desktop', not 'ios'.", "--platform", "ios")]
     [InlineData("--log-level must be info, error or none, not 'loud'.", "--log-level", "loud")]
+    [InlineData("--size must be WIDTHxHEIGHT between 320x240 and 7680x4320, not '1920'.", "--size", "1920")]
+    [InlineData("--size must be WIDTHxHEIGHT between 320x240 and 7680x4320, not '10x10'.", "--size", "10x10")]
     [InlineData("--report needs a value: the JSON file to write.", "--report")]
     [InlineData("--level needs a value: a level number from 1 to 20.", "--level", "--headless")]
     [InlineData("--headless takes no value, but was given 'yes'.", "--headless=yes")]

@@ -42,8 +42,7 @@ public sealed class ReportTests : IDisposable
         Assert.Equal(12, (int?)json["coins"]);
         Assert.Equal("Overridden", (string?)json["state"]);
         Assert.Null(json["max_roll_deg"]);           // not a finite number: null, never invalid JSON
-        Assert.Null(json["time_left"]);               // nobody provides it yet
-        Assert.True(json.ContainsKey("time_left"));
+        Assert.Equal(TimerHandler._instance!.TimeInSec, (float)json["time_left"]!, 3);
         Assert.Equal("[1,2]", json["extra_field"]!.ToJsonString());
         var pos = GameManager._instance!.mg_SelectedBike!.Transform.Position;
         Assert.Equal(pos.X, (float)json["bike_position"]![0]!);

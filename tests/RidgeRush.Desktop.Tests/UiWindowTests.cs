@@ -63,7 +63,7 @@ public sealed class UiWindowTests : IDisposable
             var coin = Pixel(img, 60f * k, 52f * k);
             Assert.True(coin.R > 200 && coin.G > 170 && coin.B < 170, $"coin at {w}: {coin}");
             // The next-level button, below its label.
-            var greenButton = Pixel(img, (640f + 60f) * k, (360f + 150f + 26f) * k);
+            var greenButton = Pixel(img, (640f + 60f) * k, (360f + 90f + 26f) * k);
             Assert.True(greenButton.G > 150 && greenButton.R < 120, $"next button at {w}: {greenButton}");
         }
         Assert.Equal(1920, UiSystem.Current.DrawList.ScreenWidth);

@@ -35,7 +35,10 @@ public sealed class WindowSmokeTests : IDisposable
         return null;
     }
 
-    internal static (int Code, string Out, string Err) RunWindowed((string File, string[] Prefix) launcher, params string[] args)
+    internal static (int Code, string Out, string Err) RunWindowed((string File, string[] Prefix) launcher, params string[] args) =>
+        RunWindowed(launcher, null, args);
+
+    internal static (int Code, string Out, string Err) RunWindowed((string File, string[] Prefix) launcher, IDictionary<string, string>? env, params string[] args)
     {
         var psi = new ProcessStartInfo(launcher.File)
         {
@@ -44,6 +47,8 @@ public sealed class WindowSmokeTests : IDisposable
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        if (env != null)
+            foreach (var (k, v) in env) psi.Environment[k] = v;
         foreach (var a in launcher.Prefix) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("exec");
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RidgeRush.dll"));
@@ -114,5 +119,23 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         Assert.False(File.Exists(shot));
         Assert.Contains("screenshot could not be saved", stdout + stderr, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [SkippableFact]
+    public void WithAnAudioDeviceTheMixerFeedsItAndTheGameRunsOn()
+    {
+        var launcher = WindowLauncher(out var whyNot);
+        Skip.If(launcher == null, whyNot);
+
+        // ALSA's built-in null device: a real output that plays nowhere, so the stream path runs without a sound card.
+        Directory.CreateDirectory(_dir);
+        var conf = Path.Combine(_dir, "asound.conf");
+        File.WriteAllText(conf, "pcm.!default { type null }\n");
+        var (code, stdout, stderr) = RunWindowed(launcher!.Value, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf },
+            "--scene", "Forest", "--level", "4", "--frames", "60", "--data-dir", Path.Combine(_dir, "data"));
+
+        Skip.If(stdout.Contains("Audio device not available"), "no ALSA library here to offer a null audio device");
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.Contains("---- My Bike:::: 0", stdout);
     }
 }

@@ -25,6 +25,7 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
         uniform vec4 uvTransform;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -32,7 +33,6 @@ internal sealed class LitShader : IDisposable
         uniform float unlit;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragLight;
         out vec3 fragWorldPos;
         void main()
         {
@@ -41,9 +41,10 @@ internal sealed class LitShader : IDisposable
             float sun = max(dot(n, -sunDirection), 0.0);
             // Sky light from above, a little less bounced up from the ground.
             vec3 lit = ambient * (0.9 + 0.15 * n.y) + sunColor * sun;
-            fragLight = unlit > 0.5 ? vec3(1.0) : lit;
+            // Colour times light is one product, so the texture can multiply it afterwards, per pixel.
+            vec4 albedo = vertexColor * colDiffuse;
+            fragColor = vec4(albedo.rgb * (unlit > 0.5 ? vec3(1.0) : lit), albedo.a);
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -52,10 +53,8 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragLight;
         in vec3 fragWorldPos;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
@@ -65,9 +64,12 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             // Sampling costs a software rasteriser dearly, so untextured surfaces skip it.
-            vec4 base = colDiffuse * fragColor;
+            vec4 base = fragColor;
             if (textured > 0.5) base *= texture(texture0, fragTexCoord);
-            vec3 color = base.rgb * fragLight + emission;
+            // A soft shoulder instead of a hard clip, so sunlit snow keeps its shading; darker values are untouched.
+            vec3 lit = base.rgb;
+            vec3 over = max(lit - 0.75, 0.0);
+            vec3 color = min(lit, vec3(0.75)) + 0.25 * (1.0 - exp(-over * 4.0)) + emission;
             // Branch-free: a second branch next to the texture's costs a software rasteriser a third of its speed.
             float fog = fogParams.z * clamp((length(fragWorldPos - viewPosition) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), base.a);

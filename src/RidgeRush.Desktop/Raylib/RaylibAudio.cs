@@ -20,12 +20,18 @@ internal sealed unsafe class RaylibAudio : IDisposable
     {
         try
         {
+            // Our own line below says it once; raylib's warning would say it again.
+            Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
             Rl.InitAudioDevice();
             Ready = Rl.IsAudioDeviceReady();
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {
             Ready = false;
+        }
+        finally
+        {
+            Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         }
         if (!Ready)
         {

@@ -54,7 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public bool ShowGizmos { get; set; }
-    /// <summary>Draw calls and triangles of the last frame (the frame-time log and tests read them).</summary>
+    /// <summary>Draw calls and triangles of the last frame (the run report carries them).</summary>
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
 
@@ -286,7 +286,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Clear();
         _textures.Clear();
         _particles.Dispose();
-        _material.Shader = default;
         _shader.Dispose();
+        // What is left of the material is raylib's defaults, which it keeps; only the map table is ours to free.
+        _material.Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        _material.Maps[0].Texture = _white;
+        Rl.UnloadMaterial(_material);
     }
 }

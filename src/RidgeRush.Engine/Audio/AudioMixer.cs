@@ -21,6 +21,9 @@ public sealed class AudioMixer : IFrameSystem
     }
 
     private readonly List<AudioSource> _sources = new();
+    // Gain each source was last mixed at, parallel to _sources: a change of volume or mute ramps over one
+    // block instead of stepping, which would click.
+    private readonly List<float> _lastGain = new();
     private readonly Voice[] _voices = new Voice[MaxVoices];
     private int _voiceCount;
 
@@ -52,7 +55,9 @@ public sealed class AudioMixer : IFrameSystem
 
     internal void Track(AudioSource source)
     {
-        if (!_sources.Contains(source)) _sources.Add(source);
+        if (_sources.Contains(source)) return;
+        _sources.Add(source);
+        _lastGain.Add(-1f);
     }
 
     internal void AddOneShot(AudioSource source, AudioClip clip, float volumeScale)
@@ -86,9 +91,10 @@ public sealed class AudioMixer : IFrameSystem
         for (var i = _sources.Count - 1; i >= 0; i--)
         {
             var s = _sources[i];
-            if (Gone(s)) { _sources.RemoveAt(i); continue; }
+            if (Gone(s)) { RemoveSource(i); continue; }
             s.Advance(seconds);
-            if (Gone(s)) _sources.RemoveAt(i);
+            _lastGain[i] = s.Mute ? 0f : Gain(s.Volume);
+            if (Gone(s)) RemoveSource(i);
         }
         for (var v = _voiceCount - 1; v >= 0; v--)
         {
@@ -111,16 +117,19 @@ public sealed class AudioMixer : IFrameSystem
         for (var i = _sources.Count - 1; i >= 0; i--)
         {
             var s = _sources[i];
-            if (Gone(s)) { _sources.RemoveAt(i); continue; }
+            if (Gone(s)) { RemoveSource(i); continue; }
             if (!s.IsPlaying) continue;
             var clip = s.Clip!;
-            if (!s.Mute && clip.Samples.Length > 0)
+            var target = s.Mute ? 0f : Gain(s.Volume);
+            var from = _lastGain[i] < 0f ? target : _lastGain[i];
+            _lastGain[i] = target;
+            if (clip.Samples.Length > 0)
             {
                 var start = (double)s.PlaybackTime * clip.SampleRate;
-                MixClip(output, clip, start, Step(clip, s.Pitch), Gain(s.Volume), s.Loop);
+                MixClip(output, clip, start, Step(clip, s.Pitch), from, target, s.Loop);
             }
             s.Advance(seconds);
-            if (Gone(s)) _sources.RemoveAt(i);
+            if (Gone(s)) RemoveSource(i);
         }
         for (var v = _voiceCount - 1; v >= 0; v--)
         {
@@ -128,7 +137,11 @@ public sealed class AudioMixer : IFrameSystem
             if (VoiceGone(voice)) { RemoveVoice(v); continue; }
             var src = voice.Source!;
             var step = Step(voice.Clip, src.Pitch);
-            if (!src.Mute) MixClip(output, voice.Clip, voice.Position, step, Gain(src.Volume) * voice.VolumeScale, loop: false);
+            if (!src.Mute)
+            {
+                var gain = Gain(src.Volume) * voice.VolumeScale;
+                MixClip(output, voice.Clip, voice.Position, step, gain, gain, loop: false);
+            }
             voice.Position += step * output.Length;
             if (voice.Position >= voice.Clip.Samples.Length) RemoveVoice(v);
         }
@@ -142,9 +155,11 @@ public sealed class AudioMixer : IFrameSystem
     private static float Gain(float volume) => Math.Clamp(volume, 0f, 1f);
 
     // Linear interpolation between neighbouring samples; a loop wraps to its start, a one-off ends in silence.
-    private static void MixClip(Span<float> output, AudioClip clip, double position, double step, float gain, bool loop)
+    private static void MixClip(Span<float> output, AudioClip clip, double position, double step, float fromGain, float toGain, bool loop)
     {
-        if (gain <= 0f || step <= 0.0) return;
+        if (fromGain <= 0f && toGain <= 0f || step <= 0.0) return;
+        var gain = fromGain;
+        var gainStep = (toGain - fromGain) / output.Length;
         var samples = clip.Samples;
         var length = samples.Length;
         for (var i = 0; i < output.Length; i++)
@@ -160,12 +175,19 @@ public sealed class AudioMixer : IFrameSystem
             var s1 = i0 + 1 < length ? samples[i0 + 1] : loop ? samples[0] : 0f;
             output[i] += (s0 + (s1 - s0) * frac) * gain;
             position += step;
+            gain += gainStep;
         }
     }
 
     private static bool Gone(AudioSource s) => s.Destroyed || !s.IsPlaying && !s.IsPaused;
 
     private static bool VoiceGone(in Voice v) => v.Source == null || v.Source.Destroyed || !v.Source.IsActiveAndEnabled;
+
+    private void RemoveSource(int index)
+    {
+        _sources.RemoveAt(index);
+        _lastGain.RemoveAt(index);
+    }
 
     private void RemoveVoice(int index)
     {

@@ -75,12 +75,8 @@ public sealed class TimelinePlayer : IDisposable
         }
         _warnedWaiting = false;
         Delay = MathF.Max(Delay, now - e.Time);
-        RecordClick(e.Text);
         return true;
     }
-
-    // A replay that is also recorded keeps its clicks in the recording.
-    private static void RecordClick(string name) => InputRecorder.Active?.Click(name);
 
     public void Dispose()
     {

@@ -26,7 +26,11 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<WheelCollider> _wheels = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly TriggerFilter _filter;
-    private readonly HashSet<Arbiter> _begunThisStep = new(ReferenceEqualityComparer.Instance);
+    // Contacts per collider pair: a mesh collider is many triangle shapes, each with its own arbiter, but a collision
+    // starts once per pair of colliders, when its first arbiter begins, and ends with its last.
+    private readonly Dictionary<Arbiter, (Collider, Collider)> _arbiterPairs = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(Collider, Collider), int> _pairArbiters = new();
+    private readonly List<Arbiter> _arbiterScratch = new();
     private readonly List<(Collider A, Collider B, ulong IdA, ulong IdB, Vector3 VelA, Vector3 VelB)> _collisionStarts = new();
     // Trigger overlaps of this step and the last, in the order the engine found them (sets for look-ups), so that
     // messages go out in the same order on every run.
@@ -40,6 +44,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
     private readonly Action<Arbiter> _onBeginCollide;
+    private readonly Action<Arbiter> _onEndCollide;
     private readonly World.WorldStep _onPreStep;
     private bool _disposed;
 
@@ -54,6 +59,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         // Bodies carrying wheels never sleep (see WheelCollider.PrepareStep).
         _world.AllowDeactivation = true;
         _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
         _onPreStep = OnPreStep;
         _world.PreStep += _onPreStep;
         _runtime.AddSystem(this);
@@ -136,6 +142,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         body.AllowedMotion = Rigidbody.AllowedMotionFor(rb.Constraints);
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.BeginCollide += _onBeginCollide;
+        body.EndCollide += _onEndCollide;
         ClearQueue(rb); // forces given while it was out of the world do not pile up
         rb.Body = body;
         rb.World = this;
@@ -164,6 +171,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         _colliderScratch.AddRange(rb.Colliders);
         foreach (var c in _colliderScratch) DetachCollider(c);
         body.BeginCollide -= _onBeginCollide;
+        body.EndCollide -= _onEndCollide;
         if (!_disposed) _world.Remove(body);
         rb.Body = null;
         rb.World = null;
@@ -266,6 +274,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     private void DetachCollider(Collider c)
     {
+        ForgetContacts(c);
         foreach (var s in c.Shapes) _shapeOwners.Remove(s.ShapeId);
         if (c.Owner != null)
         {
@@ -338,7 +347,6 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         if (dt <= 0f) return;
         SyncFromScene(dt);
         _world.Gravity = Physics.Gravity.ToJ();
-        _begunThisStep.Clear();
         _collisionStarts.Clear();
         _triggerPairs.Clear();
         _triggerPairSet.Clear();
@@ -520,6 +528,13 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
             var rb = _bodies[i];
             var body = rb.Body!;
             if (rb.IsKinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
+            if (!rb.ActiveAtStepStart && !body.IsActive && rb.WrittenVersion == HierarchyVersion(rb.Transform))
+            {
+                // Asleep all step: the pose has not changed.
+                rb.PrevPosition = rb.CurPosition;
+                rb.PrevRotation = rb.CurRotation;
+                continue;
+            }
             var rot = body.Orientation.ToQ();
             var pos = body.Position.ToV() - Vector3.Transform(rb.CenterOfMass, rot);
             rb.PrevPosition = rb.CurPosition;
@@ -535,13 +550,34 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     private void OnBeginCollide(Arbiter arbiter)
     {
-        if (!_begunThisStep.Add(arbiter)) return;
+        if (_arbiterPairs.ContainsKey(arbiter)) return; // raised on both bodies
         ref var data = ref arbiter.Handle.Data;
         var a = ColliderOf(data.Key.Key1);
         var b = ColliderOf(data.Key.Key2);
-        if (a == null || b == null) return;
+        if (a == null || b == null || a == b) return;
+        var key = a.PhysicsId < b.PhysicsId ? (a, b) : (b, a);
+        _arbiterPairs[arbiter] = key;
+        _pairArbiters.TryGetValue(key, out var n);
+        _pairArbiters[key] = n + 1;
         // Velocities now, before the solver has resolved the impact.
-        _collisionStarts.Add((a, b, data.Key.Key1, data.Key.Key2, VelocityOf(a), VelocityOf(b)));
+        if (n == 0) _collisionStarts.Add((a, b, data.Key.Key1, data.Key.Key2, VelocityOf(a), VelocityOf(b)));
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        if (!_arbiterPairs.Remove(arbiter, out var key)) return;
+        if (_pairArbiters.TryGetValue(key, out var n) && n > 1) _pairArbiters[key] = n - 1;
+        else _pairArbiters.Remove(key);
+    }
+
+    /// <summary>Forgets the contacts of a collider leaving the world, so that its next touch starts afresh.</summary>
+    private void ForgetContacts(Collider c)
+    {
+        if (_arbiterPairs.Count == 0) return;
+        _arbiterScratch.Clear();
+        foreach (var (arbiter, (a, b)) in _arbiterPairs)
+            if (a == c || b == c) _arbiterScratch.Add(arbiter);
+        foreach (var arbiter in _arbiterScratch) OnEndCollide(arbiter);
     }
 
     /// <summary>Static, asleep, or only just woken (the engine tests its pairs again from the next step).</summary>

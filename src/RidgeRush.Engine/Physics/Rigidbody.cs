@@ -66,6 +66,7 @@ public sealed class Rigidbody : Component
         get => Body != null ? Body.Velocity.ToV() : _velocity;
         set
         {
+            Finite(value, nameof(Velocity));
             _velocity = value;
             if (Body != null) { Body.Velocity = value.ToJ(); Wake(); }
         }
@@ -77,6 +78,7 @@ public sealed class Rigidbody : Component
         get => Body != null ? Body.AngularVelocity.ToV() : _angularVelocity;
         set
         {
+            Finite(value, nameof(AngularVelocity));
             _angularVelocity = value;
             if (Body != null) { Body.AngularVelocity = value.ToJ(); Wake(); }
         }
@@ -91,6 +93,7 @@ public sealed class Rigidbody : Component
         get => _centerOfMass;
         set
         {
+            Finite(value, nameof(CenterOfMass));
             _centerOfMassSet = true;
             if (_centerOfMass == value) return;
             ShiftCenterOfMass(value);
@@ -161,12 +164,19 @@ public sealed class Rigidbody : Component
     /// <summary>Angular speed limit in rad/s.</summary>
     public float MaxAngularVelocity { get => _maxAngularVelocity; set => _maxAngularVelocity = MathF.Max(0f, value); }
 
+    /// <summary>
+    /// True when the object's transform was moved after the body last wrote it (a start pose set on the
+    /// transform): until the next step carries the body there, the transform is the pose to read.
+    /// </summary>
+    private bool TransformAhead => PhysicsWorld.HierarchyVersion(Transform) != WrittenVersion;
+
     /// <summary>World position of the object (not of the centre of mass). Setting it teleports the body.</summary>
     public Vector3 Position
     {
-        get => Body != null ? Body.Position.ToV() - Vector3.Transform(_centerOfMass, Body.Orientation.ToQ()) : Transform.Position;
+        get => Body != null && !TransformAhead ? Body.Position.ToV() - Vector3.Transform(_centerOfMass, Body.Orientation.ToQ()) : Transform.Position;
         set
         {
+            Finite(value, nameof(Position));
             Transform.Position = value;
             if (Body != null) World!.Teleport(this);
         }
@@ -175,9 +185,10 @@ public sealed class Rigidbody : Component
     /// <summary>World rotation of the object. Setting it teleports the body.</summary>
     public Quaternion Rotation
     {
-        get => Body != null ? Body.Orientation.ToQ() : Transform.Rotation;
+        get => Body != null && !TransformAhead ? Body.Orientation.ToQ() : Transform.Rotation;
         set
         {
+            Finite(value, nameof(Rotation));
             Transform.Rotation = value;
             if (Body != null) World!.Teleport(this);
         }
@@ -190,7 +201,7 @@ public sealed class Rigidbody : Component
     public Quaternion InterpolatedRotation => MovedSinceStep ? Transform.Rotation : Quaternion.Slerp(PrevRotation, CurRotation, Runtime.Current.PhysicsInterpolation);
 
     /// <summary>Out of the world, or its transform was set by game code since the last step: draw it where it is.</summary>
-    private bool MovedSinceStep => Body == null || PhysicsWorld.HierarchyVersion(Transform) != WrittenVersion;
+    private bool MovedSinceStep => Body == null || TransformAhead;
 
     // ---- forces ----
 
@@ -234,6 +245,7 @@ public sealed class Rigidbody : Component
     /// <summary>Moves the object to <paramref name="position"/> in the next step; a kinematic body sweeps there and pushes what is in the way.</summary>
     public void MovePosition(Vector3 position)
     {
+        Finite(position, nameof(position));
         HasMovePosition = true;
         MovePositionTarget = position;
     }
@@ -241,6 +253,7 @@ public sealed class Rigidbody : Component
     /// <summary>Turns the object to <paramref name="rotation"/> in the next step (a kinematic body turns through it).</summary>
     public void MoveRotation(Quaternion rotation)
     {
+        Finite(rotation, nameof(rotation));
         HasMoveRotation = true;
         MoveRotationTarget = Quaternion.Normalize(rotation);
     }
@@ -369,4 +382,16 @@ public sealed class Rigidbody : Component
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static void Finite(Quaternion q, string what)
+    {
+        if (!float.IsFinite(q.X + q.Y + q.Z + q.W) || q.LengthSquared() < 1e-12f)
+            throw new ArgumentOutOfRangeException(what, q, $"{what} must be a finite, non-zero rotation.");
+    }
+
+    /// <summary>A NaN or infinity would spread through the whole simulation: refuse it where it comes in.</summary>
+    private static void Finite(Vector3 v, string what)
+    {
+        if (!IsFinite(v)) throw new ArgumentOutOfRangeException(what, v, $"{what} must be finite.");
+    }
 }

@@ -39,6 +39,7 @@ public sealed class WheelCollider : Component
     private float _radius = 0.5f;
     private float _mass = 20f;
     private float _suspensionDistance = 0.3f;
+    private float _motorTorque, _brakeTorque, _steerAngle;
 
     public Vector3 Center { get; set; }
     public float Radius { get => _radius; set => _radius = MathF.Max(0.01f, value); }
@@ -51,12 +52,12 @@ public sealed class WheelCollider : Component
     public float ForceAppPointDistance { get; set; }
     public WheelFrictionCurve ForwardFriction { get; set; } = WheelFrictionCurve.DefaultForward;
     public WheelFrictionCurve SidewaysFriction { get; set; } = WheelFrictionCurve.DefaultSideways;
-    /// <summary>Drive torque, N·m; positive rolls forward.</summary>
-    public float MotorTorque { get; set; }
-    /// <summary>Brake torque, N·m, 0 or more.</summary>
-    public float BrakeTorque { get; set; }
-    /// <summary>Steering angle about the suspension axis, degrees; positive turns right.</summary>
-    public float SteerAngle { get; set; }
+    /// <summary>Drive torque, N·m; positive rolls forward. A value that is not a number counts as 0.</summary>
+    public float MotorTorque { get => _motorTorque; set => _motorTorque = float.IsFinite(value) ? value : 0f; }
+    /// <summary>Brake torque, N·m, 0 or more. A value that is not a number counts as 0.</summary>
+    public float BrakeTorque { get => _brakeTorque; set => _brakeTorque = float.IsFinite(value) ? MathF.Max(0f, value) : 0f; }
+    /// <summary>Steering angle about the suspension axis, degrees; positive turns right. A value that is not a number counts as 0.</summary>
+    public float SteerAngle { get => _steerAngle; set => _steerAngle = float.IsFinite(value) ? value : 0f; }
     /// <summary>Viscous spin damping, N·m per rad/s.</summary>
     public float WheelDampingRate { get; set; } = 0.25f;
     /// <summary>Scales the slip a torque may drive the tyre to (1 = the forward curve's extremum slip).</summary>

@@ -99,7 +99,12 @@ public sealed class TweenSystem : IFrameSystem
     {
         var go = t.Target;
         if (go.Destroyed) { t.Killed = true; return; }
-        if (!go.ActiveInHierarchy) return;
+        if (!go.ActiveInHierarchy)
+        {
+            // A tween made for an inactive object starts counting when the object comes on.
+            if (t.Fresh) { t.CreatedScaled = Time.GameTime; t.CreatedUnscaled = Time.UnscaledTime; }
+            return;
+        }
         var dt = t.IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.FrameDeltaTime;
         if (t.Fresh)
         {

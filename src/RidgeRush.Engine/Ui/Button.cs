@@ -87,6 +87,7 @@ public sealed class Button : Component, IPointerPressHandler, IPointerReleaseHan
     void IPointerClickHandler.OnPointerClick(PointerEvent e)
     {
         if (!IsInteractable) return;
+        InputRecorder.Active?.Click(Name); // --record keeps pointer clicks by button name
         ClickCount++;
         Clicked?.Invoke(this);
         NameHandler?.Invoke(Name);

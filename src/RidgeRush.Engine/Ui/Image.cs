@@ -69,9 +69,11 @@ public sealed class Image : Graphic
         var b = sprite.Border; // left, bottom, right, top in pixels
         var ppu = PixelsPerUnit > 0f ? PixelsPerUnit : 1f;
         float l = b.X / ppu, bo = b.Y / ppu, ri = b.Z / ppu, t = b.W / ppu;
-        // Shrink the borders evenly when the rectangle is smaller than both together.
-        if (l + ri > r.W && l + ri > 0f) { var k = r.W / (l + ri); l *= k; ri *= k; }
-        if (bo + t > r.H && bo + t > 0f) { var k = r.H / (bo + t); bo *= k; t *= k; }
+        // A rectangle smaller than its borders shrinks all four alike, so round corners stay round.
+        var k = 1f;
+        if (l + ri > r.W && l + ri > 0f) k = r.W / (l + ri);
+        if (bo + t > r.H && bo + t > 0f) k = MathF.Min(k, r.H / (bo + t));
+        l *= k; ri *= k; bo *= k; t *= k;
         Span<float> xs = stackalloc float[] { r.X, r.X + l, r.XMax - ri, r.XMax };
         Span<float> ys = stackalloc float[] { r.Y, r.Y + bo, r.YMax - t, r.YMax };
         Span<float> us = stackalloc float[] { 0f, b.X / sprite.Width, 1f - b.Z / sprite.Width, 1f };

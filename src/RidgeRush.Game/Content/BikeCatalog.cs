@@ -72,12 +72,17 @@ public static class BikeCatalog
         Show(rider, RiderMesh(), new Material(new Color(0.2f, 0.22f, 0.3f), "suit"));
 
         var brakeLight = scene.Create("BrakeLight", body.Transform);
-        brakeLight.Transform.LocalPosition = new Vector3(0f, 0.95f, -0.25f);
+        brakeLight.Transform.LocalPosition = new Vector3(0f, 0.93f, -0.34f);
         var lamp = brakeLight.AddComponent<Light>();
         lamp.Kind = LightKind.Point;
         lamp.Color = new Color(1f, 0.1f, 0.05f);
         lamp.Intensity = 0f;
         lamp.Range = 3f;
+        var glass = new Material(new Color(0.45f, 0.05f, 0.05f), "brake lamp");
+        Show(brakeLight, Primitives.Box(new Vector3(0.16f, 0.07f, 0.04f), Color.White), glass);
+        var glow = brakeLight.AddComponent<LampGlow>();
+        glow.Lamp = lamp;
+        glow.Glass = glass;
 
         var flame1 = Exhaust(scene, body.Transform, -0.12f);
         var flame2 = Exhaust(scene, body.Transform, 0.12f);
@@ -132,9 +137,9 @@ public static class BikeCatalog
         bike.bikeSetting.cameraSwitchView = views;
         bike.bikeSetting.hitGround = new[]
         {
-            new BikeControl.HitGround { tag = "street", grounded = true },
-            new BikeControl.HitGround { tag = "Untagged", grounded = true },
-            new BikeControl.HitGround { tag = "Water", grounded = false },
+            new BikeControl.HitGround { tag = "street", grounded = true, groundSound = Sounds.Rolling, brakeSound = Sounds.Skid },
+            new BikeControl.HitGround { tag = "Untagged", grounded = true, groundSound = Sounds.Rolling, brakeSound = Sounds.Skid },
+            new BikeControl.HitGround { tag = "Water", grounded = false, groundSound = SilentClip("wade"), brakeSound = SilentClip("splash") },
         };
         bike.GroundColor = new Color(0.55f, 0.45f, 0.35f, 0.8f);
         bike.mg_NavigateArrow = arrow;
@@ -162,12 +167,22 @@ public static class BikeCatalog
     {
         var s = owner.AddComponent<AudioSource>();
         s.Loop = loop;
-        s.Volume = 0f;
-        s.Clip = SilentClip(name);
+        // The loops are faded in by the bike's sound step; one-shots play at a set level.
+        s.Volume = loop ? 0f : 0.85f;
+        s.Clip = name switch
+        {
+            "IdleEngine" => Sounds.EngineIdle,
+            "LowEngine" => Sounds.EngineLow,
+            "HighEngine" => Sounds.EngineHigh,
+            "lowCrash" => Sounds.Crash,
+            "nitro" => Sounds.Nitro,
+            "switchGear" => Sounds.GearChange,
+            _ => throw new ArgumentException($"No bike sound is called {name}.", nameof(name)),
+        };
         return s;
     }
 
-    // Stand-in clips until the engine sounds are synthesised: the calls and volumes are the real ones.
+    // Water has no sound of its own yet: the calls and volumes are the real ones.
     private static AudioClip SilentClip(string name) => new(name, new float[4410]);
 
     private static ParticleSystem Exhaust(Scene scene, Transform body, float x)

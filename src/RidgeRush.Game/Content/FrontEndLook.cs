@@ -1,31 +1,88 @@
+using System.Numerics;
 using RidgeRush.Engine;
+using static RidgeRush.Game.SpritePainter;
 
 namespace RidgeRush.Game;
 
 /// <summary>
-/// The pictures the front-end pages use, in one place. Until the game's procedural sprite set is in
-/// place these are empty, and the pages draw as plain coloured shapes.
+/// The pictures the front-end pages use, in one place: the game's shared sprite set, plus the few
+/// icons only the front end needs (settings gear, bike, more games, forest and snow, ridge line),
+/// painted here the same way.
 /// </summary>
 public static class FrontEndLook
 {
-    public static Sprite? RoundedPanel => null;
-    public static Sprite? RoundedButton => null;
-    public static Sprite? SoftShadow => null;
-    public static Sprite? Coin => null;
-    public static Sprite? Gear => null;
-    public static Sprite? Play => null;
-    public static Sprite? Bike => null;
-    public static Sprite? Video => null;
-    public static Sprite? Star => null;
-    public static Sprite? Grid => null;
-    public static Sprite? Close => null;
-    public static Sprite? SoundOn => null;
-    public static Sprite? SoundOff => null;
-    public static Sprite? ArrowLeft => null;
-    public static Sprite? ArrowRight => null;
-    public static Sprite? Home => null;
-    public static Sprite? Tree => null;
-    public static Sprite? Snowflake => null;
-    public static Sprite? Lock => null;
-    public static Sprite? Mountain => null;
+    private const int S = 128;
+    private static readonly Color White = Color.White;
+
+    static FrontEndLook()
+    {
+        var teeth = new List<Func<Vector2, float>> { Ring(64, 64, 32, 18) };
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4f;
+            teeth.Add(Box(64 + MathF.Cos(a) * 44f, 64 + MathF.Sin(a) * 44f, 11, 10, 3, i * 45f));
+        }
+        Gear = Icon("Gear", p => p.Fill(Union(teeth.ToArray()), White).Erase(Circle(64, 64, 13)));
+        Bike = Icon("Bike", p => p
+            .Fill(Ring(32, 84, 20, 9), White).Fill(Ring(96, 84, 20, 9), White)
+            .Fill(Segment(new(32, 84), new(58, 56), 9), White)
+            .Fill(Segment(new(58, 56), new(88, 54), 11), White)
+            .Fill(Segment(new(86, 40), new(96, 84), 8), White)
+            .Fill(Segment(new(78, 36), new(98, 34), 8), White)
+            .Fill(Segment(new(40, 52), new(60, 52), 9), White));
+        Grid = Icon("Grid", p => p
+            .Fill(Box(42, 42, 17, 17, 6), White).Fill(Box(86, 42, 17, 17, 6), White)
+            .Fill(Box(42, 86, 17, 17, 6), White).Fill(Box(86, 86, 17, 17, 6), White));
+        Tree = Icon("Tree", p => p
+            .Fill(Polygon(3, new(64, 10), new(100, 56), new(28, 56)), White)
+            .Fill(Polygon(3, new(64, 34), new(112, 94), new(16, 94)), White)
+            .Fill(Box(64, 106, 9, 14, 2), White));
+        var arms = new List<Func<Vector2, float>>();
+        for (var i = 0; i < 3; i++)
+        {
+            var a = i * MathF.PI / 3f;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 50f;
+            arms.Add(Segment(new Vector2(64, 64) - d, new Vector2(64, 64) + d, 9));
+            foreach (var sign in new[] { -1f, 1f })
+            {
+                var tip = new Vector2(64, 64) + d * sign * 0.62f;
+                var n = new Vector2(-d.Y, d.X) / 50f * 14f;
+                var back = d * sign / 50f * 14f;
+                arms.Add(Segment(tip, tip + back + n, 7));
+                arms.Add(Segment(tip, tip + back - n, 7));
+            }
+        }
+        Snowflake = Icon("Snowflake", p => p.Fill(Union(arms.ToArray()), White));
+        Mountain = Icon("Mountain", p => p
+            .Fill(Polygon(2, new(0, 128), new(44, 30), new(64, 50), new(84, 18), new(128, 128)), White));
+    }
+
+    public static Sprite? RoundedPanel => Sprites.Panel;
+    public static Sprite? RoundedButton => Sprites.Pill;
+    public static Sprite? SoftShadow => Sprites.Shadow;
+    public static Sprite? Coin => Sprites.Coin;
+    public static Sprite? Play => Sprites.Play;
+    public static Sprite? Video => Sprites.Video;
+    public static Sprite? Star => Sprites.Star;
+    public static Sprite? Close => Sprites.Close;
+    public static Sprite? SoundOn => Sprites.SoundOn;
+    public static Sprite? SoundOff => Sprites.SoundOff;
+    public static Sprite? ArrowLeft => Sprites.ArrowLeft;
+    public static Sprite? ArrowRight => Sprites.ArrowRight;
+    public static Sprite? Home => Sprites.Home;
+    public static Sprite? Lock => Sprites.Lock;
+
+    public static Sprite Gear { get; }
+    public static Sprite Bike { get; }
+    public static Sprite Grid { get; }
+    public static Sprite Tree { get; }
+    public static Sprite Snowflake { get; }
+    public static Sprite Mountain { get; }
+
+    private static Sprite Icon(string name, Action<SpritePainter> paint)
+    {
+        var p = new SpritePainter(S, S);
+        paint(p);
+        return new Sprite(p.ToTexture(name), default, name);
+    }
 }

@@ -176,11 +176,12 @@ public static class FrontEndUi
     /// <summary>A horizontal bar: a dark track and a filled image over it. Returns the fill.</summary>
     public static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color fill)
     {
-        Panel(parent, name + "_Track", anchor, pos, size, new Color(0f, 0f, 0f, 0.45f), FrontEndLook.RoundedButton);
-        var go = Node(parent, name, anchor, pos, size - new Vector2(8f, 8f));
-        var img = Paint(go, fill, FrontEndLook.RoundedButton);
+        // Square-ended on purpose: a fill cuts its picture off, so rounded ends would be squeezed.
+        Paint(Node(parent, name + "_Track", anchor, pos, size), new Color(0f, 0f, 0f, 0.5f), null).RaycastTarget = false;
+        var img = Paint(Node(parent, name, anchor, pos, size - new Vector2(6f, 6f)), fill, null);
         img.Type = ImageType.Filled;
         img.FillMethod = FillMethod.Horizontal;
+        img.RaycastTarget = false;
         return img;
     }
 }

@@ -73,6 +73,6 @@ public static class GameSceneBuilder
         lm.mi_LevelTimes = times;
 
         HudBuilder.Build(scene);
-        RideReport.Register();
+        LevelReport.Register();
     }
 }

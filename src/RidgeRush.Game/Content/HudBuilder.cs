@@ -29,6 +29,7 @@ public static class HudBuilder
     {
         // A game scene started directly (tests, --scene) still gets the one persistent sound manager.
         SoundManager.Ensure();
+        Fonts.Init();
 
         var canvas = Ui.CreateCanvas(scene, "InGameUI", sortOrder: 10);
         var root = canvas.Transform;
@@ -81,19 +82,19 @@ public static class HudBuilder
         hud.spr_Btns = HudArt.SteerButtons;
         hud.spr_Tilt = HudArt.Tilt;
 
-        // On-screen riding controls: steer bottom left, pedals and nitro bottom right.
+        // On-screen riding controls: steer bottom left, pedals and nitro bottom right, clear of the dashboard between them.
         hud._gControllBtns =
         [
-            Control("Ctrl_SteerLeft", t, Ui.BottomLeft, new Vector2(34f, 34f), new Vector2(150f, 150f), HudArt.ArrowLeft,
-                held => { }),
-            Control("Ctrl_SteerRight", t, Ui.BottomLeft, new Vector2(204f, 34f), new Vector2(150f, 150f), HudArt.ArrowRight,
-                held => { }),
-            Control("Ctrl_Brake", t, Ui.BottomRight, new Vector2(-204f, 34f), new Vector2(150f, 150f), HudArt.Brake,
-                held => { }),
-            Control("Ctrl_Accelerate", t, Ui.BottomRight, new Vector2(-34f, 34f), new Vector2(150f, 190f), HudArt.Throttle,
-                held => { }),
-            Control("Ctrl_Nitro", t, Ui.BottomRight, new Vector2(-52f, 250f), new Vector2(112f, 112f), HudArt.Nitro,
-                held => { }),
+            Control("Ctrl_SteerLeft", t, Ui.BottomLeft, new Vector2(24f, 30f), new Vector2(140f, 140f), HudArt.ArrowLeft,
+                held => BikeCamera._instance?.BikeSteer(held ? -1f : 0f)),
+            Control("Ctrl_SteerRight", t, Ui.BottomLeft, new Vector2(180f, 30f), new Vector2(140f, 140f), HudArt.ArrowRight,
+                held => BikeCamera._instance?.BikeSteer(held ? 1f : 0f)),
+            Control("Ctrl_Brake", t, Ui.BottomRight, new Vector2(-184f, 30f), new Vector2(140f, 140f), HudArt.Brake,
+                held => BikeCamera._instance?.BikeAccelBack(held ? 1f : 0f)),
+            Control("Ctrl_Accelerate", t, Ui.BottomRight, new Vector2(-24f, 30f), new Vector2(144f, 196f), HudArt.Throttle,
+                held => BikeCamera._instance?.BikeAccelForward(held ? 1f : 0f)),
+            Control("Ctrl_Nitro", t, Ui.BottomRight, new Vector2(-40f, 246f), new Vector2(112f, 112f), HudArt.Nitro,
+                held => BikeCamera._instance?.BikeShift(held)),
         ];
 
         // The ring label pops up mid-screen and flies to the ring counter; both spots are its siblings.
@@ -126,6 +127,7 @@ public static class HudBuilder
     private static void BuildPausePage(Transform root, InGameUIHandler hud, List<Text> cash)
     {
         var page = Page("PausePage", root, out var panel, new Vector2(560f, 470f), "PAUSED", Orange, animated: false);
+        LowerBelowClock(panel);
         hud.mg_Pause = page;
         cash.Add(Balance(panel, new Vector2(0f, 120f)));
         WideButton("Btn_Resume", panel, new Vector2(0f, 30f), Green, "RESUME", HudArt.Play);
@@ -137,6 +139,7 @@ public static class HudBuilder
     private static void BuildRevivePage(Transform root, InGameUIHandler hud)
     {
         var page = Page("RevivePage", root, out var panel, new Vector2(600f, 520f), "CONTINUE?", Orange, animated: true);
+        LowerBelowClock(panel);
         hud.mg_Revive = page.AddComponent<PageAnimHandler>();
         var revive = page.AddComponent<RevivePage>();
 
@@ -186,7 +189,7 @@ public static class HudBuilder
         dbl.Clicked += _ => hud.Call_SuccessDoubleRewrad();
         hud.mg_BtnDbleReward = dbl.GameObject;
         SmallButton("Btn_Home", panel, new Vector2(-150f, -222f), Slate, "MENU", HudArt.Home);
-        SmallButton("Btn_NextLevel", panel, new Vector2(150f, -222f), Green, "NEXT", HudArt.ArrowRight);
+        SmallButton("Btn_NextLevel", panel, new Vector2(150f, -222f), Green, "NEXT", HudArt.Next);
     }
 
     private static void BuildLevelFailedPage(Transform root, InGameUIHandler hud, List<Text> cash)
@@ -235,6 +238,10 @@ public static class HudBuilder
         panel = p.Transform;
         return page;
     }
+
+    /// <summary>Pages shown over the ride sit a little low so their title leaves the clock readable.</summary>
+    private static void LowerBelowClock(Transform panel) =>
+        panel.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -44f);
 
     private static Transform Chip(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size)
     {
@@ -316,7 +323,7 @@ public static class HudBuilder
 
     private static GameObject Control(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Sprite? icon, Action<bool> held)
     {
-        var img = Ui.CreateImage(name, parent, HudArt.Round, new Color(0.05f, 0.07f, 0.12f, 0.5f), anchor, pos, size);
+        var img = Ui.CreateImage(name, parent, size.X == size.Y ? HudArt.Round : HudArt.Pill, new Color(0.05f, 0.07f, 0.12f, 0.5f), anchor, pos, size);
         var ic = Icon("Icon", img.Transform, icon, ControlColor, Vector2.Zero, MathF.Min(size.X, size.Y) * 0.55f);
         var control = img.GameObject.AddComponent<HoldControl>();
         control.Look = img;
@@ -327,32 +334,33 @@ public static class HudBuilder
         return img.GameObject;
     }
 
-    /// <summary>The HUD's sprites, drawn at start-up.</summary>
+    /// <summary>The HUD's sprites, from the shared UI art.</summary>
     private static class HudArt
     {
-        public static Sprite? Panel => null;
-        public static Sprite? Pill => null;
-        public static Sprite? Button => null;
-        public static Sprite? Round => null;
-        public static Sprite? RingThick => null;
-        public static Sprite? Ring => null;
-        public static Sprite? Coin => null;
-        public static Sprite? Clock => null;
-        public static Sprite? Star => null;
-        public static Sprite? Crash => null;
-        public static Sprite? Pause => null;
-        public static Sprite? Play => null;
-        public static Sprite? Retry => null;
-        public static Sprite? Home => null;
-        public static Sprite? Video => null;
-        public static Sprite? SoundOn => null;
-        public static Sprite? SoundOff => null;
-        public static Sprite? SteerButtons => null;
-        public static Sprite? Tilt => null;
-        public static Sprite? ArrowLeft => null;
-        public static Sprite? ArrowRight => null;
-        public static Sprite? Brake => null;
-        public static Sprite? Throttle => null;
-        public static Sprite? Nitro => null;
+        public static Sprite? Panel => Sprites.Panel;
+        public static Sprite? Pill => Sprites.Pill;
+        public static Sprite? Button => Sprites.Pill;
+        public static Sprite? Round => Sprites.Circle;
+        public static Sprite? RingThick => Sprites.RingThick;
+        public static Sprite? Ring => Sprites.Ring;
+        public static Sprite? Coin => Sprites.Coin;
+        public static Sprite? Clock => Sprites.Clock;
+        public static Sprite? Star => Sprites.Star;
+        public static Sprite? Crash => Sprites.Crash;
+        public static Sprite? Pause => Sprites.Pause;
+        public static Sprite? Play => Sprites.Play;
+        public static Sprite? Retry => Sprites.Retry;
+        public static Sprite? Home => Sprites.Home;
+        public static Sprite? Video => Sprites.Video;
+        public static Sprite? SoundOn => Sprites.SoundOn;
+        public static Sprite? SoundOff => Sprites.SoundOff;
+        public static Sprite? SteerButtons => Sprites.SteerButtons;
+        public static Sprite? Tilt => Sprites.Tilt;
+        public static Sprite? ArrowLeft => Sprites.ArrowLeft;
+        public static Sprite? ArrowRight => Sprites.ArrowRight;
+        public static Sprite? Brake => Sprites.Brake;
+        public static Sprite? Throttle => Sprites.Throttle;
+        public static Sprite? Nitro => Sprites.Nitro;
+        public static Sprite? Next => Sprites.ArrowRight;
     }
 }

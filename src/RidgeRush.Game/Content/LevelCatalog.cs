@@ -61,8 +61,11 @@ public static class LevelCatalog
             Draw(ring, props.Ring, props.RingMaterial, 400f);
             var trigger = ring.AddComponent<BoxCollider>();
             trigger.IsTrigger = true;
-            // The opening of the ring, deep enough that no physics step can skip it at speed.
-            trigger.Size = new Vector3(LevelProps.RingRadius * 1.75f, LevelProps.RingRadius * 1.9f, 3f);
+            // The opening of the ring down to the ground (the bike's body rides low under its centre),
+            // deep enough that no physics step can skip it at speed.
+            var height = LevelProps.RingHeight + LevelProps.RingRadius * 0.9f + 0.5f;
+            trigger.Size = new Vector3(LevelProps.RingRadius * 1.75f, height, 3f);
+            trigger.Center = new Vector3(0f, LevelProps.RingRadius * 0.9f - height / 2f, 0f);
         }
 
         var coins = scene.Create("Coins", root);
@@ -207,13 +210,13 @@ public static class LevelCatalog
     private static void AddWater(Scene scene, Transform parent, WorldInfo world, CoursePath course, float s)
     {
         var p = course.Point(s);
-        var level = world.Field.StreamLevelAt(p);
-        if (float.IsNaN(level)) level = world.HeightAt(p.X, p.Y);
+        // Flush with the track, which runs level through the ford, so the wheels roll straight on.
+        var level = course.Height(s) + 0.03f;
         var go = scene.Create("Ford", parent);
         go.Tag = WaterTag;
         go.Transform.Position = new Vector3(p.X, level - 0.5f, p.Y);
         go.Transform.Rotation = MathUtil.Euler(0f, course.Yaw(s), 0f);
         var box = go.AddComponent<BoxCollider>();
-        box.Size = new Vector3(TerrainField.TrackHalfWidth * 2f + 6f, 1f, TerrainField.StreamHalfWidth * 2f + 4f);
+        box.Size = new Vector3(TerrainField.TrackHalfWidth * 2f + 6f, 1f, TerrainField.StreamHalfWidth * 2f + 2f);
     }
 }

@@ -18,7 +18,7 @@ public static class LevelSelectionPage
     public static void Build(Transform page, Action<string> click, List<Text> cash, LevelSelectionHandler handler)
     {
         var scene = page.GameObject.Scene!;
-        UiMotionLook.Fade(Panel(page, "Band", Center, new Vector2(0f, -20f), new Vector2(1400f, 420f), new Color(0.04f, 0.07f, 0.14f, 0.62f), null).GameObject, 0.62f, 0.25f);
+        Panel(page, "Band", Center, new Vector2(0f, -20f), new Vector2(1400f, 420f), new Color(0.04f, 0.07f, 0.14f, 0.55f), null);
         var title = Label(page, "Title", Top, new Vector2(0f, -58f), new Vector2(700f, 80f), "SELECT LEVEL", 60f, TextLight);
         title.Outline = 2f;
         UiMotionLook.Slide(title.GameObject, TweenHandler.e_SlideFrom.Up, 0.4f);
@@ -62,8 +62,8 @@ public static class LevelSelectionPage
             var ct = cardGo.Transform;
             Label(ct, "Caption", Top, new Vector2(0f, -34f), new Vector2(CardWidth - 20f, 40f), "LEVEL", 26f, TextLight);
             Label(ct, "Number", Center, new Vector2(0f, 6f), new Vector2(CardWidth - 20f, 110f), number.ToString(System.Globalization.CultureInfo.InvariantCulture), 92f, TextLight).Outline = 2f;
-            Paint(Node(ct, "Environment", Bottom, new Vector2(-40f, 38f), new Vector2(40f, 40f)), Color.White, forest ? FrontEndLook.Tree : FrontEndLook.Snowflake).RaycastTarget = false;
-            Label(ct, "EnvironmentName", Bottom, new Vector2(20f, 38f), new Vector2(110f, 40f), forest ? "Forest" : "Snow", 26f, TextLight, TextAlign.MiddleLeft);
+            Paint(Node(ct, "Environment", Bottom, new Vector2(-52f, 38f), new Vector2(38f, 38f)), Color.White, forest ? FrontEndLook.Tree : FrontEndLook.Snowflake).RaycastTarget = false;
+            Label(ct, "EnvironmentName", Bottom, new Vector2(28f, 38f), new Vector2(100f, 40f), forest ? "Forest" : "Snow", 26f, TextLight, TextAlign.MiddleLeft);
 
             var lockGo = Node(ct, "Lock", Center, Vector2.Zero, new Vector2(CardWidth, CardHeight));
             var veil = Paint(lockGo, new Color(0.03f, 0.05f, 0.1f, 0.72f), FrontEndLook.RoundedPanel);

@@ -35,7 +35,7 @@ public static class MenuScene
         pagesSwitch.mg_UIObjs = pages;
 
         var cash = new List<Text>();
-        BuildHome(pages[1].Transform, click, cash);
+        BuildHome(pages[1].Transform, click, cash, menu);
         BuildSettings(pages[2].Transform, click, menu);
         BuildFreeCoins(pages[5].Transform, click, cash, menu);
         var levels = pages[6].AddComponent<LevelSelectionHandler>();
@@ -43,6 +43,13 @@ public static class MenuScene
         BuildRate(pages[7].Transform, click);
         BuildThanks(pages[8].Transform, click);
         menu.Text_TotalCash = cash.ToArray();
+
+        handlers.AddComponent<EscapeBack>().BackButton = () => pagesSwitch.ShownPage switch
+        {
+            2 or 5 or 6 or 8 => "Btn_Home",
+            7 => "Btn_RateNo",
+            _ => null,
+        };
     }
 
     public static string PageName(int index) => index switch
@@ -56,7 +63,7 @@ public static class MenuScene
         _ => "Page_Reserved" + index,
     };
 
-    private static void BuildHome(Transform page, Action<string> click, List<Text> cash)
+    private static void BuildHome(Transform page, Action<string> click, List<Text> cash, MenuHandler menu)
     {
         // Title block, top left, over a soft band so it reads against any sky.
         var block = Node(page, "TitleBlock", TopLeft, new Vector2(320f, -135f), new Vector2(560f, 190f));
@@ -80,6 +87,11 @@ public static class MenuScene
             TweenHandler.e_SlideFrom.Right, 0.45f, 0.12f, EaseType.EaseOutBack);
         var freeCash = MakeButton(page, "Btn_FreeCash", BottomLeft, new Vector2(190f, 70f), new Vector2(300f, 84f), Orange, "FREE COINS", click, FrontEndLook.Video, 30f);
         UiMotionLook.Slide(freeCash.GameObject, TweenHandler.e_SlideFrom.Down, 0.4f, 0.1f);
+        var badge = Node(freeCash.Transform, "WelcomeBadge", TopRight, new Vector2(-14f, -6f), new Vector2(52f, 52f));
+        Paint(badge, Red, Sprites.CircleFlat).RaycastTarget = false;
+        Paint(Node(badge.Transform, "Gift", Center, Vector2.Zero, new Vector2(34f, 34f)), Color.White, Sprites.Gift).RaycastTarget = false;
+        UiMotionLook.Pop(badge, 0.3f, 0.5f, pulse: true);
+        menu.mg_WelcomeBadge = badge;
         UiMotionLook.Slide(IconButton(page, "Btn_Rate", BottomLeft, new Vector2(390f, 70f), 76f, NavyLight, FrontEndLook.Star, click).GameObject,
             TweenHandler.e_SlideFrom.Down, 0.4f, 0.15f);
         UiMotionLook.Slide(IconButton(page, "Btn_MG", BottomLeft, new Vector2(482f, 70f), 76f, NavyLight, FrontEndLook.Grid, click).GameObject,
@@ -88,7 +100,7 @@ public static class MenuScene
 
     private static Transform PopUp(Transform page, string title, Vector2 size, Action<string> click, string closeName = "Btn_Home")
     {
-        UiMotionLook.Fade(Veil(page).GameObject, 0.6f, 0.25f);
+        Veil(page);
         var panel = Card(page, "Panel", Center, Vector2.Zero, size, Navy);
         UiMotionLook.Pop(panel, 0.3f);
         var pt = panel.Transform;

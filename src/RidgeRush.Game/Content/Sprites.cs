@@ -64,6 +64,12 @@ public static class Sprites
             .Erase(Box(64, 80, 6, 36, 0)).Erase(Box(64, 50, 6, 12, 0))
             .Fill(Arc(50, 34, 12, 8, 150, 390), White).Fill(Arc(78, 34, 12, 8, 150, 390), White));
 
+        RingThick = Icon("RingThick", p => p.Fill(Ring(64, 64, 52, 20), White));
+        SteerButtons = Icon("SteerButtons", p => p.Fill(Polygon(0, new(8, 64), new(52, 30), new(52, 98)), White).Fill(Polygon(0, new(120, 64), new(76, 30), new(76, 98)), White));
+        Nitro = Icon("Nitro", p => p.Fill(Polygon(0, new(74, 8), new(30, 72), new(62, 72)), White).Fill(Polygon(0, new(54, 120), new(98, 56), new(66, 56)), White)
+            .Fill(Box(64, 64, 12, 10, 0, -30), White));
+        Crash = Icon("Crash", p => p.Fill(Star(64, 64, 60, 30), White).Erase(Star(64, 64, 28, 14)));
+
         var gold = new Color(1f, 0.8f, 0.16f);
         var darkGold = new Color(0.82f, 0.5f, 0.04f);
         Coin = Plain("Coin", new SpritePainter(S, S)
@@ -114,6 +120,14 @@ public static class Sprites
     public static Sprite Ring { get; }
     public static Sprite Clock { get; }
     public static Sprite Gift { get; }
+    /// <summary>A thick ring, for countdowns (a radial fill over its track).</summary>
+    public static Sprite RingThick { get; }
+    /// <summary>The steering-buttons control scheme: two arrows.</summary>
+    public static Sprite SteerButtons { get; }
+    /// <summary>The throttle pedal (same art as <see cref="Accelerate"/>).</summary>
+    public static Sprite Throttle => Accelerate;
+    public static Sprite Nitro { get; }
+    public static Sprite Crash { get; }
 
     // Coloured art.
     public static Sprite Coin { get; }

@@ -41,7 +41,7 @@ public static class TestTrackScene
         var asphalt = new Color(0.33f, 0.34f, 0.36f);
         var grass = new Color(0.35f, 0.55f, 0.28f);
         // One flat field carries every lane, so leaving a lane is no step; the lanes are paint on it.
-        Block(scene, "Field", new Vector3(0f, -0.5f, StraightLength / 2f - 50f), new Vector3(200f, 1f, StraightLength + 300f), grass, "street");
+        Block(scene, "Field", new Vector3(0f, -0.5f, StraightLength / 2f), new Vector3(800f, 1f, StraightLength + 600f), grass, "street");
         Paint(scene, "Straight", new Vector3(0f, 0.002f, StraightLength / 2f - 20f), new Vector2(16f, StraightLength + 40f), asphalt);
         Marks(scene);
 
@@ -67,7 +67,6 @@ public static class TestTrackScene
         var cam = scene.Create("Main Camera");
         cam.AddComponent<Camera>().FarClip = 800f;
         var bikeCam = cam.AddComponent<BikeCamera>();
-        cam.AddComponent<TrackCamera>();
         scene.Create("Lens", cam.Transform);
         var trail = scene.Create("BoosterTrail", cam.Transform);
         trail.Transform.LocalPosition = new Vector3(0f, -0.5f, 3f);

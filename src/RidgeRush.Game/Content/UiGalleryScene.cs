@@ -37,22 +37,22 @@ public static class UiGalleryScene
         RoundButton("Btn_SoundOff", root, Sprites.SoundOff, Blue, Ui.TopRight, new Vector2(-196f, -20f));
 
         // The centre panel.
-        Ui.CreateImage("PanelShadow", root, Sprites.Shadow, Color.White, Ui.Center, new Vector2(0f, -12f), new Vector2(700f, 500f));
-        var panel = Ui.CreateImage("Panel", root, Sprites.Panel, Night, Ui.Center, new Vector2(0f, 0f), new Vector2(660f, 460f));
+        Ui.CreateImage("PanelShadow", root, Sprites.Shadow, Color.White, Ui.Center, new Vector2(0f, 28f), new Vector2(700f, 460f));
+        var panel = Ui.CreateImage("Panel", root, Sprites.Panel, Night, Ui.Center, new Vector2(0f, 40f), new Vector2(660f, 420f));
         var header = Ui.CreateImage("Header", panel.Transform, Sprites.Pill, Orange, Ui.TopCenter, new Vector2(0f, 30f), new Vector2(420f, 76f));
         header.Pivot();
         Shadowed(Ui.CreateText("Title", header.Transform, "LEVEL COMPLETE", 38f, Color.White, Ui.Center, Vector2.Zero, new Vector2(400f, 70f)));
         for (var i = 0; i < 3; i++)
             Ui.CreateImage($"Star{i}", panel.Transform, i < 2 ? Sprites.Star : Sprites.StarEmpty, Color.White, Ui.TopCenter,
-                new Vector2((i - 1) * 110f, i == 1 ? -70f : -90f), new Vector2(i == 1 ? 110f : 90f, i == 1 ? 110f : 90f)).Pivot();
+                new Vector2((i - 1) * 110f, i == 1 ? -66f : -84f), new Vector2(i == 1 ? 110f : 90f, i == 1 ? 110f : 90f)).Pivot();
         Shadowed(Ui.CreateText("Reward", panel.Transform, "Reward  190", 34f, Color.White, Ui.Center, new Vector2(0f, 20f), new Vector2(500f, 50f)));
         var bar = Ui.CreateImage("BarBack", panel.Transform, Sprites.PillFlat, new Color(0f, 0f, 0f, 0.4f), Ui.Center, new Vector2(0f, -38f), new Vector2(460f, 30f));
         var fill = Ui.CreateImage("BarFill", bar.Transform, null, Green, Ui.Center, Vector2.Zero, new Vector2(460f, 30f));
         fill.Type = ImageType.Filled; fill.FillMethod = FillMethod.Horizontal; fill.FillAmount = 0.7f;
         fill.Sprite = Sprites.PillFlat;
-        PillButton("Btn_Home", panel.Transform, Sprites.Home, "HOME", Blue, new Vector2(-200f, -150f));
-        PillButton("Btn_NextLevel", panel.Transform, Sprites.Play, "NEXT", Green, new Vector2(0f, -150f));
-        PillButton("Btn_Retry", panel.Transform, Sprites.Retry, "RETRY", Orange, new Vector2(200f, -150f)).Interactable = false;
+        PillButton("Btn_Home", panel.Transform, Sprites.Home, "HOME", Blue, new Vector2(-200f, -130f));
+        PillButton("Btn_NextLevel", panel.Transform, Sprites.Play, "NEXT", Green, new Vector2(0f, -130f));
+        PillButton("Btn_Retry", panel.Transform, Sprites.Retry, "RETRY", Orange, new Vector2(200f, -130f)).Interactable = false;
 
         // Left column: revive countdown, a double-reward video button and the steering controls.
         var timerBack = Ui.CreateImage("TimerBack", root, Sprites.CircleFlat, Night, Ui.MiddleLeft, new Vector2(60f, 150f), new Vector2(150f, 150f));
@@ -77,14 +77,16 @@ public static class UiGalleryScene
         }
 
         // Bottom row: the remaining icons on small tiles.
-        Sprite[] icons = { Sprites.ArrowLeft, Sprites.ArrowRight, Sprites.Accelerate, Sprites.Brake, Sprites.Lock, Sprites.Close, Sprites.Check, Sprites.Ring, Sprites.Clock, Sprites.Gift, Sprites.Coin, Sprites.Star };
+        Sprite[] icons = { Sprites.ArrowLeft, Sprites.ArrowRight, Sprites.Accelerate, Sprites.Brake, Sprites.Lock, Sprites.Close, Sprites.Check, Sprites.Ring, Sprites.Clock, Sprites.Gift, Sprites.Coin, Sprites.Star,
+            Sprites.RingThick, Sprites.SteerButtons, Sprites.Nitro, Sprites.Crash, FrontEndLook.Gear, FrontEndLook.Bike, FrontEndLook.Grid, FrontEndLook.Tree, FrontEndLook.Snowflake, FrontEndLook.Mountain };
         for (var i = 0; i < icons.Length; i++)
         {
-            var tile = Ui.CreateImage($"Tile{i}", root, Sprites.Panel, Night, Ui.BottomCenter, new Vector2(-200f + i * 66f, 24f), new Vector2(58f, 58f));
+            var row = i / 12;
+            var tile = Ui.CreateImage($"Tile{i}", root, Sprites.Panel, Night, Ui.BottomCenter, new Vector2(-200f + i % 12 * 66f + row * 33f, 24f + row * 66f), new Vector2(58f, 58f));
             tile.PixelsPerUnit = 2f;
             Ui.CreateImage("Icon", tile.Transform, icons[i], Color.White, Ui.Center, Vector2.Zero, new Vector2(44f, 44f)).RaycastTarget = false;
         }
-        var small = Ui.CreateText("Small", root, "Small print stays readable: 18 px.", 18f, Color.White, Ui.BottomCenter, new Vector2(220f, 96f), new Vector2(520f, 24f), TextAlign.MiddleCenter, Fonts.Regular);
+        var small = Ui.CreateText("Small", root, "Small print stays readable: 18 px.", 18f, Color.White, Ui.TopLeft, new Vector2(30f, -92f), new Vector2(520f, 24f), TextAlign.MiddleLeft, Fonts.Regular);
         Shadowed(small);
     }
 

@@ -30,15 +30,4 @@ public static class UiMotionLook
         t.LoopEffectType = EaseType.EaseInOutSine;
         return t;
     }
-
-    /// <summary>Fades an image in to <paramref name="alpha"/>.</summary>
-    public static TweenHandler Fade(GameObject go, float alpha, float time = 0.3f)
-    {
-        var t = go.AddComponent<TweenHandler>();
-        t.m_EffectType = TweenHandler.e_EffectType.AlphaFade;
-        t.effectType = EaseType.Linear;
-        t.mf_AlphaVal = alpha;
-        t.mf_Time = time;
-        return t;
-    }
 }

@@ -30,6 +30,7 @@ public static class UpgradeScene
         manager.mf_Brakingval = bikes.Select(b => b.Braking).ToArray();
         manager.mf_Handlingval = bikes.Select(b => b.Handling).ToArray();
         Action<string> click = manager.OnBtnClick;
+        managerGo.AddComponent<EscapeBack>().BackButton = () => "Btn_UpgradeBack";
 
         var canvas = Canvas(scene, "GarageCanvas");
         var ct = canvas.Transform;
@@ -75,8 +76,8 @@ public static class UpgradeScene
         var buy = MakeButton(slot.Transform, "Btn_Buy", Center, Vector2.Zero, new Vector2(340f, 110f), Orange, "", click);
         var bt = buy.Transform;
         Label(bt, "BuyCaption", Center, new Vector2(0f, 22f), new Vector2(300f, 44f), "BUY", 36f, TextLight);
-        Paint(Node(bt, "Coin", Center, new Vector2(-70f, -22f), new Vector2(38f, 38f)), Color.White, FrontEndLook.Coin).RaycastTarget = false;
-        manager.Text_BikeCost = Label(bt, "Text_BikeCost", Center, new Vector2(20f, -22f), new Vector2(160f, 40f), "", 34f, Gold, TextAlign.MiddleLeft);
+        Paint(Node(bt, "Coin", Center, new Vector2(-52f, -22f), new Vector2(36f, 36f)), Color.White, FrontEndLook.Coin).RaycastTarget = false;
+        manager.Text_BikeCost = Label(bt, "Text_BikeCost", Center, new Vector2(45f, -22f), new Vector2(140f, 40f), "", 34f, Gold, TextAlign.MiddleLeft);
         manager.mg_BtnBuy = buy.GameObject;
 
         var play = MakeButton(slot.Transform, "Btn_Play", Center, Vector2.Zero, new Vector2(340f, 110f), Green, "PLAY", click, FrontEndLook.Play, 50f);

@@ -20,6 +20,8 @@ public class MenuHandler : Component
 
     /// <summary>The welcome-bonus offer; shown while it has not been collected and would not lower the balance.</summary>
     public GameObject? mg_WelcomeBonus;
+    /// <summary>A badge on the free-coins button while the welcome bonus waits to be collected.</summary>
+    public GameObject? mg_WelcomeBadge;
 
     protected override void OnCreate() => _instance = this;
 
@@ -124,8 +126,8 @@ public class MenuHandler : Component
 
     private void Check_WelcomeBonus()
     {
-        if (mg_WelcomeBonus == null) return;
         var offer = !Prefs.HasKey(MyGamePrefs.WelcomeBonus) && Prefs.GetInt(MyGamePrefs.TotalCoins) < WelcomeBonusCoins;
-        mg_WelcomeBonus.SetActive(offer);
+        mg_WelcomeBonus?.SetActive(offer);
+        mg_WelcomeBadge?.SetActive(offer);
     }
 }

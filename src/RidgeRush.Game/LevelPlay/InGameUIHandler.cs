@@ -63,6 +63,8 @@ public class InGameUIHandler : Component
         CheckSoundSprites();
         Check_Controlls();
         MyGamePrefs.ApplySound();
+        // The pause page shows the balance too; it must not read 0 until the level ends.
+        Update_CashText();
         if (SoundManager._instance != null)
         {
             SoundManager._instance.StopAllSounds();
@@ -216,6 +218,12 @@ public class InGameUIHandler : Component
 
     private static void StopBikeEngineSounds()
     {
+        // A scene without a bike (a bare HUD) has no engine to stop.
+        var sounds = BikeControl._instance?.bikeSounds;
+        if (sounds == null) return;
+        sounds.HighEngine?.Stop();
+        sounds.LowEngine?.Stop();
+        sounds.IdleEngine?.Stop();
     }
 
     // ---- buttons ----

@@ -16,7 +16,7 @@ public sealed class Autopilot : Component
     /// <summary>Fastest the autopilot asks for, in m/s.</summary>
     public float TopSpeed = 27f;
     /// <summary>Sideways acceleration it allows in a bend, m/s².</summary>
-    public float LateralGrip = 5.5f;
+    public float LateralGrip = 3.4f;
     /// <summary>Deceleration it plans with, m/s² (kept below what the brakes give).</summary>
     public float Braking = 6f;
     /// <summary>Speed over ramps and through water, m/s.</summary>
@@ -27,12 +27,15 @@ public sealed class Autopilot : Component
     public float MaxSteerDegrees = 30f;
     public float SteerFadeSpeed = 30f;
 
-    private const float KeepOff = 1.4f;
+    private const float KeepOff = 2.0f;
     private LevelPlan? _plan;
     private CoursePath? _course;
     private Transform? _bike;
     private Rigidbody? _body;
     private float _s;
+    /// <summary>How much of the rolling-wheel turn the tyres deliver, learned while riding.</summary>
+    private float _gain = 1f;
+    private float _lastAvailable = 30f;
     private readonly List<(float S, float Lateral, float Hold)> _keys = new();
 
     /// <summary>Distance along the course the bike has reached.</summary>
@@ -86,10 +89,12 @@ public sealed class Autopilot : Component
         const float half = TerrainField.TrackHalfWidth;
         foreach (var o in plan.Obstacles.Concat(plan.Hazards))
         {
-            var reach = o.Kind == PropKind.Log ? 2.3f : o.Kind == PropKind.Mine || o.Kind == PropKind.RedBarrel ? 1.4f : 1.1f;
+            // The free lane beside it, kept clear of its edge; ride the point of that lane nearest the middle.
+            var reach = o.Kind == PropKind.Log ? 2.3f : o.Kind == PropKind.Mine || o.Kind == PropKind.RedBarrel ? 1.3f : 1.1f;
             var l = o.Spot.Lateral;
-            var lane = l > 0f ? (-half + KeepOff + (l - reach - KeepOff)) / 2f : (half - KeepOff + (l + reach + KeepOff)) / 2f;
-            candidates.Add((o.Spot.S, lane, 9f, 0));
+            var lo = l > 0f ? -half + KeepOff : l + reach + KeepOff;
+            var hi = l > 0f ? l - reach - KeepOff : half - KeepOff;
+            candidates.Add((o.Spot.S, Math.Clamp(0f, lo, hi), 6f, 0));
         }
         foreach (var r in plan.Rings) candidates.Add((r.S, r.Lateral, 3f, 1));
         foreach (var j in plan.Jumps) candidates.Add((j + 3.5f, 0f, 9f, 1));
@@ -98,9 +103,11 @@ public sealed class Autopilot : Component
         var chosen = new List<(float S, float Lateral, float Hold)>();
         foreach (var c in candidates)
         {
+            // Everything in the way is kept; the rest gives way where it would crowd a kept point.
             var clash = false;
-            foreach (var k in chosen)
-                if (MathF.Abs(k.S - c.S) < k.Hold + c.Hold + 4f && MathF.Abs(k.Lateral - c.Lateral) > 1.5f) { clash = true; break; }
+            if (c.Priority > 0)
+                foreach (var k in chosen)
+                    if (MathF.Abs(k.S - c.S) < k.Hold + c.Hold + 4f && MathF.Abs(k.Lateral - c.Lateral) > 1.5f) { clash = true; break; }
             if (!clash) chosen.Add((c.S, c.Lateral, c.Hold));
         }
         chosen.Sort((a, b) => a.S.CompareTo(b.S));
@@ -150,19 +157,34 @@ public sealed class Autopilot : Component
         var velocity = _body.Velocity;
         var v = new Vector2(velocity.X, velocity.Z).Length();
 
-        // Steering: aim at a point on the line ahead, further ahead the faster the bike goes.
-        var lookahead = Math.Clamp(v * 0.55f, 5f, 16f);
+        // Steering: aim at a point on the line ahead, further ahead the faster the bike goes (pure
+        // pursuit), and learn what the tyres really give: the difference between the curvature asked
+        // for and the one the bike rides gives the steering gain, so understeer at speed is made good.
+        var lookahead = Math.Clamp(v * 0.5f, 5f, 14f);
         var target = LinePoint(_s + lookahead);
         var fwd3 = _bike.Forward;
         var fwd = Vector2.Normalize(new Vector2(fwd3.X, fwd3.Z));
         var to = target - p;
         var dist = MathF.Max(to.Length(), 0.1f);
         var sinAlpha = (fwd.Y * to.X - fwd.X * to.Y) / dist;
-        var curvature = 2f * sinAlpha / dist;
-        var wheelDegrees = MathF.Atan(curvature * Wheelbase) * MathUtil.Rad2Deg;
+        var wanted = 2f * sinAlpha / dist;
+        var dt = Time.DeltaTime;
         var displaySpeed = v * 2.7f;
         var available = MaxSteerDegrees / Math.Clamp(displaySpeed / SteerFadeSpeed, 1f, SteerFadeSpeed);
+        if (v > 5f)
+        {
+            // What the last command would turn with rolling wheels, against what the bike turned.
+            var kinematic = MathF.Tan(Steer * _lastAvailable * MathUtil.Deg2Rad) / Wheelbase;
+            if (MathF.Abs(kinematic) > 0.004f && MathF.Abs(Steer) < 0.98f)
+            {
+                var ratio = Math.Clamp(_body.AngularVelocity.Y / v / kinematic, 0.1f, 1.5f);
+                _gain += (ratio - _gain) * MathF.Min(1f, dt / 0.6f);
+            }
+        }
+        _lastAvailable = available;
+        var wheelDegrees = MathF.Atan(wanted * Wheelbase / _gain) * MathUtil.Rad2Deg;
         Steer = Math.Clamp(wheelDegrees / available, -1f, 1f);
+        var offLine = MathF.Abs(Vector2.Dot(p - _course.Point(_s), _course.Right(_s)) - LateralAt(_s));
 
         // Speed: the slowest of what each bend ahead allows, less what braking can take off before it.
         var limit = TopSpeed;
@@ -176,6 +198,8 @@ public sealed class Autopilot : Component
             if (j - _s < 40f && j - _s > -10f) limit = MathF.Min(limit, JumpSpeed);
         foreach (var w in _plan.Water)
             if (w - _s < 40f && w - _s > -15f) limit = MathF.Min(limit, WaterSpeed);
+        // Off the line: slow down until it is caught again.
+        if (offLine > 1.5f) limit = MathF.Min(limit, MathF.Max(8f, v - (offLine - 1.5f) * 2f));
         TargetSpeed = limit;
         Throttle = v < limit - 0.5f ? 1f : v > limit + 1.5f ? -1f : 0.3f;
 

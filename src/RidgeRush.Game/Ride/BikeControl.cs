@@ -314,10 +314,14 @@ public class BikeControl : Component
         var roll = MathUtil.ToEuler(Transform.Rotation).Z;
         flipRotate = roll > 90f && roll < 270f ? 180f : 0f;
         Wheelie = MathUtil.Clamp(Wheelie, 0f, bikeSetting.maxWheelie);
-        if (shifting) Wheelie += bikeSetting.speedWheelie * dt / (speed / 50f);
+        if (shifting)
+        {
+            // The rise divides by the speed: near standstill it would fling the body through random angles
+            // for a frame, so there it goes straight to the limit it is clamped to anyway.
+            if (MathF.Abs(speed) < 1f) Wheelie = speed >= 0f ? bikeSetting.maxWheelie : 0f;
+            else Wheelie += bikeSetting.speedWheelie * dt / (speed / 50f);
+        }
         else Wheelie = MathUtil.MoveTowards(Wheelie, 0f, bikeSetting.speedWheelie * 2f * dt * 1.3f);
-        // A burn from (near) standstill divides by zero speed; hold the wheelie at its top instead.
-        if (!float.IsFinite(Wheelie)) Wheelie = bikeSetting.maxWheelie;
 
         var r = Transform.LocalEulerAngles.Z;
         deltaRotation1 = MathUtil.Euler(-Wheelie, 0f, MotorRotation + flipRotate - r);

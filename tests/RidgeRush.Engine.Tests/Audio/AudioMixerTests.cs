@@ -41,6 +41,24 @@ public class AudioMixerTests
         Assert.Equal(1000f / AudioMixer.SampleRate, src.PlaybackTime, 5);
     }
 
+    [Fact]
+    public void AVolumeChangeOrMuteRampsOverOneBlockInsteadOfClicking()
+    {
+        using var s = new HeadlessSession();
+        var src = Source(Constant(0.5f, 44100), a => a.Loop = true);
+        src.Play();
+        var block = new float[1000];
+        AudioMixer.Current!.Mix(block);
+        src.Mute = true;
+        AudioMixer.Current.Mix(block);
+        Assert.Equal(0.5f, block[0], 3);
+        Assert.Equal(0.25f, block[500], 2);
+        Assert.InRange(block[999], 0f, 0.002f);
+        for (var i = 1; i < block.Length; i++) Assert.True(block[i] <= block[i - 1]);
+        AudioMixer.Current.Mix(block);
+        Assert.All(block, v => Assert.Equal(0f, v));
+    }
+
     [Theory]
     [InlineData(1f, AudioMixer.SampleRate, 1.0)]
     [InlineData(2f, AudioMixer.SampleRate, 2.0)]

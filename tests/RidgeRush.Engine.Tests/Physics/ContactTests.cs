@@ -94,6 +94,34 @@ public class ContactTests
         Assert.True(seen.RelativeVelocity.Y > 3f, $"relative velocity {seen.RelativeVelocity}");
     }
 
+    [Fact]
+    public void SlidingAcrossManyTrianglesIsOneCollisionUntilTheBodyLeavesAndComesBack()
+    {
+        using var s = new HeadlessSession();
+        ContactLog? boxLog = null, terrainLog = null;
+        Rigidbody? box = null;
+        PhysicsFixture.Load(scene =>
+        {
+            var terrain = PhysicsFixture.Terrain(scene, PhysicsFixture.Grid(60f, 60));
+            terrainLog = terrain.AddComponent(new ContactLog());
+            box = PhysicsFixture.DynamicBox(scene, "box", new Vector3(-20f, 0.6f, 0.3f), new Vector3(1f, 1f, 1f), 10f);
+            boxLog = box.GameObject.AddComponent(new ContactLog());
+        });
+        s.StepSeconds(0.5f);
+        box!.GetComponent<BoxCollider>()!.Friction = 0f;
+        terrainLog!.GetComponent<MeshCollider>()!.Friction = 0f;
+        box.Velocity = new Vector3(10f, 0f, 0f);
+        s.StepSeconds(2f);
+        Assert.True(box.Position.X > -8f, $"slid only to {box.Position}"); // across a dozen one-metre cells
+        Assert.Equal(new[] { "hit terrain" }, boxLog!.Entries);
+        Assert.Equal(new[] { "hit box" }, terrainLog!.Entries);
+
+        // Lifted off and dropped again: a second start.
+        box.Position = box.Position + new Vector3(0f, 2f, 0f);
+        s.StepSeconds(2f);
+        Assert.Equal(new[] { "hit terrain", "hit terrain" }, boxLog.Entries);
+    }
+
     private sealed class CollisionCapture(Action<Collision> onHit) : Component
     {
         protected internal override void OnCollisionStarted(Collision collision) => onHit(collision);

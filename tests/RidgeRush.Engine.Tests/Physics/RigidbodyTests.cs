@@ -160,6 +160,37 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void NumbersThatWouldPoisonTheSimulationAreRefused()
+    {
+        using var s = new HeadlessSession();
+        Rigidbody? rb = null;
+        WheelCollider? wheel = null;
+        PhysicsFixture.Load(scene =>
+        {
+            rb = PhysicsFixture.DynamicBox(scene, "box", new Vector3(0f, 10f, 0f), Vector3.One);
+            wheel = scene.Create("wheel", rb.Transform).AddComponent(new WheelCollider());
+        });
+        var nan = new Vector3(float.NaN, 0f, 0f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => rb!.Mass = 0f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => rb!.Mass = float.NaN);
+        Assert.Throws<ArgumentOutOfRangeException>(() => rb!.Velocity = nan);
+        Assert.Throws<ArgumentOutOfRangeException>(() => rb!.AngularVelocity = new Vector3(0f, float.PositiveInfinity, 0f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => rb!.CenterOfMass = nan);
+        Assert.Throws<ArgumentOutOfRangeException>(() => rb!.Position = nan);
+        Assert.Throws<ArgumentOutOfRangeException>(() => rb!.MoveRotation(default));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new CapsuleCollider().Direction = 3);
+        rb!.AddForce(nan);
+        rb.AddForceAtPosition(Vector3.UnitX, nan);
+        wheel!.MotorTorque = float.NaN;
+        wheel.BrakeTorque = -5f;
+        wheel.SteerAngle = float.PositiveInfinity;
+        Assert.Equal((0f, 0f, 0f), (wheel.MotorTorque, wheel.BrakeTorque, wheel.SteerAngle));
+        s.StepSeconds(0.5f);
+        Assert.True(float.IsFinite(rb.Position.X + rb.Position.Y + rb.Position.Z));
+        Assert.Equal(0f, rb.Position.X);
+    }
+
+    [Fact]
     public void TimeScaleZeroFreezesTheWorld()
     {
         using var s = new HeadlessSession();

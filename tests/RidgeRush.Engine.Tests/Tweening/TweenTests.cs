@@ -98,6 +98,24 @@ public class TweenTests
     }
 
     [Fact]
+    public void TweensOfInactiveObjectsWaitAndResumeWhereTheyWere()
+    {
+        var (s, go, l) = Setup();
+        using var _ = s;
+        go.SetActive(false);
+        Tween.Value(go, 0f, 1f).SetEase(EaseType.Linear).OnUpdate("Got");
+        s.Step(30);
+        Assert.Empty(l.Values);
+        go.SetActive(true);
+        s.Step(15);
+        go.SetActive(false);
+        s.Step(30);
+        go.SetActive(true);
+        s.Step(15);
+        Assert.Equal(0.5f, l.Values[^1], 2);
+    }
+
+    [Fact]
     public void StopEndsEveryTweenOfTheObjectWithoutCompletion()
     {
         var (s, go, l) = Setup();

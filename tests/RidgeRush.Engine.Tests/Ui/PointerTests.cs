@@ -112,6 +112,20 @@ public class PointerTests
     }
 
     [Fact]
+    public void HitTestFollowsRotationAndScale()
+    {
+        using var f = new UiFixture(1920, 1080);
+        var img = U.CreateImage("diamond", f.Root, null, Color.White, U.Center, Vector2.Zero, new Vector2(100f, 100f));
+        img.GetComponent<RectTransform>()!.Rotation = 45f;
+        img.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        f.Step();
+        // Half-diagonal of the turned square: 100 units x 2 x 1.5 px per unit x 0.707 = 212 px.
+        Assert.NotNull(f.System.HitTest(new Vector2(960f + 205f, 540f)));
+        Assert.Null(f.System.HitTest(new Vector2(960f + 220f, 540f)));
+        Assert.Null(f.System.HitTest(new Vector2(960f + 140f, 540f - 140f))); // inside the unturned square, outside the diamond
+    }
+
+    [Fact]
     public void TryClickPicksTheVisibleOfTwoButtonsWithOneName()
     {
         using var f = new UiFixture();

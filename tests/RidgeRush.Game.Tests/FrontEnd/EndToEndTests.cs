@@ -1,24 +1,41 @@
+using System.Globalization;
 using RidgeRush.Engine;
 
 namespace RidgeRush.Game.Tests.FrontEnd;
 
-/// <summary>The game from its first scene, driven only by clicks on named buttons, as a new player plays it.</summary>
+/// <summary>
+/// The game from its first scene, driven by input timelines of clicks on named buttons, as a new
+/// player plays it.
+/// </summary>
 public class EndToEndTests
 {
+    /// <summary>Plays clicks, each at the given seconds from now; a click waits until its button can be pressed.</summary>
+    private static TimelinePlayer Play(FrontEndSession f, string clicks)
+    {
+        var now = Time.UnscaledTime;
+        var lines = clicks.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(l =>
+        {
+            var parts = l.Split(' ', 2);
+            var at = now + float.Parse(parts[0], CultureInfo.InvariantCulture);
+            return at.ToString("0.000", CultureInfo.InvariantCulture) + " click " + parts[1];
+        });
+        return new TimelinePlayer(InputTimeline.Parse(string.Join('\n', lines)), f.Session.Host);
+    }
+
     private static void ToGameSceneOfLevelOne(FrontEndSession f)
     {
         f.Load("Startup", 1);
-        f.WaitFor("F_Menu");
-        Assert.Equal(1, FrontEndSession.ShownPage());
-
-        f.Click("Btn_Play");
-        Assert.Equal(6, FrontEndSession.ShownPage());
-        f.Click("Btn_Level1");
-        f.WaitFor("Upgrade");
-        f.Session.StepSeconds(0.4f);
-        f.Click("Btn_Play");
-        f.WaitFor("Forest");
+        using var clicks = Play(f, """
+            3.0 Btn_Play
+            3.5 Btn_Level1
+            4.0 Btn_Play
+            """);
+        f.WaitFor("Upgrade", 20f);
+        Assert.Equal(1, Prefs.GetInt("SelectedLevelA"));
+        f.WaitFor("Forest", 20f);
+        Assert.True(clicks.Finished);
         Assert.Equal(0, LevelManager._instance!.mi_SelectedLevel);
+        Assert.Equal(0, GameManager._instance!.mi_SelectedBike);
     }
 
     [Fact]
@@ -29,13 +46,13 @@ public class EndToEndTests
 
         var gm = GameManager._instance!;
         var hud = InGameUIHandler._instance!;
-        // The ride's own finish step: the level-complete call the bike makes after the last ring.
-        hud.Call_LC();
-        Assert.Equal(GameManager.e_GameState.LC, gm.m_GameState);
-        f.Session.StepSeconds(2.5f); // the reward counts up
+        var limit = LevelManager._instance!.mi_LevelTimes[0];
+        Autopilot.Attach(SceneManager.ActiveScene!);
+        Assert.True(f.Session.StepUntil(() => gm.m_GameState == GameManager.e_GameState.LC, limit + 5f),
+            $"the ride did not finish: {gm.m_GameState}");
         var reward = gm.mi_LevelRewards[1] + 10 * hud._iCoinCollectedCount;
-        f.Click("Btn_NextLevel");
-        f.WaitFor("F_Menu");
+        using (Play(f, "2.5 Btn_NextLevel")) // after the reward has counted up
+            f.WaitFor("F_Menu", 20f);
 
         Assert.Equal(6, FrontEndSession.ShownPage());
         var locks = LevelSelectionHandler._instance!.mg_LockImage;
@@ -46,7 +63,7 @@ public class EndToEndTests
         Assert.Equal(0, Prefs.GetInt("SelectedBikeA"));
         Assert.Equal(2, Prefs.GetInt("UnlockedLevelsA"));
         Assert.Equal(reward, Prefs.GetInt("TotalCoinsA"));
-        Assert.Equal(reward.ToString(), MenuHandler._instance!.Text_TotalCash[0].Content);
+        Assert.Equal(reward.ToString(CultureInfo.InvariantCulture), MenuHandler._instance!.Text_TotalCash[0].Content);
     }
 
     [Fact]
@@ -57,8 +74,8 @@ public class EndToEndTests
 
         InGameUIHandler._instance!.Call_LF();
         Assert.Equal(GameManager.e_GameState.LF, GameManager._instance!.m_GameState);
-        f.Click("Btn_Retry");
-        f.WaitFor("F_Menu");
+        using (Play(f, "0.5 Btn_Retry"))
+            f.WaitFor("F_Menu", 20f);
 
         Assert.Equal(6, FrontEndSession.ShownPage());
         Assert.Equal(1, Prefs.GetInt("UnlockedLevelsA"));

@@ -35,6 +35,19 @@ internal sealed class FrontEndSession : IDisposable
         Session.Step();
     }
 
+    /// <summary>Holds a key down for one frame, then lets it go.</summary>
+    public void Press(Key key)
+    {
+        void Down(InputFrame frame) => frame.Keys[(int)key] = true;
+        void Up(InputFrame frame) => frame.Keys[(int)key] = false;
+        Session.Backend.Polling += Down;
+        Session.Step();
+        Session.Backend.Polling -= Down;
+        Session.Backend.Polling += Up;
+        Session.Step();
+        Session.Backend.Polling -= Up;
+    }
+
     public bool CanClick(string name) => UiSystem.Current.CanClick(name);
 
     /// <summary>Steps until <paramref name="scene"/> is active and has run its first frames.</summary>

@@ -143,4 +143,14 @@ public class GarageTests
         Assert.Equal(1000, Prefs.GetInt("TotalCoinsA"));
         Assert.Equal("1000", Garage.Text_TotalCash[0].Content);
     }
+
+    [Fact]
+    public void TheGarageListsTheRidingBikesInTheirOrder()
+    {
+        Assert.Equal(MyGamePrefs.BikeCount, BikeList.All.Count);
+        Assert.Equal(BikeCatalog.Count, BikeList.All.Count);
+        Assert.Equal(0, BikeList.All[0].Price);
+        Assert.Equal(PoliceLightBar.BikeIndex, BikeList.All.Select((b, i) => (b, i)).Single(x => x.b.PoliceLights).i);
+        Assert.All(BikeList.All, b => Assert.InRange(b.Speed, 0f, 1f));
+    }
 }

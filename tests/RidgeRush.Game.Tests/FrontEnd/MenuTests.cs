@@ -36,6 +36,26 @@ public class MenuTests
     }
 
     [Fact]
+    public void EscapeStepsBackToTheHomePageAndFromTheGarageToLevelSelection()
+    {
+        using var f = new FrontEndSession();
+        f.Load("F_Menu");
+        f.Click("Btn_Rate");
+        f.Press(Key.Escape);
+        Assert.Equal(1, FrontEndSession.ShownPage());
+        f.Press(Key.Escape);
+        Assert.Equal(1, FrontEndSession.ShownPage());
+        Assert.Equal("F_Menu", FrontEndSession.Active);
+
+        f.Click("Btn_Upgrade");
+        f.WaitFor("Upgrade");
+        f.Session.StepSeconds(0.5f);
+        f.Press(Key.Escape);
+        f.WaitFor("F_Menu");
+        Assert.Equal(6, FrontEndSession.ShownPage());
+    }
+
+    [Fact]
     public void CollectingTheWelcomeBonusSetsTheBalanceToFiveHundredWhateverItWas()
     {
         using var f = new FrontEndSession();

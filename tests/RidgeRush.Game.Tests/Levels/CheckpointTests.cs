@@ -36,7 +36,7 @@ public class CheckpointTests
         Assert.Null(f.Checkpoints.mg_NextCheckpoint);
         Assert.Equal(1, f.Probe.LcCamCalls);
 
-        RideReport.Register();
+        LevelReport.Register();
         Assert.Equal(3, RunReport.Read("rings_passed"));
         Assert.Equal(3, RunReport.Read("rings_total"));
         Assert.Equal("GamePlay", RunReport.Read("state"));

@@ -372,3 +372,71 @@ public class BikeControlTests
         finally { AudioSource.PlayStarted -= Count; }
     }
 }
+
+public class BikeEffectsTests
+{
+    [Fact]
+    public void EngineLayersFollowIdleAndAcceleration()
+    {
+        using var ride = new TrackRide(timelineText: "3 Vertical 1");
+        var s = ride.Bike.bikeSounds;
+        ride.RunTo(2.5f); // standing in gear 0: idle full, low at half, high silent
+        Assert.InRange(s.IdleEngine!.Volume, 0.95f, 1f);
+        Assert.InRange(s.LowEngine!.Volume, 0.45f, 0.5f);
+        Assert.InRange(s.HighEngine!.Volume, 0f, 0.05f);
+        ride.RunTo(6f); // pulling in a forward gear: the high layer takes over, pitched by the revs
+        Assert.True(ride.Bike.currentGear >= 1);
+        Assert.True(s.HighEngine.Volume > 0.8f, $"high {s.HighEngine.Volume}");
+        Assert.True(s.LowEngine.Volume < 0.3f, $"low {s.LowEngine.Volume}");
+        Assert.True(s.HighEngine.Pitch > 1.2f);
+    }
+
+    [Fact]
+    public void RollingOnAKnownSurfaceRaisesDustAndTheRollingSound()
+    {
+        using var ride = new TrackRide(timelineText: "0.5 Vertical 0.1");
+        ride.RunTo(4f);
+        var effects = new List<Transform>();
+        for (var i = 0; i < ride.Bike.Transform.ChildCount; i++)
+            if (ride.Bike.Transform.GetChild(i).Name == "WheelParticle") effects.Add(ride.Bike.Transform.GetChild(i));
+        Assert.Equal(2, effects.Count); // one per wheel, made once
+        foreach (var fx in effects)
+        {
+            Assert.True(fx.GameObject.GetComponent<ParticleSystem>()!.EmissionEnabled);
+            var sound = fx.GameObject.GetComponent<AudioSource>()!;
+            Assert.True(sound.IsPlaying);
+            Assert.Equal(0.5f, sound.Volume);
+            Assert.Same(ride.Bike.bikeSetting.hitGround[0].groundSound, sound.Clip); // the street entry's rolling sound
+            Assert.Same(Sounds.Rolling, sound.Clip);
+        }
+    }
+
+    [Fact]
+    public void HeldNitroEmptiesTheReserveInFiveSecondsAndReArmsPastTwenty()
+    {
+        using var ride = new TrackRide(timelineText: "0.5 Vertical 1\n3 LeftShift 1\n9 LeftShift 0");
+        ride.RunTo(3.1f);
+        Assert.True(ride.Bike.Shifting);
+        Assert.True(ride.Session.StepUntil(() => ride.Bike.powerShift == 0f, 5.2f));
+        Assert.InRange(Time.UnscaledTime, 7.8f, 8.2f); // 100 at 20 a second
+        ride.Session.Step(2);
+        Assert.False(ride.Bike.NitroArmed); // empty: no burn although the button is held
+        Assert.False(ride.Bike.Shifting);
+        var empty = Time.UnscaledTime;
+        Assert.True(ride.Session.StepUntil(() => ride.Bike.NitroArmed, 3f));
+        Assert.InRange(Time.UnscaledTime - empty, 1.9f, 2.2f); // past 20 at 10 a second
+        Assert.True(ride.Bike.powerShift > 20f);
+    }
+
+    [Fact]
+    public void ABoosterFromStandstillKeepsTheBodyPoseFinite()
+    {
+        using var ride = new TrackRide();
+        ride.RunTo(1f);
+        ride.Bike.Enable_Booster();
+        ride.RunTo(1.5f);
+        var body = ride.Bike.bikeSetting.MainBody!.LocalRotation;
+        Assert.True(float.IsFinite(body.X) && float.IsFinite(body.W));
+        Assert.Equal(ride.Bike.bikeSetting.maxWheelie, ride.Bike.WheelieAngle);
+    }
+}

@@ -96,7 +96,7 @@ public class TrackRideTests
     }
 
     // Pinned: an intended change to the physics, the bike or the input must update it (the test prints the new value).
-    private const string MixedRideHash = "B58F9666023A3ADA";
+    private const string MixedRideHash = "406E20B8B856ACA1";
 
     [Fact]
     public void AFixedTimelineGivesTheSamePoseBitForBit()

@@ -74,12 +74,14 @@ public static class LevelDesigner
         {
             // Spread the hazards evenly among the obstacles.
             var isHazard = (int)MathF.Floor((i + 1) * (float)hazardCount / total) > (int)MathF.Floor(i * (float)hazardCount / total);
-            for (var attempt = 0; attempt < 40; attempt++)
+            for (var attempt = 0; attempt < 80; attempt++)
             {
-                // First try the obstacle's own share of the stretch, then anywhere on it.
+                // First try the obstacle's own share of the stretch, then anywhere on it; room to swing
+                // back between two things in the way, a little less only where the stretch is crowded.
                 var u = attempt < 8 ? (i + rng.Range(0.1f, 0.9f)) / total : rng.Next();
                 var s = start + 50f + (length - 90f) * u;
-                if (!layout.Free(s, 9f)) continue;
+                var room = attempt < 40 ? 16f : 12f;
+                if (!layout.Free(s, room)) continue;
                 var side = rng.Next() < 0.5f ? -1f : 1f;
                 PropKind kind;
                 float lateral;
@@ -92,11 +94,11 @@ public static class LevelDesigner
                 {
                     var pick = rng.Next();
                     kind = pick < 0.4f ? PropKind.Barrel : pick < 0.75f ? PropKind.Rock : PropKind.Log;
-                    lateral = kind == PropKind.Log ? side * 3.9f : side * rng.Range(2.2f, 4.6f);
+                    lateral = kind == PropKind.Log ? side * 4.3f : side * rng.Range(2.4f, 4.6f);
                 }
                 var prop = new CourseProp(new CourseSpot(s, lateral), kind);
                 if (isHazard) hazards.Add(prop); else obstacles.Add(prop);
-                layout.Reserve(s, 9f);
+                layout.Reserve(s, room);
                 break;
             }
         }
@@ -121,7 +123,7 @@ public static class LevelDesigner
         }
 
         var reference = ReferenceTime(course, start, end, water.Count);
-        var spare = 1.9f - 0.55f * t;
+        var spare = 1.9f - 0.5f * t;
         return new LevelPlan
         {
             Number = number,
@@ -135,7 +137,7 @@ public static class LevelDesigner
             Hazards = hazards,
             Jumps = jumps,
             Water = water,
-            TimeSeconds = (int)MathF.Ceiling(reference * spare / 5f) * 5,
+            TimeSeconds = (int)MathF.Ceiling(reference * spare),
             Reward = 100 + 25 * (number - 1),
             ReferenceSeconds = reference,
         };

@@ -60,9 +60,9 @@ public sealed class TerrainField
         Stream = BuildStream(style);
         StreamIndex = new PolylineIndex(Stream, closed: false, reach: StreamHalfWidth + 16f);
 
-        Course.SetHeights(ProfileHeights(coursePoints));
         var fords = FindFords(coursePoints);
         Fords = fords;
+        Course.SetHeights(ProfileHeights(coursePoints, fords));
         StreamLevel = StreamLevels(fords);
 
         _grid = new Lazy<GridData>(BuildGrid);
@@ -179,12 +179,32 @@ public sealed class TerrainField
     /// The track's height along the loop: the hills under it, smoothed heavily and held to gentle
     /// grades, so the bike never meets a wall or a sudden drop.
     /// </summary>
-    private float[] ProfileHeights(Vector2[] pts)
+    private float[] ProfileHeights(Vector2[] pts, List<float> fords)
     {
         var n = pts.Length;
         var h = new float[n];
         for (var i = 0; i < n; i++) h[i] = NaturalHeight(pts[i]);
         for (var pass = 0; pass < 3; pass++) h = CircularAverage(h, 30);
+        LimitGrade(h);
+        // Water lies level: the track runs flat through each ford and for a stretch either side.
+        foreach (var ford in fords)
+        {
+            var centre = (int)(ford / CoursePath.Spacing);
+            var level = h[centre];
+            for (var k = -40; k <= 40; k++)
+            {
+                var i = ((centre + k) % n + n) % n;
+                var w = 1f - Smooth(20f, 80f, MathF.Abs(k) * CoursePath.Spacing);
+                h[i] += (level - h[i]) * w;
+            }
+        }
+        LimitGrade(h);
+        return CircularAverage(h, 6);
+    }
+
+    private static void LimitGrade(float[] h)
+    {
+        var n = h.Length;
         const float maxGrade = 0.06f;
         var step = maxGrade * CoursePath.Spacing;
         for (var pass = 0; pass < 4; pass++)
@@ -200,7 +220,6 @@ public sealed class TerrainField
                 h[b] = Math.Clamp(h[b], h[a] - step, h[a] + step);
             }
         }
-        return CircularAverage(h, 6);
     }
 
     private static float[] CircularAverage(float[] h, int radius)

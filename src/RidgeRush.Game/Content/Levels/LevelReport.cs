@@ -2,8 +2,8 @@ using RidgeRush.Engine;
 
 namespace RidgeRush.Game;
 
-/// <summary>The ride's fields of the run report: state, rings, coins and the clock; null outside a ride.</summary>
-public static class RideReport
+/// <summary>The level's fields of the run report: state, rings, coins and the clock; null outside a ride.</summary>
+public static class LevelReport
 {
     public static void Register()
     {
