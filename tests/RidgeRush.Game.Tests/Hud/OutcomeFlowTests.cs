@@ -80,6 +80,21 @@ public class OutcomeFlowTests
     }
 
     [Fact]
+    public void AfterTheClockRanOutTheFailedPageIsNotBeepedOver()
+    {
+        using var s = Ride();
+        TimerHandler._instance!.TimeInSec = 0.1f;
+        s.StepSeconds(0.5f);
+        Assert.Equal(GameManager.e_GameState.Revive, State);
+        Assert.True(SoundManager._instance!.Timer_audioSource!.IsPlaying); // hurry: the offer is open
+        s.StepSeconds(5.2f);
+        Assert.Equal(GameManager.e_GameState.LF, State);
+        s.StepSeconds(1.2f); // longer than one warning beep: nothing restarted it
+        Assert.False(SoundManager._instance.Timer_audioSource.IsPlaying);
+        Assert.True(SoundManager._instance.LF_audioSource!.IsPlaying);
+    }
+
+    [Fact]
     public void ARevivedRideGoesOnWithThirtySeconds()
     {
         using var s = Ride();
