@@ -194,10 +194,13 @@ public sealed class Autopilot : Component
             var allowed = MathF.Sqrt(LateralGrip / MathF.Max(k, 1e-4f));
             limit = MathF.Min(limit, MathF.Sqrt(allowed * allowed + 2f * Braking * MathF.Max(0f, d - 6f)));
         }
-        foreach (var j in _plan.Jumps)
-            if (j - _s < 40f && j - _s > -10f) limit = MathF.Min(limit, JumpSpeed);
-        foreach (var w in _plan.Water)
-            if (w - _s < 40f && w - _s > -15f) limit = MathF.Min(limit, WaterSpeed);
+        // Indexed loops: enumerating the read-only lists would allocate every physics step.
+        var jumps = _plan.Jumps;
+        for (var i = 0; i < jumps.Count; i++)
+            if (jumps[i] - _s < 40f && jumps[i] - _s > -10f) limit = MathF.Min(limit, JumpSpeed);
+        var water = _plan.Water;
+        for (var i = 0; i < water.Count; i++)
+            if (water[i] - _s < 40f && water[i] - _s > -15f) limit = MathF.Min(limit, WaterSpeed);
         // Off the line: slow down until it is caught again.
         if (offLine > 1.5f) limit = MathF.Min(limit, MathF.Max(8f, v - (offLine - 1.5f) * 2f));
         TargetSpeed = limit;

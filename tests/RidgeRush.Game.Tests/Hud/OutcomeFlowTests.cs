@@ -80,6 +80,21 @@ public class OutcomeFlowTests
     }
 
     [Fact]
+    public void AfterTheClockRanOutTheFailedPageIsNotBeepedOver()
+    {
+        using var s = Ride();
+        TimerHandler._instance!.TimeInSec = 0.1f;
+        s.StepSeconds(0.5f);
+        Assert.Equal(GameManager.e_GameState.Revive, State);
+        Assert.True(SoundManager._instance!.Timer_audioSource!.IsPlaying); // hurry: the offer is open
+        s.StepSeconds(5.2f);
+        Assert.Equal(GameManager.e_GameState.LF, State);
+        s.StepSeconds(1.2f); // longer than one warning beep: nothing restarted it
+        Assert.False(SoundManager._instance.Timer_audioSource.IsPlaying);
+        Assert.True(SoundManager._instance.LF_audioSource!.IsPlaying);
+    }
+
+    [Fact]
     public void ARevivedRideGoesOnWithThirtySeconds()
     {
         using var s = Ride();
@@ -114,6 +129,28 @@ public class OutcomeFlowTests
         Click("Btn_Resume");
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(1f, AudioListener.Volume);
+        Assert.False(Hud.mg_Pause.ActiveSelf);
+    }
+
+    [Fact]
+    public void EscapePausesAndResumesButNotOverTheReviveOffer()
+    {
+        using var s = Ride();
+        var escape = false;
+        s.Backend.Polling += f => f.Keys[(int)Key.Escape] = escape;
+        void Press() { escape = true; s.Step(); escape = false; s.Step(); }
+
+        Press();
+        Assert.True(Hud.mg_Pause!.ActiveSelf);
+        s.StepSeconds(0.6f);
+        Assert.Equal(0f, Time.TimeScale);
+        Press();
+        Assert.False(Hud.mg_Pause.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+
+        Hud.Call_Revive();
+        s.StepSeconds(0.6f);
+        Press();
         Assert.False(Hud.mg_Pause.ActiveSelf);
     }
 
