@@ -133,7 +133,8 @@ public sealed class ParticleSimulation : IFrameSystem
             ps.PlayTime += dt;
             if (ps.EmissionEnabled && ps.EmissionRate > 0f)
             {
-                em.Accumulator += ps.EmissionRate * dt;
+                // More than a full pool's worth owed is never emitted anyway.
+                em.Accumulator = MathF.Min(em.Accumulator + ps.EmissionRate * dt, ps.MaxParticles + 1f);
                 var n = (int)em.Accumulator;
                 em.Accumulator -= n;
                 if (n > 0) Emit(em, n);
