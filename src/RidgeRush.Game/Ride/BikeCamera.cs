@@ -131,26 +131,53 @@ public class BikeCamera : Component
         var cam = Transform;
         if (bikeScript!.crash)
         {
-            if (BikerMan != null) cam.Rotation = MathUtil.LookRotation(BikerMan.Position - cam.Position, Vector3.UnitY);
+            if (BikerMan != null) cam.Rotation = MathUtil.LookRotation(Drawn(BikerMan, out _) - cam.Position, Vector3.UnitY);
             return;
         }
         if (Switch == 0)
         {
+            var bikePosition = Drawn(target!, out var bikeRotation);
             var current = MathUtil.ToEuler(cam.Rotation).Y;
-            var goal = current + MathUtil.DeltaAngle(current, MathUtil.ToEuler(target!.Rotation).Y);
+            var goal = current + MathUtil.DeltaAngle(current, MathUtil.ToEuler(bikeRotation).Y);
             var yaw = dt > 0f ? MathUtil.SmoothDamp(current, goal, ref yVelocity, smooth, dt) : current;
             var rotation = MathUtil.Euler(Angle, yaw, 0f);
             cam.Rotation = rotation;
-            cam.Position = target.Position + new Vector3(0f, height, 0f) + Vector3.Transform(-Vector3.UnitZ, rotation) * ChaseDistance;
+            cam.Position = bikePosition + new Vector3(0f, height, 0f) + Vector3.Transform(-Vector3.UnitZ, rotation) * ChaseDistance;
             return;
         }
         if (Switch <= cameraSwitchView.Count)
         {
             var anchor = cameraSwitchView[Switch - 1];
             if (anchor == null) return;
-            cam.Position = anchor.Position;
-            cam.Rotation = NLerp(cam.Rotation, anchor.Rotation, MathUtil.Clamp01(5f * dt));
+            cam.Position = Drawn(anchor, out var anchorRotation);
+            cam.Rotation = NLerp(cam.Rotation, anchorRotation, MathUtil.Clamp01(5f * dt));
         }
+    }
+
+    /// <summary>
+    /// Where <paramref name="t"/> (the bike or a part of it) is drawn this frame. The bike is drawn between
+    /// its last two physics poses, so a camera placed from the raw pose would shake against it whenever
+    /// frames and physics steps do not line up.
+    /// </summary>
+    private Vector3 Drawn(Transform t, out Quaternion rotation)
+    {
+        var body = myRigidbody;
+        if (body == null || target == null)
+        {
+            rotation = t.Rotation;
+            return t.Position;
+        }
+        var root = target;
+        var drawnRotation = body.InterpolatedRotation;
+        var drawnPosition = body.InterpolatedPosition;
+        if (t == root)
+        {
+            rotation = drawnRotation;
+            return drawnPosition;
+        }
+        var toDrawn = drawnRotation * Quaternion.Inverse(root.Rotation);
+        rotation = Quaternion.Normalize(toDrawn * t.Rotation);
+        return drawnPosition + Vector3.Transform(t.Position - root.Position, toDrawn);
     }
 
     private static Quaternion NLerp(Quaternion a, Quaternion b, float t)

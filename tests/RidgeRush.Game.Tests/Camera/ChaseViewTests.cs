@@ -8,19 +8,24 @@ public class ChaseViewTests
     [Fact]
     public void ChaseViewSitsFourUnitsBehindOnItsLineOfSightAndSettlesOnTheBikesHeading()
     {
-        using var ride = new RideScene("Snow", level: 3);
+        using var ride = new RideScene("Snow", level: 4);
+        // At speed, so the drawn pose (between two physics steps) and the last physics pose differ.
+        Input.ForceAxis("Vertical", 1f);
         ride.Session.StepSeconds(3f);
+        ride.Session.Step();
         var cam = ride.Camera.Transform;
         var bike = ride.Bike.Transform;
 
         var euler = MathUtil.ToEuler(cam.Rotation);
         Assert.Equal(20f, MathUtil.DeltaAngle(0f, euler.X), 2);
         Assert.Equal(0f, MathUtil.DeltaAngle(0f, euler.Z), 2);
-        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(MathUtil.ToEuler(bike.Rotation).Y, euler.Y)), 0f, 0.5f);
-        var expected = bike.Position + new Vector3(0f, 1f, 0f) - cam.Forward * BikeCamera.ChaseDistance;
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(MathUtil.ToEuler(bike.Rotation).Y, euler.Y)), 0f, 3f);
+        // Placed from where the bike is drawn: between its last two physics poses.
+        var drawn = ride.Bike.GetComponent<Rigidbody>()!.InterpolatedPosition;
+        var expected = drawn + new Vector3(0f, 1f, 0f) - cam.Forward * BikeCamera.ChaseDistance;
         Assert.True(Vector3.Distance(expected, cam.Position) < 1e-3f, $"{cam.Position} vs {expected}");
         // About 1.37 higher than the bike's position plus the height.
-        Assert.Equal(1f + 4f * MathF.Sin(20f * MathUtil.Deg2Rad), cam.Position.Y - bike.Position.Y, 2);
+        Assert.Equal(1f + 4f * MathF.Sin(20f * MathUtil.Deg2Rad), cam.Position.Y - drawn.Y, 2);
     }
 
     [Fact]
