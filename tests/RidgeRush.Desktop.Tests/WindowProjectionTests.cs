@@ -63,6 +63,29 @@ public class WindowProjectionTests
         Assert.Equal(6, facing); // top, front and one side: three quads
     }
 
+    [Fact]
+    public void WorldMatricesBuiltDownTheHierarchyMatchTheTransforms()
+    {
+        // The renderer composes local matrices as it walks down instead of asking each transform.
+        var root = new GameObject("root");
+        root.Transform.LocalPosition = new Vector3(4f, -1f, 2f);
+        root.Transform.LocalRotation = MathUtil.Euler(10f, 35f, -5f);
+        root.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        var child = new GameObject("child");
+        child.Transform.SetParent(root.Transform, keepWorld: false);
+        child.Transform.LocalPosition = new Vector3(0f, 1.5f, -3f);
+        child.Transform.LocalRotation = MathUtil.Euler(-20f, 90f, 0f);
+        child.Transform.LocalScale = new Vector3(1f, 0.5f, 3f);
+
+        static Matrix4x4 Local(Transform t) => ViewProjection.Local(t.LocalPosition, t.LocalRotation, t.LocalScale);
+        var walked = Local(child.Transform) * Local(root.Transform);
+        var expected = child.Transform.LocalToWorld;
+        for (var r = 0; r < 4; r++)
+            for (var c = 0; c < 4; c++)
+                Assert.Equal(expected[r, c], walked[r, c], 4);
+        Assert.Equal(child.Transform.TransformPoint(Vector3.UnitX).X, Vector3.Transform(Vector3.UnitX, walked).X, 4);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 10f, 1f, true)]
     [InlineData(0f, 0f, -10f, 1f, false)]      // behind

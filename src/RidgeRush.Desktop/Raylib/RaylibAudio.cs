@@ -15,6 +15,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
 
     private readonly float[] _block = new float[BlockSamples];
     private RlStream _stream;
+    private bool _faultLogged;
 
     public RaylibAudio()
     {
@@ -53,8 +54,18 @@ internal sealed unsafe class RaylibAudio : IDisposable
         for (var i = 0; i < 2 && Rl.IsAudioStreamProcessed(_stream); i++)
         {
             var mixer = AudioMixer.Current;
-            if (mixer != null) mixer.Mix(_block);
-            else Array.Clear(_block);
+            try
+            {
+                if (mixer != null) mixer.Mix(_block);
+                else Array.Clear(_block);
+            }
+            catch (Exception ex)
+            {
+                // A fault in mixing costs a block of sound, not the game.
+                Array.Clear(_block);
+                if (!_faultLogged) Log.Exception(ex, "the audio mixer");
+                _faultLogged = true;
+            }
             fixed (float* p = _block) Rl.UpdateAudioStream(_stream, p, BlockSamples);
         }
     }

@@ -38,7 +38,15 @@ public sealed class RaylibBackend : IBackend
         Rl.SetTargetFPS(MaxFramesPerSecond);
         // Escape belongs to the game (back, pause); the window closes only from its close button.
         Rl.SetExitKey(KeyboardKey.Null);
-        _renderer = new SceneRenderer();
+        try
+        {
+            _renderer = new SceneRenderer();
+        }
+        catch
+        {
+            Rl.CloseWindow();
+            throw;
+        }
         _audio = new RaylibAudio();
         RunReport.Provide("draw_calls", () => _renderer.DrawCalls);
         RunReport.Provide("triangles", () => _renderer.Triangles);

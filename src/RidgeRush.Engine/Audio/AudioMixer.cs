@@ -119,7 +119,8 @@ public sealed class AudioMixer : IFrameSystem
             var s = _sources[i];
             if (Gone(s)) { RemoveSource(i); continue; }
             if (!s.IsPlaying) continue;
-            var clip = s.Clip!;
+            var clip = s.Clip;
+            if (clip == null) continue; // cleared while playing: silent until a clip is set again
             var target = s.Mute ? 0f : Gain(s.Volume);
             var from = _lastGain[i] < 0f ? target : _lastGain[i];
             _lastGain[i] = target;

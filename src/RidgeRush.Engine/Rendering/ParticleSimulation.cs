@@ -23,9 +23,6 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSimulation : IFrameSystem
 {
-    /// <summary>Particles leave within this half-angle around the emitter's forward axis.</summary>
-    public const float ConeHalfAngleDegrees = 25f;
-
     private sealed class Emitter
     {
         public ParticleSystem System = null!;
@@ -136,7 +133,8 @@ public sealed class ParticleSimulation : IFrameSystem
             ps.PlayTime += dt;
             if (ps.EmissionEnabled && ps.EmissionRate > 0f)
             {
-                em.Accumulator += ps.EmissionRate * dt;
+                // More than a full pool's worth owed is never emitted anyway.
+                em.Accumulator = MathF.Min(em.Accumulator + ps.EmissionRate * dt, ps.MaxParticles + 1f);
                 var n = (int)em.Accumulator;
                 em.Accumulator -= n;
                 if (n > 0) Emit(em, n);
@@ -158,10 +156,10 @@ public sealed class ParticleSimulation : IFrameSystem
         var origin = tr.Position;
         var rotation = tr.Rotation;
         var lifetime = MathF.Max(0.001f, ps.Lifetime);
-        var cosMax = MathF.Cos(ConeHalfAngleDegrees * MathUtil.Deg2Rad);
+        var cosMax = MathF.Cos(Math.Clamp(ps.ConeAngle, 0f, 180f) * MathUtil.Deg2Rad);
         for (var k = 0; k < count; k++)
         {
-            // A uniform direction inside the cone about local +Z.
+            // A direction spread evenly over the cap of the unit sphere about local +Z.
             var cosT = 1f - Next(ref em.Seed) * (1f - cosMax);
             var sinT = MathF.Sqrt(MathF.Max(0f, 1f - cosT * cosT));
             var phi = Next(ref em.Seed) * MathF.Tau;

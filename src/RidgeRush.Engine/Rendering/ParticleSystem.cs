@@ -18,6 +18,8 @@ public sealed class ParticleSystem : Component
     public bool PlayOnAwake { get; set; }
     public Vector3 Gravity { get; set; }
     public int MaxParticles { get; set; } = 256;
+    /// <summary>Half-angle in degrees of the cone about the object's forward axis that particles leave in (180: every way).</summary>
+    public float ConeAngle { get; set; } = 25f;
     /// <summary>Seconds a non-looping system emits for after <see cref="Play"/>.</summary>
     public float Duration { get; set; } = 1f;
 

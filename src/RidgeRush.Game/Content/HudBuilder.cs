@@ -44,6 +44,11 @@ public static class HudBuilder
         hud.Text_TotalCash = cash.ToArray();
 
         Button.BindAll(canvas.GameObject, hud.OnBtnClick);
+
+        // Escape (or a pad's Start) pauses the ride and resumes it, through the same buttons; while
+        // another page covers the pause button it does nothing.
+        var pause = hud.mg_Pause;
+        canvas.GameObject.AddComponent<EscapeBack>().BackButton = () => pause != null && pause.ActiveSelf ? "Btn_Resume" : "Btn_Pause";
     }
 
     // ---- play area ----

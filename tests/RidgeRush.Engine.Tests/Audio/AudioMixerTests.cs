@@ -118,7 +118,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void PausedSourcesHoldTheirPlaceAndResume()
+    public void PausedSourcesHoldTheirPlaceAndResumeAndAClearedClipIsSilent()
     {
         using var s = new HeadlessSession();
         var src = Source(Ramp(44100));
@@ -131,6 +131,11 @@ public class AudioMixerTests
         src.UnPause();
         AudioMixer.Current.Mix(block);
         Assert.Equal(441f / 44100f, block[0], 4);
+
+        // A clip taken away mid-play leaves silence, not a fault.
+        src.Clip = null;
+        AudioMixer.Current.Mix(block);
+        Assert.All(block, v => Assert.Equal(0f, v));
     }
 
     [Fact]

@@ -50,13 +50,34 @@ public class ParticlesTests
             if (t < 1e-3f) { Assert.Equal(Vector3.Zero, rel); continue; } // born this frame, at the emitter
             var launch = (rel + new Vector3(0f, 5f * t * t, 0f)) / MathF.Max(t, 1e-4f);
             Assert.InRange(launch.Length(), 3.6f, 4.4f);
-            Assert.True(Vector3.Dot(Vector3.Normalize(launch), Vector3.UnitZ) > MathF.Cos(ParticleSimulation.ConeHalfAngleDegrees * MathUtil.Deg2Rad) - 0.05f);
+            Assert.True(Vector3.Dot(Vector3.Normalize(launch), Vector3.UnitZ) > MathF.Cos(ps.ConeAngle * MathUtil.Deg2Rad) - 0.05f);
             Assert.InRange(p.Age, 0f, 0.5f);
         }
 
         ps.Stop();
         s.StepSeconds(0.55f);
         Assert.Equal(0, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void AWideConeSpreadsABurstEveryWay()
+    {
+        using var s = new HeadlessSession();
+        var ps = Emitter(p => { p.ConeAngle = 180f; p.MaxParticles = 400; p.Lifetime = 5f; });
+        ps.Emit(400);
+        s.Step(2);
+        var sum = Vector3.Zero;
+        int behind = 0, above = 0;
+        foreach (var p in Live(ps))
+        {
+            var d = Vector3.Normalize(p.Velocity);
+            sum += d;
+            if (d.Z < 0f) behind++;
+            if (d.Y > 0f) above++;
+        }
+        Assert.InRange(behind, 150, 250);
+        Assert.InRange(above, 150, 250);
+        Assert.True(sum.Length() / 400f < 0.15f, "a sphere of directions averages to nearly nothing");
     }
 
     [Fact]

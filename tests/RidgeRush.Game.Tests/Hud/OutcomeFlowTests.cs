@@ -133,6 +133,28 @@ public class OutcomeFlowTests
     }
 
     [Fact]
+    public void EscapePausesAndResumesButNotOverTheReviveOffer()
+    {
+        using var s = Ride();
+        var escape = false;
+        s.Backend.Polling += f => f.Keys[(int)Key.Escape] = escape;
+        void Press() { escape = true; s.Step(); escape = false; s.Step(); }
+
+        Press();
+        Assert.True(Hud.mg_Pause!.ActiveSelf);
+        s.StepSeconds(0.6f);
+        Assert.Equal(0f, Time.TimeScale);
+        Press();
+        Assert.False(Hud.mg_Pause.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+
+        Hud.Call_Revive();
+        s.StepSeconds(0.6f);
+        Press();
+        Assert.False(Hud.mg_Pause.ActiveSelf);
+    }
+
+    [Fact]
     public void PausingWithSoundOffStaysSilentAfterResuming()
     {
         using var s = Ride();
