@@ -11,8 +11,8 @@ namespace RidgeRush.Game;
 public static class BikeExtras
 {
     /// <summary>The finish camera, in the bike's unleaning rig: ahead and to the right, looking back at the rider.</summary>
-    public static readonly Vector3 FinishCameraPosition = new(2.4f, 0.7f, 4.4f);
-    private static readonly Vector3 FinishCameraAim = new(0f, 0.1f, 0.2f);
+    public static readonly Vector3 FinishCameraPosition = new(2.9f, 0.8f, 5.4f);
+    private static readonly Vector3 FinishCameraAim = new(0f, 0.05f, 0.1f);
 
     public static void Equip(Scene scene, IReadOnlyList<GameObject> bikes, Camera chase)
     {
