@@ -6,7 +6,7 @@ namespace RidgeRush.Engine;
 public sealed class GameHost
 {
     private readonly InputFrame _devices = new();
-    private readonly List<float> _frameMs = new(4096);
+    private readonly FrameTimeHistogram _frameTimes = new();
     private long _allocAfterWarmup;
     private long _allocStart;
     private long _framesAfterWarmup;
@@ -26,7 +26,6 @@ public sealed class GameHost
     public IBackend Backend { get; }
     public long Frames { get; private set; }
     public double WallSeconds { get; private set; }
-    public IReadOnlyList<float> FrameMilliseconds => _frameMs;
     /// <summary>Mean bytes allocated per frame on the main thread, counted from the second second on.</summary>
     public double AllocBytesPerFrame => _framesAfterWarmup == 0 ? 0 : (double)_allocAfterWarmup / _framesAfterWarmup;
 
@@ -54,7 +53,8 @@ public sealed class GameHost
         FrameEnded?.Invoke();
         var ms = (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         WallSeconds += ms / 1000.0;
-        _frameMs.Add(ms);
+        // The first frames (start-up, first draws) say nothing about the game's pace.
+        if (Frames > WarmupFrames) _frameTimes.Add(ms);
         if (Time.UnscaledTime > 1f)
         {
             if (_framesAfterWarmup == 0) _allocStart = allocBefore;
@@ -74,14 +74,8 @@ public sealed class GameHost
         }
     }
 
-    /// <summary>Frame-time percentile in milliseconds (p in 0..100), skipping the first frames of warm-up.</summary>
-    public double FramePercentile(double p)
-    {
-        if (_frameMs.Count == 0) return 0;
-        var skip = Math.Min(_frameMs.Count / 10, 30);
-        var sorted = _frameMs.Skip(skip).OrderBy(x => x).ToArray();
-        if (sorted.Length == 0) return 0;
-        var idx = (int)Math.Clamp(Math.Ceiling(p / 100.0 * sorted.Length) - 1, 0, sorted.Length - 1);
-        return sorted[idx];
-    }
+    private const int WarmupFrames = 10;
+
+    /// <summary>Frame-time percentile in milliseconds (p in 0..100), after the first frames of warm-up.</summary>
+    public double FramePercentile(double p) => _frameTimes.Percentile(p);
 }

@@ -28,7 +28,7 @@ public sealed class InputRecorder : IDisposable
         _onPolled = Observe;
         _host = host ?? GameHost.Current;
         if (_host != null) _host.InputPolled += _onPolled;
-        _out.WriteLine("# RidgeRush input timeline: <seconds> <name> <value>");
+        _out.WriteLine("# input timeline: <seconds> <name> <value>");
         _out.Flush();
         Active = this;
     }
