@@ -117,6 +117,27 @@ public sealed class RaylibBackend : IBackend
         {
             ReportDrawFault(ex, "the UI");
         }
+        if (_renderer.ShowGizmos) DrawStats();
+    }
+
+    private string _stats = "";
+    private long _statsAt;
+
+    /// <summary>With the gizmos (F3): frame rate and the 3D pass's cost, refreshed twice a second.</summary>
+    private void DrawStats()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_stats.Length == 0 || Stopwatch.GetElapsedTime(_statsAt, now).TotalSeconds >= 0.5)
+        {
+            _statsAt = now;
+            _stats = $"{Rl.GetFPS()} fps   {_renderer.DrawCalls} draw calls   {_renderer.Triangles:N0} triangles";
+        }
+        // Top centre, under where the HUD keeps its timer.
+        var w = Rl.MeasureText(_stats, 18) + 16;
+        var x = (Rl.GetScreenWidth() - w) / 2;
+        var y = Rl.GetScreenHeight() * 104 / 720;
+        Rl.DrawRectangle(x, y, w, 28, new Raylib_cs.Color(0, 0, 0, 160));
+        Rl.DrawText(_stats, x + 8, y + 5, 18, new Raylib_cs.Color(255, 255, 255, 255));
     }
 
     private string? _lastFault;
