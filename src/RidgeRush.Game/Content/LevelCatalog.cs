@@ -107,11 +107,25 @@ public static class LevelCatalog
         var jumps = scene.Create("Jumps", root);
         foreach (var s in plan.Jumps) AddRamp(scene, jumps.Transform, world, course, s, plan.Environment);
 
+        // Start and finish arches, so a level reads where it begins and ends.
+        var gates = scene.Create("Gates", root);
+        AddGate(scene, gates.Transform, "StartGate", world, course, plan.StartS + 8f, new Color(0.15f, 0.45f, 0.85f), props);
+        AddGate(scene, gates.Transform, "FinishGate", world, course, plan.EndS + 6f, new Color(0.85f, 0.2f, 0.15f), props);
+
         if (plan.Water.Count > 0)
         {
             var water = scene.Create("Water", root);
             foreach (var s in plan.Water) AddWater(scene, water.Transform, world, course, s);
         }
+    }
+
+    private static void AddGate(Scene scene, Transform parent, string name, WorldInfo world, CoursePath course, float s, Color accent, LevelProps props)
+    {
+        var gate = scene.Create(name, parent);
+        var p = course.Point(s);
+        gate.Transform.Position = new Vector3(p.X, world.HeightAt(p.X, p.Y), p.Y);
+        gate.Transform.Rotation = MathUtil.Euler(0f, course.Yaw(s), 0f);
+        Draw(gate, LevelProps.MakeGate(TerrainField.TrackHalfWidth * 2f + 2.4f, accent), props.PropMaterial, 350f);
     }
 
     private static Vector3 Ground(WorldInfo world, CoursePath course, CourseSpot spot)

@@ -21,6 +21,26 @@ public class AutopilotRideTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(17)]
+    public void TheBikeStartsOnTheTrackFacingTheWayTheCourseRuns(int n)
+    {
+        using var s = new HeadlessSession();
+        GameScenes.RegisterAll();
+        Prefs.SetInt(MyGamePrefs.Selected_Level, n);
+        s.Load(MyGamePrefs.SceneForLevel(n));
+        s.StepSeconds(1f);
+        var plan = LevelCatalog.Get(n).Plan;
+        var course = TerrainField.For(plan.Environment).Course;
+        var bike = GameManager._instance!.mg_SelectedBike!.Transform;
+        var along = course.Tangent(plan.StartS);
+        var forward = bike.Forward;
+        Assert.True(forward.X * along.X + forward.Z * along.Y > 0.98f, $"bike faces {forward}, course runs {along}");
+        var ground = course.Height(plan.StartS);
+        Assert.InRange(bike.Position.Y - ground, 0.3f, 1.5f);
+    }
+
     /// <summary>Rides level <paramref name="n"/>; null when it was completed in time, else what went wrong.</summary>
     private static string? Ride(int n)
     {

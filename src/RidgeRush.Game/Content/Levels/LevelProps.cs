@@ -128,6 +128,29 @@ public sealed class LevelProps
         return m.ToMesh("mine");
     }
 
+    /// <summary>
+    /// An arch over the track: two posts and a chequered banner (start and finish). Built along local
+    /// x across the track, facing +z; <paramref name="accent"/> colours the posts.
+    /// </summary>
+    public static Mesh MakeGate(float width, Color accent)
+    {
+        var m = new MeshData();
+        var hw = width / 2f;
+        const float height = 6.2f;
+        foreach (var x in new[] { -hw, hw })
+            m.AddBox(new Vector3(x, height / 2f, 0f), new Vector3(0.45f, height, 0.45f), Quaternion.Identity, accent);
+        const int squares = 16;
+        var size = width / squares;
+        for (var row = 0; row < 2; row++)
+            for (var i = 0; i < squares; i++)
+            {
+                var dark = (i + row) % 2 == 0;
+                var centre = new Vector3(-hw + (i + 0.5f) * size, height - 0.35f - row * size, 0f);
+                m.AddBox(centre, new Vector3(size, size, 0.2f), Quaternion.Identity, dark ? new Color(0.1f, 0.1f, 0.12f) : new Color(0.95f, 0.95f, 0.95f));
+            }
+        return m.ToMesh("gate");
+    }
+
     /// <summary>A wedge ramp from its foot (local origin) forward along +z, following the ground at each end.</summary>
     public static Mesh MakeRamp(float length, float width, float footY, float lipY, Color color)
     {
