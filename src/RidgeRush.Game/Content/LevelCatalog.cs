@@ -109,7 +109,7 @@ public static class LevelCatalog
 
         // Start and finish arches, so a level reads where it begins and ends.
         var gates = scene.Create("Gates", root);
-        AddGate(scene, gates.Transform, "StartGate", world, course, plan.StartS + 8f, new Color(0.15f, 0.45f, 0.85f), props);
+        AddGate(scene, gates.Transform, "StartGate", world, course, plan.StartS + 20f, new Color(0.15f, 0.45f, 0.85f), props);
         AddGate(scene, gates.Transform, "FinishGate", world, course, plan.EndS + 6f, new Color(0.85f, 0.2f, 0.15f), props);
 
         if (plan.Water.Count > 0)
