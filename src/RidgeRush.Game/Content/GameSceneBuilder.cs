@@ -60,6 +60,7 @@ public static class GameSceneBuilder
         DashboardBuilder.Build(scene, cam.AddComponent<BikeCamera>());
         RideEffects.AddCameraEffects(scene, cam);
         RideEffects.EquipBikes(scene, bikes);
+        BikeExtras.Equip(scene, bikes, camera);
         cam.Transform.Position = new Vector3(0f, 4f, -8f);
 
         var gm = scene.Create("GameManager").AddComponent<GameManager>();

@@ -23,6 +23,11 @@ public class BikeExtrasTests
         Assert.False(bike.activeControl);
         Assert.False(timer.TimerCanRun);
         var clock = timer.TimeInSec;
+        // The finish camera takes over the view, looking back at the bike.
+        Assert.True(bike.mg_LCCam!.ActiveSelf);
+        var finish = RidgeRush.Engine.Camera.Main!;
+        Assert.Same(bike.mg_LCCam, finish.GameObject);
+        Assert.True(Vector3.Dot(finish.Transform.Forward, Vector3.Normalize(bike.Transform.Position - finish.Transform.Position)) > 0.95f);
 
         const string win = "------- RunActions ActionType=Lvl_Win Currentlevelnumber4::";
         ride.Session.StepSeconds(1.95f);
