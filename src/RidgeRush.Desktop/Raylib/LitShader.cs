@@ -7,9 +7,10 @@ using Uniform = Raylib_cs.ShaderUniformDataType;
 namespace RidgeRush.Desktop;
 
 /// <summary>
-/// The one shader every mesh is drawn with: a directional sun with a soft sky/ground ambient, vertex colour
-/// times material colour times an optional texture (offset and scale), emission, and linear distance fog.
-/// Unlit surfaces skip the sun and ambient but are still fogged.
+/// The one shader every mesh is drawn with: a directional sun with a soft sky/ground ambient and a faint fill
+/// from the camera, up to four point lamps, vertex colour times material colour times an optional texture
+/// (offset and scale), a soft highlight shoulder, emission, and linear distance fog. Unlit surfaces skip the
+/// lights but are still fogged.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -32,6 +33,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 pointPosition[4];
         uniform vec4 pointColor[4];
+        uniform vec3 viewPosition;
         uniform float unlit;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -42,7 +44,10 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             float sun = max(dot(n, -sunDirection), 0.0);
             // Sky light from above, a little less bounced up from the ground.
-            vec3 lit = ambient * (0.9 + 0.15 * n.y) + sunColor * sun;
+            // A faint fill from the camera keeps the side turned away from the sun readable (a rider riding
+            // into the sun is otherwise a silhouette).
+            float fill = max(dot(n, normalize(viewPosition - fragWorldPos)), 0.0);
+            vec3 lit = ambient * (0.9 + 0.15 * n.y + 0.3 * fill) + sunColor * sun;
             // Up to four lamps (rgb: colour times intensity, a: range), fading to nothing at their range; a lamp
             // right against a surface lights it no more than full white would, so a rider keeps his colours.
             for (int i = 0; i < 4; i++)
