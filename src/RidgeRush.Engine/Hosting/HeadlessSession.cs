@@ -12,6 +12,7 @@ public sealed class HeadlessSession : IDisposable
         Input.Reset();
         AudioListener.Reset();
         MainThreadQueue.Clear();
+        Physics.Gravity = new System.Numerics.Vector3(0f, -9.81f, 0f);
         Prefs.Use(store ?? new MemoryKeyValueStore());
         Backend = new HeadlessBackend(frameSeconds);
         Host = new GameHost(Backend);

@@ -37,6 +37,9 @@ public sealed class Autopilot : Component
     private float _gain = 1f;
     private float _lastAvailable = 30f;
     private readonly List<(float S, float Lateral, float Hold)> _keys = new();
+    /// <summary>Points of the line ahead, one every <see cref="AheadStep"/> metres, for speed planning.</summary>
+    private const float AheadStep = 5f;
+    private readonly Vector2[] _ahead = new Vector2[21];
 
     /// <summary>Distance along the course the bike has reached.</summary>
     public float Progress => _s;
@@ -118,23 +121,26 @@ public sealed class Autopilot : Component
     /// <summary>Planned distance right of the centreline at <paramref name="s"/>.</summary>
     public float LateralAt(float s)
     {
-        if (_keys.Count == 0) return 0f;
-        if (s <= _keys[0].S) return _keys[0].Lateral;
-        for (var i = 0; i < _keys.Count; i++)
+        var keys = _keys;
+        if (keys.Count == 0) return 0f;
+        if (s <= keys[0].S) return keys[0].Lateral;
+        // The last key at or before s (keys are sorted by distance).
+        int lo = 0, hi = keys.Count - 1;
+        while (lo < hi)
         {
-            var k = _keys[i];
-            if (MathF.Abs(s - k.S) <= k.Hold) return k.Lateral;
-            if (i + 1 < _keys.Count && s < _keys[i + 1].S)
-            {
-                var n = _keys[i + 1];
-                var from = k.S + k.Hold;
-                var to = n.S - n.Hold;
-                if (s >= to) return n.Lateral;
-                var t = TerrainField.Smooth(from, to, s);
-                return k.Lateral + (n.Lateral - k.Lateral) * t;
-            }
+            var mid = (lo + hi + 1) >> 1;
+            if (keys[mid].S <= s) lo = mid; else hi = mid - 1;
         }
-        return _keys[^1].Lateral * (1f - TerrainField.Smooth(_keys[^1].S + _keys[^1].Hold, _keys[^1].S + _keys[^1].Hold + 30f, s));
+        var k = keys[lo];
+        if (s - k.S <= k.Hold) return k.Lateral;
+        if (lo + 1 < keys.Count)
+        {
+            var n = keys[lo + 1];
+            if (n.S - s <= n.Hold) return n.Lateral;
+            var t = TerrainField.Smooth(k.S + k.Hold, n.S - n.Hold, s);
+            return k.Lateral + (n.Lateral - k.Lateral) * t;
+        }
+        return k.Lateral * (1f - TerrainField.Smooth(k.S + k.Hold, k.S + k.Hold + 30f, s));
     }
 
     private Vector2 LinePoint(float s) => _course!.Point(s) + _course.Right(s) * LateralAt(s);
@@ -188,9 +194,11 @@ public sealed class Autopilot : Component
 
         // Speed: the slowest of what each bend ahead allows, less what braking can take off before it.
         var limit = TopSpeed;
-        for (var d = 4f; d <= 90f; d += 4f)
+        for (var i = 0; i < _ahead.Length; i++) _ahead[i] = LinePoint(_s + (i - 1) * AheadStep);
+        for (var i = 1; i + 1 < _ahead.Length; i++)
         {
-            var k = PathCurvature(_s + d);
+            var d = (i - 1) * AheadStep;
+            var k = Curvature(_ahead[i - 1], _ahead[i], _ahead[i + 1]);
             var allowed = MathF.Sqrt(LateralGrip / MathF.Max(k, 1e-4f));
             limit = MathF.Min(limit, MathF.Sqrt(allowed * allowed + 2f * Braking * MathF.Max(0f, d - 6f)));
         }
@@ -213,24 +221,26 @@ public sealed class Autopilot : Component
     /// <summary>Keeps <see cref="_s"/> at the nearest point of the course, searching near the last one.</summary>
     private void TrackProgress(Vector2 p)
     {
+        // Coarse then fine: the nearest sample within a short window around the last position.
         var best = _s;
         var bestD = float.MaxValue;
-        for (var d = -6f; d <= 24f; d += 0.5f)
+        for (var d = -6f; d <= 24f; d += 2f)
         {
-            var q = _course!.Point(_s + d);
-            var dd = Vector2.DistanceSquared(p, q);
+            var dd = Vector2.DistanceSquared(p, _course!.Point(_s + d));
             if (dd < bestD) { bestD = dd; best = _s + d; }
+        }
+        var coarse = best;
+        for (var d = -1.5f; d <= 1.5f; d += 0.25f)
+        {
+            var dd = Vector2.DistanceSquared(p, _course!.Point(coarse + d));
+            if (dd < bestD) { bestD = dd; best = coarse + d; }
         }
         _s = MathF.Max(best, _plan!.StartS);
     }
 
-    /// <summary>Curvature of the planned line (course bends and lane changes together) at <paramref name="s"/>.</summary>
-    private float PathCurvature(float s)
+    /// <summary>Curvature of the planned line (course bends and lane changes together) through three points.</summary>
+    private static float Curvature(Vector2 a, Vector2 b, Vector2 c)
     {
-        const float h = 5f;
-        var a = LinePoint(s - h);
-        var b = LinePoint(s);
-        var c = LinePoint(s + h);
         var ab = b - a; var bc = c - b; var ac = c - a;
         var cross = MathF.Abs(ab.X * bc.Y - ab.Y * bc.X);
         var den = ab.Length() * bc.Length() * ac.Length();

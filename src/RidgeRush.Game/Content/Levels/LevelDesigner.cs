@@ -9,7 +9,7 @@ public static class LevelDesigner
 {
     /// <summary>Pace used for the reference time: a top speed and the cornering grip it assumes.</summary>
     public const float ReferenceTopSpeed = 24f;
-    public const float ReferenceLateralGrip = 5f;
+    public const float ReferenceLateralGrip = 4f;
     public const float ReferenceAcceleration = 3f;
     public const float ReferenceBraking = 6f;
 
