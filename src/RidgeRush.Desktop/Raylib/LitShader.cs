@@ -43,13 +43,14 @@ internal sealed class LitShader : IDisposable
             float sun = max(dot(n, -sunDirection), 0.0);
             // Sky light from above, a little less bounced up from the ground.
             vec3 lit = ambient * (0.9 + 0.15 * n.y) + sunColor * sun;
-            // Up to four lamps (rgb: colour times intensity, a: range), fading to nothing at their range.
+            // Up to four lamps (rgb: colour times intensity, a: range), fading to nothing at their range; a lamp
+            // right against a surface lights it no more than full white would, so a rider keeps his colours.
             for (int i = 0; i < 4; i++)
             {
                 vec3 d = pointPosition[i] - fragWorldPos;
                 float dist = max(length(d), 0.001);
                 float att = clamp(1.0 - dist / max(pointColor[i].a, 0.001), 0.0, 1.0);
-                lit += pointColor[i].rgb * (att * att) * max(dot(n, d / dist), 0.0);
+                lit += min(pointColor[i].rgb * (att * att), vec3(1.0)) * max(dot(n, d / dist), 0.0);
             }
             // Colour times light is one product, so the texture can multiply it afterwards, per pixel.
             vec4 albedo = vertexColor * colDiffuse;
