@@ -7,9 +7,10 @@ using Uniform = Raylib_cs.ShaderUniformDataType;
 namespace RidgeRush.Desktop;
 
 /// <summary>
-/// The one shader every mesh is drawn with: a directional sun with a soft sky/ground ambient, vertex colour
-/// times material colour times an optional texture (offset and scale), emission, and linear distance fog.
-/// Unlit surfaces skip the sun and ambient but are still fogged.
+/// The one shader every mesh is drawn with: a directional sun with a soft sky/ground ambient and a faint fill
+/// from the camera, up to four point lamps, vertex colour times material colour times an optional texture
+/// (offset and scale), a soft highlight shoulder, emission, and linear distance fog. Unlit surfaces skip the
+/// lights but are still fogged.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -30,6 +31,9 @@ internal sealed class LitShader : IDisposable
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambient;
+        uniform vec3 pointPosition[4];
+        uniform vec4 pointColor[4];
+        uniform vec3 viewPosition;
         uniform float unlit;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -40,7 +44,19 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             float sun = max(dot(n, -sunDirection), 0.0);
             // Sky light from above, a little less bounced up from the ground.
-            vec3 lit = ambient * (0.9 + 0.15 * n.y) + sunColor * sun;
+            // A faint fill from the camera keeps the side turned away from the sun readable (a rider riding
+            // into the sun is otherwise a silhouette).
+            float fill = max(dot(n, normalize(viewPosition - fragWorldPos)), 0.0);
+            vec3 lit = ambient * (0.9 + 0.15 * n.y + 0.3 * fill) + sunColor * sun;
+            // Up to four lamps (rgb: colour times intensity, a: range), fading to nothing at their range; a lamp
+            // right against a surface lights it no more than full white would, so a rider keeps his colours.
+            for (int i = 0; i < 4; i++)
+            {
+                vec3 d = pointPosition[i] - fragWorldPos;
+                float dist = max(length(d), 0.001);
+                float att = clamp(1.0 - dist / max(pointColor[i].a, 0.001), 0.0, 1.0);
+                lit += min(pointColor[i].rgb * (att * att), vec3(1.0)) * max(dot(n, d / dist), 0.0);
+            }
             // Colour times light is one product, so the texture can multiply it afterwards, per pixel.
             vec4 albedo = vertexColor * colDiffuse;
             fragColor = vec4(albedo.rgb * (unlit > 0.5 ? vec3(1.0) : lit), albedo.a);
@@ -76,7 +92,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _sunDirection, _sunColor, _ambient, _emission, _unlit, _viewPosition, _fogColor, _fogParams, _uvTransform, _textured;
+    private readonly int _sunDirection, _sunColor, _ambient, _pointPosition, _pointColor, _emission, _unlit, _viewPosition, _fogColor, _fogParams, _uvTransform, _textured;
 
     public LitShader()
     {
@@ -86,6 +102,8 @@ internal sealed class LitShader : IDisposable
         _sunDirection = Rl.GetShaderLocation(Shader, "sunDirection");
         _sunColor = Rl.GetShaderLocation(Shader, "sunColor");
         _ambient = Rl.GetShaderLocation(Shader, "ambient");
+        _pointPosition = Rl.GetShaderLocation(Shader, "pointPosition");
+        _pointColor = Rl.GetShaderLocation(Shader, "pointColor");
         _emission = Rl.GetShaderLocation(Shader, "emission");
         _unlit = Rl.GetShaderLocation(Shader, "unlit");
         _viewPosition = Rl.GetShaderLocation(Shader, "viewPosition");
@@ -107,6 +125,15 @@ internal sealed class LitShader : IDisposable
         Rl.SetShaderValue(Shader, _fogColor, Rgb(RenderSettings.FogColor), Uniform.Vec3);
         var fog = new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.Fog ? 1f : 0f);
         Rl.SetShaderValue(Shader, _fogParams, fog, Uniform.Vec3);
+    }
+
+    public const int MaxPointLights = 4;
+
+    /// <summary>The lamps of this frame: positions, and colour times intensity with the range in the fourth value.</summary>
+    public void SetPointLights(Vector3[] positions, Vector4[] colorAndRange)
+    {
+        Rl.SetShaderValueV(Shader, _pointPosition, positions, Uniform.Vec3, MaxPointLights);
+        Rl.SetShaderValueV(Shader, _pointColor, colorAndRange, Uniform.Vec4, MaxPointLights);
     }
 
     /// <summary>Per-material values that raylib's material does not carry.</summary>

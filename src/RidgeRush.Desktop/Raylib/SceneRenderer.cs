@@ -36,6 +36,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private DrawItem[] _transparent = new DrawItem[64];
     private int _opaqueCount, _transparentCount;
     private Light? _sun;
+    private Light[] _lamps = new Light[16];
+    private Vector3[] _lampPositions = new Vector3[16];
+    private int _lampCount;
+    private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
+    private readonly Vector4[] _pointColors = new Vector4[LitShader.MaxPointLights];
     private Vector3 _cameraPos;
     private Frustum _frustum;
     private float _farSq;
@@ -97,6 +102,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 sunColor = _sun.Color * _sun.Intensity;
             }
             _shader.SetFrame(sunDir, sunColor, RenderSettings.Ambient, _cameraPos);
+            ChooseLamps();
+            _shader.SetPointLights(_pointPositions, _pointColors);
 
             _opaque.AsSpan(0, _opaqueCount).Sort(NearFirst);
             for (var i = 0; i < _opaqueCount; i++) DrawItemNow(in _opaque[i]);
@@ -168,6 +175,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _opaqueCount = _transparentCount = 0;
         _sun = null;
+        Array.Clear(_lamps, 0, _lampCount);
+        _lampCount = 0;
         var rt = Runtime.Current;
         if (rt.ActiveScene != null) CollectScene(rt.ActiveScene);
         CollectScene(rt.PersistentScene);
@@ -198,9 +207,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var c = comps[i];
             if (!c.Enabled) continue;
             if (c is MeshRenderer r) Consider(r, world);
-            else if (_sun == null && c is Light { Kind: LightKind.Directional } light) _sun = light;
+            else if (c is Light light)
+            {
+                if (light.Kind == LightKind.Directional) _sun ??= light;
+                else if (light.Intensity > 0f && light.Range > 0f) AddLamp(light, world.Translation);
+            }
         }
         for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).GameObject, world, isRoot: false);
+    }
+
+    private void AddLamp(Light light, Vector3 position)
+    {
+        if (_lampCount == _lamps.Length)
+        {
+            Array.Resize(ref _lamps, _lamps.Length * 2);
+            Array.Resize(ref _lampPositions, _lampPositions.Length * 2);
+        }
+        _lamps[_lampCount] = light;
+        _lampPositions[_lampCount++] = position;
+    }
+
+    /// <summary>The lamps that reach closest to the camera go to the shader; the slots left over stay dark.</summary>
+    private void ChooseLamps()
+    {
+        for (var slot = 0; slot < LitShader.MaxPointLights; slot++)
+        {
+            var best = -1;
+            var bestGap = float.MaxValue;
+            for (var i = 0; i < _lampCount; i++)
+            {
+                if (_lamps[i] == null) continue;
+                var gap = Vector3.Distance(_lampPositions[i], _cameraPos) - _lamps[i].Range;
+                if (gap < bestGap) { bestGap = gap; best = i; }
+            }
+            if (best < 0 || bestGap > MathF.Sqrt(_farSq))
+            {
+                _pointPositions[slot] = Vector3.Zero;
+                _pointColors[slot] = Vector4.Zero;
+                continue;
+            }
+            var l = _lamps[best];
+            var c = l.Color * l.Intensity;
+            _pointPositions[slot] = _lampPositions[best];
+            _pointColors[slot] = new Vector4(c.R, c.G, c.B, l.Range);
+            _lamps[best] = null!; // taken
+        }
+        Array.Clear(_lamps, 0, _lampCount);
+        _lampCount = 0;
     }
 
     private void Consider(MeshRenderer r, in Matrix4x4 world)

@@ -108,3 +108,54 @@ public class DashboardTests
         Assert.Equal(MathUtil.Clamp(bike.motorRPM / 20f - 175f, -180f, 90f), ride.Camera.NeedleAngle, 3);
     }
 }
+
+public class DashboardLayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void DashboardStaysOnScreenAndClearOfTheControlsAndTheBike(int width, int height)
+    {
+        using var ride = new RideScene();
+        ride.Session.Backend.Width = width;
+        ride.Session.Backend.Height = height;
+        ride.Session.Step(2);
+
+        var dash = new[] { "SpeedPanel", "Tachometer" }.Select(n => GameObject.Find(n)!.GetComponent<RectTransform>()!.ScreenRect).ToArray();
+        var scale = MathF.Min(width / 1280f, height / 720f);
+        foreach (var r in dash)
+        {
+            Assert.True(r.X >= 0f && r.Y >= 0f && r.XMax <= width && r.YMax <= height, $"{r} off a {width}x{height} window");
+            Assert.True(r.W >= 200f * scale, $"{r} drawn too small");
+        }
+        // The bike is drawn in the middle of the window: keep a lane free for it.
+        var lane = new UiRect(width * 0.5f - 70f * scale, 0f, 140f * scale, height);
+        Assert.All(dash, r => Assert.True(r.Intersect(lane).W <= 0f, $"{r} covers the bike"));
+
+        var touchable = new List<Graphic>();
+        GameObject.FindAll(touchable);
+        var hud = touchable.Where(g => g.RaycastTarget && g.IsActiveAndEnabled && g.Transform.Root().Name == "InGameUI" && g.Alpha > 0f).ToList();
+        Assert.NotEmpty(hud);
+        foreach (var g in hud)
+        {
+            var h = g.RectTransform!.ScreenRect;
+            if (h.W >= width * 0.9f) continue; // full-screen layers of closed pages
+            foreach (var r in dash)
+            {
+                var overlap = r.Intersect(h);
+                Assert.True(overlap.W <= 0f || overlap.H <= 0f, $"dashboard {r} overlaps {g.Name} {h}");
+            }
+        }
+    }
+}
+
+internal static class TransformRoot
+{
+    public static Transform Root(this Transform t)
+    {
+        while (t.Parent != null) t = t.Parent;
+        return t;
+    }
+}
