@@ -1,3 +1,4 @@
+using System.Numerics;
 using RidgeRush.Engine;
 using Rl = Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
@@ -7,7 +8,7 @@ namespace RidgeRush.Desktop;
 /// <summary>
 /// The uploaded copy of a <see cref="Mesh"/>, kept in <see cref="Mesh.BackendData"/> and rebuilt when the
 /// mesh's version changes. Raylib draws 16-bit indices, so a mesh with more vertices is split into parts
-/// of at most <see cref="MaxPartVertices"/>. A dynamic mesh of unchanged size is updated in place.
+/// of at most <see cref="MaxPartVertices"/>. A dynamic mesh is updated in place while it fits its buffers.
 /// </summary>
 internal sealed unsafe class GpuMesh
 {
@@ -20,7 +21,7 @@ internal sealed unsafe class GpuMesh
     public int Version { get; private set; } = int.MinValue;
     public bool Unloaded { get; private set; }
     private bool _dynamic;
-    private int _vertexCount, _indexCount;
+    private int _capacityVertices, _capacityIndices;
 
     /// <summary>The up-to-date upload of <paramref name="mesh"/>; <paramref name="created"/> is set for a new one.</summary>
     public static GpuMesh Get(Mesh mesh, out bool created)
@@ -39,23 +40,36 @@ internal sealed unsafe class GpuMesh
     private void Upload(Mesh mesh)
     {
         Version = mesh.Version;
-        var sameShape = _dynamic && mesh.Dynamic && Parts.Length == 1 &&
-                        _vertexCount == mesh.Vertices.Length && _indexCount == mesh.Indices.Length;
-        if (sameShape)
+        var vertices = mesh.Vertices.Length;
+        var indices = mesh.Indices.Length;
+        // A dynamic mesh keeps buffers with room to grow, so a changing mesh (skid marks) is rewritten in
+        // place rather than rebuilt every frame.
+        if (_dynamic && mesh.Dynamic && Parts.Length == 1 && vertices <= _capacityVertices && indices <= _capacityIndices)
         {
             UpdateInPlace(mesh);
             return;
         }
         UnloadParts();
         _dynamic = mesh.Dynamic;
-        _vertexCount = mesh.Vertices.Length;
-        _indexCount = mesh.Indices.Length;
-        if (mesh.Indices.Length == 0) return;
-        var ranges = Split(mesh.Vertices.Length, mesh.Indices, MaxPartVertices);
+        if (indices == 0) return;
+        if (mesh.Dynamic && vertices <= MaxPartVertices)
+        {
+            _capacityVertices = Math.Min(MaxPartVertices, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertices, 64)));
+            _capacityIndices = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(indices, 96)) / 3 * 3;
+            if (_capacityIndices < indices) _capacityIndices = indices;
+            var part = Allocate(_capacityVertices, _capacityIndices);
+            Parts = new[] { part };
+            UpdateInPlace(mesh, upload: true);
+            return;
+        }
+        _capacityVertices = _capacityIndices = 0;
+        var ranges = Split(vertices, mesh.Indices, MaxPartVertices);
         var parts = new RlMesh[ranges.Count];
         for (var i = 0; i < ranges.Count; i++)
         {
-            parts[i] = Build(mesh, ranges[i].Vertices, ranges[i].Indices);
+            parts[i] = Allocate(ranges[i].Vertices.Length, ranges[i].Indices.Length);
+            Fill(mesh, ranges[i].Vertices, parts[i]);
+            for (var k = 0; k < ranges[i].Indices.Length; k++) parts[i].Indices[k] = ranges[i].Indices[k];
             Rl.UploadMesh(ref parts[i], mesh.Dynamic);
         }
         Parts = parts;
@@ -103,23 +117,17 @@ internal sealed unsafe class GpuMesh
         return parts;
     }
 
-    private static RlMesh Build(Mesh mesh, int[] vertices, ushort[] indices)
+    /// <summary>A raylib mesh with CPU arrays for this many vertices and indices (raylib frees them on unload).</summary>
+    private static RlMesh Allocate(int vertices, int indices) => new()
     {
-        var n = vertices.Length;
-        var m = new RlMesh
-        {
-            VertexCount = n,
-            TriangleCount = indices.Length / 3,
-            Vertices = Rl.New<float>((uint)(n * 3)),
-            Normals = Rl.New<float>((uint)(n * 3)),
-            TexCoords = Rl.New<float>((uint)(n * 2)),
-            Colors = Rl.New<byte>((uint)(n * 4)),
-            Indices = Rl.New<ushort>((uint)indices.Length),
-        };
-        Fill(mesh, vertices, m);
-        for (var i = 0; i < indices.Length; i++) m.Indices[i] = indices[i];
-        return m;
-    }
+        VertexCount = vertices,
+        TriangleCount = indices / 3,
+        Vertices = Rl.New<float>((uint)(vertices * 3)),
+        Normals = Rl.New<float>((uint)(vertices * 3)),
+        TexCoords = Rl.New<float>((uint)(vertices * 2)),
+        Colors = Rl.New<byte>((uint)(vertices * 4)),
+        Indices = Rl.New<ushort>((uint)indices),
+    };
 
     private static void Fill(Mesh mesh, int[]? vertices, RlMesh m)
     {
@@ -129,7 +137,7 @@ internal sealed unsafe class GpuMesh
         {
             var s = vertices == null ? i : vertices[i];
             var p = pos[s];
-            var n = s < nor.Length ? nor[s] : System.Numerics.Vector3.UnitY;
+            var n = s < nor.Length ? nor[s] : Vector3.UnitY;
             var t = s < uv.Length ? uv[s] : default;
             var c = s < col.Length ? col[s] : Color.White;
             m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
@@ -140,18 +148,32 @@ internal sealed unsafe class GpuMesh
         }
     }
 
-    private void UpdateInPlace(Mesh mesh)
+    private void UpdateInPlace(Mesh mesh, bool upload = false)
     {
-        var m = Parts[0];
+        ref var m = ref Parts[0];
+        var vertices = mesh.Vertices.Length;
+        var indices = mesh.Indices.Length;
+        m.VertexCount = vertices;
         Fill(mesh, null, m);
-        for (var i = 0; i < mesh.Indices.Length; i++) m.Indices[i] = (ushort)mesh.Indices[i];
-        var n = m.VertexCount;
+        for (var i = 0; i < indices; i++) m.Indices[i] = (ushort)mesh.Indices[i];
+        if (upload)
+        {
+            // Buffers are made at full capacity; the draw then uses only the live triangles.
+            for (var i = indices; i < _capacityIndices; i++) m.Indices[i] = 0;
+            m.VertexCount = _capacityVertices;
+            m.TriangleCount = _capacityIndices / 3;
+            Rl.UploadMesh(ref m, true);
+            m.VertexCount = vertices;
+            m.TriangleCount = indices / 3;
+            return;
+        }
+        m.TriangleCount = indices / 3;
         // Buffer slots as raylib lays them out: 0 positions, 1 texture coordinates, 2 normals, 3 colours, 6 indices.
-        Rl.UpdateMeshBuffer(m, 0, m.Vertices, n * 12, 0);
-        Rl.UpdateMeshBuffer(m, 1, m.TexCoords, n * 8, 0);
-        Rl.UpdateMeshBuffer(m, 2, m.Normals, n * 12, 0);
-        Rl.UpdateMeshBuffer(m, 3, m.Colors, n * 4, 0);
-        Rl.UpdateMeshBuffer(m, 6, m.Indices, mesh.Indices.Length * 2, 0);
+        Rl.UpdateMeshBuffer(m, 0, m.Vertices, vertices * 12, 0);
+        Rl.UpdateMeshBuffer(m, 1, m.TexCoords, vertices * 8, 0);
+        Rl.UpdateMeshBuffer(m, 2, m.Normals, vertices * 12, 0);
+        Rl.UpdateMeshBuffer(m, 3, m.Colors, vertices * 4, 0);
+        Rl.UpdateMeshBuffer(m, 6, m.Indices, indices * 2, 0);
     }
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
