@@ -34,6 +34,7 @@ public static class WorldBuilder
 
     public static WorldInfo Build(Scene scene, Environment environment)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var field = TerrainField.For(environment);
         var style = field.Style;
         RenderSettings.Fog = true;
@@ -82,6 +83,7 @@ public static class WorldBuilder
             GroundCollision.Attach(go, colliders[c]);
         }
 
+        Log.Info($"World \"{environment}\": {count} chunks, {triangles} triangles, built in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
         return new WorldInfo
         {
             Environment = env,
