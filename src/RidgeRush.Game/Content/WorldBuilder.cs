@@ -108,36 +108,52 @@ public static class WorldBuilder
     private static Vector3 GridPoint(TerrainField f, int i, int j) =>
         new(-TerrainField.HalfSize + i * TerrainField.CellSize, f.Vertex(i, j), -TerrainField.HalfSize + j * TerrainField.CellSize);
 
-    /// <summary>The ground as the colliders see it: shared vertices, the same split as the drawn cells.</summary>
+    /// <summary>The ground as the colliders see it: the same grid and the same diagonal split as the drawn cells.</summary>
     /// <remarks>
-    /// Chunks the course runs through get every cell, so that the ground under the wheels is exactly
-    /// the drawn one; chunks far from it (hills and mountains nobody rides) get a collider at a quarter
-    /// of the triangles, which keeps building the scene fast.
+    /// Within reach of the course every cell is there, so the ground under the wheels is exactly the
+    /// drawn one. Further out (hills nobody rides) blocks of 2 x 2 cells, and in chunks the course does not
+    /// touch blocks of 4 x 4 cells, are two triangles each: a third of the triangles, which keeps building
+    /// the scene fast. Where block sizes meet, the surface steps by a few centimetres but has no hole.
     /// </remarks>
     private static Mesh CollisionMesh(TerrainField f, int cx, int cz, Vector3 centre)
     {
-        var near = false;
-        for (var j = 0; j <= ChunkCells && !near; j++)
-            for (var i = 0; i <= ChunkCells; i++)
-                if (f.VertexCourseDistance(cx * ChunkCells + i, cz * ChunkCells + j) < TerrainField.CorridorBlend) { near = true; break; }
-        var stride = near ? 1 : 2;
-        var cells = ChunkCells / stride;
-        var n = cells + 1;
+        const int n = ChunkCells + 1;
+        int i0 = cx * ChunkCells, j0 = cz * ChunkCells;
         var verts = new Vector3[n * n];
+        var near = false;
         for (var j = 0; j < n; j++)
             for (var i = 0; i < n; i++)
-                verts[j * n + i] = GridPoint(f, cx * ChunkCells + i * stride, cz * ChunkCells + j * stride) - centre;
-        var idx = new int[cells * cells * 6];
-        var k = 0;
-        for (var j = 0; j < cells; j++)
-            for (var i = 0; i < cells; i++)
             {
-                var a = j * n + i; var b = a + 1; var c = a + n; var d = c + 1;
-                idx[k++] = a; idx[k++] = c; idx[k++] = d;
-                idx[k++] = a; idx[k++] = d; idx[k++] = b;
+                verts[j * n + i] = GridPoint(f, i0 + i, j0 + j) - centre;
+                near |= f.VertexCourseDistance(i0 + i, j0 + j) < TerrainField.CorridorBlend;
+            }
+        var idx = new List<int>(ChunkCells * ChunkCells * 6);
+        void Block(int i, int j, int size)
+        {
+            int a = j * n + i, b = a + size, c = a + size * n, d = c + size;
+            idx.Add(a); idx.Add(c); idx.Add(d);
+            idx.Add(a); idx.Add(d); idx.Add(b);
+        }
+        bool InReach(int i, int j, int size)
+        {
+            for (var y = j; y <= j + size; y++)
+                for (var x = i; x <= i + size; x++)
+                    if (f.VertexCourseDistance(i0 + x, j0 + y) < TerrainField.CorridorBlend) return true;
+            return false;
+        }
+        for (var j = 0; j < ChunkCells; j += 4)
+            for (var i = 0; i < ChunkCells; i += 4)
+            {
+                if (!near) { Block(i, j, 4); continue; }
+                for (var y = j; y < j + 4; y += 2)
+                    for (var x = i; x < i + 4; x += 2)
+                    {
+                        if (!InReach(x, y, 2)) { Block(x, y, 2); continue; }
+                        Block(x, y, 1); Block(x + 1, y, 1); Block(x, y + 1, 1); Block(x + 1, y + 1, 1);
+                    }
             }
         var mesh = new Mesh { Name = $"GroundCollision_{cx}_{cz}" };
-        mesh.Set(verts, idx);
+        mesh.Set(verts, idx.ToArray());
         return mesh;
     }
 
