@@ -356,14 +356,20 @@ public class InGameUIHandler : Component
         AdManager.instance.ShowRewardVideoWithCallback(callback);
     }
 
-    private static void LeaveForMenu(int page)
+    private void LeaveForMenu(int page)
     {
         MyGamePrefs.mi_UIPageEnableID = page;
         GoThroughLoading(GameScenes.Menu);
     }
 
-    private static void GoThroughLoading(string scene)
+    private void GoThroughLoading(string scene)
     {
+        // A player quick enough to leave within the reward's short delay must still be paid.
+        if (IsInvoking(nameof(Show_LCProperties)))
+        {
+            CancelInvoke(nameof(Show_LCProperties));
+            Show_LCProperties();
+        }
         LoadingManager.SceneName = scene;
         SceneManager.LoadScene(GameScenes.Loading);
     }

@@ -252,6 +252,19 @@ public class OutcomeFlowTests
     }
 
     [Fact]
+    public void LeavingTheCompletePageBeforeTheRewardIsCountedStillPaysIt()
+    {
+        using var s = Ride(level: 2, unlocked: 2, coins: 100);
+        Hud.Call_LC();
+        s.Step(); // the reward is due 0.15 s after the page opens
+        Hud.OnBtnClick("Btn_NextLevel");
+        var reward = GameManager._instance!.mi_LevelRewards[2];
+        Assert.Equal(100 + reward, Prefs.GetInt(MyGamePrefs.TotalCoins));
+        s.StepSeconds(0.3f);
+        Assert.Equal(100 + reward, Prefs.GetInt(MyGamePrefs.TotalCoins)); // paid once
+    }
+
+    [Fact]
     public void SkippingAFailedLevelByVideoUnlocksTheNextAndLeavesForLevelSelection()
     {
         using var s = Ride(level: 4, unlocked: 4);
