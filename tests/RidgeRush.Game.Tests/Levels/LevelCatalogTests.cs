@@ -98,6 +98,12 @@ public class LevelCatalogTests
             Assert.All(Children(level, "Boosters"), c => Assert.Equal("Booster", c.Tag));
         }
         Assert.Equal(LevelCatalog.Get(4).TimeSeconds, LevelManager._instance.mi_LevelTimes[3]);
+        // The ride's effects: coin burst, booster trail and booster burst on the main camera's first
+        // three children, and every bike's collision handler holding the blast.
+        var cam = GameObject.FindFirst<BikeCamera>()!.Transform;
+        for (var i = 0; i < 3; i++) Assert.NotNull(cam.GetChild(i).GameObject.GetComponent<ParticleSystem>());
+        foreach (var bike in GameManager._instance!.mg_Bikes)
+            Assert.NotNull(bike.Transform.GetChild(2).GameObject.GetComponent<CollisionHandler>()!.mg_BlastEffect);
         Assert.Equal(LevelCatalog.Get(9).Reward, GameManager._instance!.mi_LevelRewards[9]);
     }
 
