@@ -76,11 +76,13 @@ public static class LevelCatalog
             coin.Tag = CoinTag;
             coin.Transform.Position = Ground(world, course, spot) + new Vector3(0f, 1.1f, 0f);
             coin.Transform.Rotation = MathUtil.Euler(0f, course.Yaw(spot.S), 0f);
-            Draw(coin, props.Coin, props.CoinMaterial, 140f);
             var trigger = coin.AddComponent<SphereCollider>();
             trigger.IsTrigger = true;
             trigger.Radius = 1.1f;
-            coin.AddComponent<PickupSpin>();
+            // The model spins, not the coin: a trigger that turns would move in the physics world every step.
+            var model = scene.Create("Model", coin.Transform);
+            Draw(model, props.Coin, props.CoinMaterial, 140f);
+            model.AddComponent<PickupSpin>();
         }
 
         var boosters = scene.Create("Boosters", root);

@@ -62,9 +62,9 @@ public class CollisionHandler : Component
 
         if (go.CompareTag(LevelCatalog.CoinTag))
         {
-            // The renderer goes off at contact; a coin already hidden was taken by an earlier
-            // contact (another collider of the bike) and must not count twice.
-            var renderer = go.GetComponent<MeshRenderer>();
+            // The renderer (the coin's own or its model's) goes off at contact; a coin already hidden
+            // was taken by an earlier contact (another collider of the bike) and must not count twice.
+            var renderer = go.GetComponentInChildren<MeshRenderer>();
             if (renderer == null || renderer.Enabled)
             {
                 if (renderer != null) renderer.Enabled = false;

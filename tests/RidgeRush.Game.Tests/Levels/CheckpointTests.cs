@@ -74,6 +74,17 @@ public class CheckpointTests
         Assert.True(coin.Destroyed);
         Assert.Equal(1, f.Hud._iCoinCollectedCount);
 
+        // A coin as the levels lay them: the drawn model is a child that spins.
+        var laid = PickupFixture.Thing(f.Session.Runtime.ActiveScene!, GameObject.Find("Level")!, "LaidCoin", "Coin", new Vector3(0f, 0f, 20f), trigger: true);
+        var model = new GameObject("Model");
+        model.Transform.SetParent(laid.Transform, keepWorld: false);
+        var drawn = model.AddComponent<MeshRenderer>();
+        f.Session.Step(1);
+        f.Body.Position = new Vector3(0f, 0f, 19.5f);
+        f.Session.Step(1);
+        Assert.False(drawn.Enabled);
+        Assert.Equal(2, f.Hud._iCoinCollectedCount);
+
         f.Ride(new Vector3(0f, 0f, 25f), new Vector3(0f, 0f, 35f));
         Assert.Equal(1, f.Probe.BoosterCalls);
         Assert.True(cameraEffects.GetChild(2).GameObject.GetComponent<ParticleSystem>()!.IsPlaying);

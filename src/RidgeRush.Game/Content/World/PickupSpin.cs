@@ -4,8 +4,8 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>
-/// Turns a pickup slowly about the vertical so it catches the eye. Only pickups near the camera turn:
-/// a pickup is a static trigger, and every turn moves it in the physics world.
+/// Turns a pickup's model slowly about the vertical so it catches the eye; only near the camera, where
+/// it can be seen. It sits on the model, never on the object with the trigger, which must stay put.
 /// </summary>
 public sealed class PickupSpin : Component
 {
