@@ -55,8 +55,21 @@ public sealed class UiSystem : IFrameSystem
 
     public int Order => 0;
 
-    /// <summary>This frame's triangles and texts, in window pixels.</summary>
-    public UiDrawList DrawList { get; } = new();
+    private readonly UiDrawList _drawList = new();
+    private long _drawListStamp;
+
+    /// <summary>
+    /// This frame's triangles and texts, in window pixels. Built on first use after each layout, so a host that
+    /// draws nothing (headless) does not pay for it.
+    /// </summary>
+    public UiDrawList DrawList
+    {
+        get
+        {
+            if (_drawListStamp != _stamp) BuildDrawList();
+            return _drawList;
+        }
+    }
 
     /// <summary>The element under the pointer after the last frame (null: the pointer is over the 3D view).</summary>
     public GameObject? PointerOver { get; private set; }
@@ -82,7 +95,7 @@ public sealed class UiSystem : IFrameSystem
         if (phase != FramePhase.Ui) return;
         Layout();
         HandlePointer();
-        BuildDrawList();
+        for (var i = 0; i < _buttons.Count; i++) _buttons[i].ApplyLook();
     }
 
     // ---- layout ----
@@ -374,11 +387,11 @@ public sealed class UiSystem : IFrameSystem
 
     private void BuildDrawList()
     {
-        var list = DrawList;
+        _drawListStamp = _stamp;
+        var list = _drawList;
         list.Clear();
         list.ScreenWidth = (int)ScreenSize.X;
         list.ScreenHeight = (int)ScreenSize.Y;
-        for (var i = 0; i < _buttons.Count; i++) _buttons[i].ApplyLook();
         for (var i = 0; i < _elements.Count; i++)
         {
             var e = _elements[i];
