@@ -36,6 +36,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private DrawItem[] _transparent = new DrawItem[64];
     private int _opaqueCount, _transparentCount;
     private Light? _sun;
+    private Scene? _lastScene;
+    private bool _uploadAll;
     private Light[] _lamps = new Light[16];
     private Vector3[] _lampPositions = new Vector3[16];
     private int _lampCount;
@@ -178,6 +180,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(_lamps, 0, _lampCount);
         _lampCount = 0;
         var rt = Runtime.Current;
+        // The first frame of a scene uploads every mesh in it, seen or not: a terrain chunk coming into view
+        // later would otherwise cost its upload (and its garbage) in the middle of a ride.
+        _uploadAll = rt.ActiveScene != _lastScene;
+        _lastScene = rt.ActiveScene;
         if (rt.ActiveScene != null) CollectScene(rt.ActiveScene);
         CollectScene(rt.PersistentScene);
     }
@@ -260,6 +266,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var mesh = r.Mesh;
         if (mesh == null || mesh.Indices.Length == 0 || r.Material == null) return;
+        if (_uploadAll && !mesh.Dynamic && GpuMesh.Get(mesh, out var created) is var gpu && created) _meshes.Add(gpu);
         var localCenter = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
         var center = Vector3.Transform(localCenter, world);
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
