@@ -55,6 +55,9 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         _world = new World();
         _filter = new TriggerFilter(this);
         _world.NarrowPhaseFilter = _filter;
+        // Two static bodies never touch: keeping their pairs out of the broad phase spares it tens of thousands of
+        // terrain-against-terrain pairs at load, which it would otherwise scan and prune (reallocating) for seconds.
+        _world.DynamicTree.Filter = PairCanTouch;
         // Bodies at rest sleep and cost nothing; a sleeping pair keeps its trigger overlap (see DeliverMessages).
         // Bodies carrying wheels never sleep (see WheelCollider.PrepareStep).
         _world.AllowDeactivation = true;
@@ -65,6 +68,13 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         _runtime.AddSystem(this);
         _runtime.SceneUnloading += OnSceneUnloading;
         Rays = new RayCaster(this);
+    }
+
+    private static bool PairCanTouch(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is RigidBodyShape sa && b is RigidBodyShape sb
+            && sa.RigidBody is { MotionType: MotionType.Static } && sb.RigidBody is { MotionType: MotionType.Static }) return false;
+        return World.DefaultDynamicTreeFilter(a, b);
     }
 
     public Scene Scene { get; }
