@@ -45,7 +45,14 @@ public static class WorldBuilder
 
         var env = scene.Create("Environment", active: false);
         var chunks = new MeshData[ChunksPerSide * ChunksPerSide];
-        for (var i = 0; i < chunks.Length; i++) chunks[i] = new MeshData();
+        for (var i = 0; i < chunks.Length; i++)
+        {
+            // Sized for a chunk's ground and scenery up front, so the lists are not regrown as it fills.
+            var m = chunks[i] = new MeshData();
+            const int expected = 14_000;
+            m.Vertices.Capacity = expected; m.Normals.Capacity = expected; m.Colors.Capacity = expected;
+            m.Uvs.Capacity = expected; m.Indices.Capacity = expected;
+        }
 
         // Chunks are independent: their meshes are built in parallel, each by one thread, in a fixed
         // order within the chunk, so the result is the same on every run.
