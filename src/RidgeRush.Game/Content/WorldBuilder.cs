@@ -49,7 +49,7 @@ public static class WorldBuilder
         {
             // Sized for a chunk's ground and scenery up front, so the lists are not regrown as it fills.
             var m = chunks[i] = new MeshData();
-            const int expected = 14_000;
+            const int expected = 9_500;
             m.Vertices.Capacity = expected; m.Normals.Capacity = expected; m.Colors.Capacity = expected;
             m.Uvs.Capacity = expected; m.Indices.Capacity = expected;
         }
@@ -62,15 +62,20 @@ public static class WorldBuilder
         AddStream(field, chunks);
         AddMarkers(field, chunks);
         var meshes = new Mesh[count];
+        var sceneryMeshes = new Mesh?[count];
         var colliders = new Mesh[count];
         Parallel.For(0, count, c =>
         {
             int cx = c % ChunksPerSide, cz = c / ChunksPerSide;
-            var data = chunks[c];
-            AddScenery(field, data, cx, cz);
             var centre = ChunkCentre(cx, cz);
+            var data = chunks[c];
             for (var v = 0; v < data.Vertices.Count; v++) data.Vertices[v] -= centre;
             meshes[c] = data.ToMesh($"Chunk_{cx}_{cz}");
+            // Trees and rocks get a mesh of their own, drawn to a shorter distance than the ground.
+            var scenery = new MeshData();
+            AddScenery(field, scenery, cx, cz);
+            for (var v = 0; v < scenery.Vertices.Count; v++) scenery.Vertices[v] -= centre;
+            sceneryMeshes[c] = scenery.VertexCount > 0 ? scenery.ToMesh($"Scenery_{cx}_{cz}") : null;
             colliders[c] = CollisionMesh(field, cx, cz, centre);
         });
 
@@ -88,6 +93,16 @@ public static class WorldBuilder
             r.CullDistance = style.FogEnd + ChunkSize * 0.55f;
             triangles += r.Mesh.TriangleCount;
             GroundCollision.Attach(go, colliders[c]);
+            if (sceneryMeshes[c] is { } sm)
+            {
+                var trees = scene.Create(sm.Name, go.Transform);
+                var tr = trees.AddComponent<MeshRenderer>();
+                tr.Mesh = sm;
+                tr.Material = material;
+                // Past this the trees stand deep in the fog; the hills behind them carry the view.
+                tr.CullDistance = style.FogEnd * 0.65f + ChunkSize * 0.55f;
+                triangles += sm.TriangleCount;
+            }
         }
 
         Log.Info($"World \"{environment}\": {count} chunks, {triangles} triangles, built in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
