@@ -73,6 +73,9 @@ public static class WorldBuilder
             meshes[c] = data.ToMesh($"Chunk_{cx}_{cz}");
             // Trees and rocks get a mesh of their own, drawn to a shorter distance than the ground.
             var scenery = new MeshData();
+            const int expected = 7_000;
+            scenery.Vertices.Capacity = expected; scenery.Normals.Capacity = expected; scenery.Colors.Capacity = expected;
+            scenery.Uvs.Capacity = expected; scenery.Indices.Capacity = expected;
             AddScenery(field, scenery, cx, cz);
             for (var v = 0; v < scenery.Vertices.Count; v++) scenery.Vertices[v] -= centre;
             sceneryMeshes[c] = scenery.VertexCount > 0 ? scenery.ToMesh($"Scenery_{cx}_{cz}") : null;
