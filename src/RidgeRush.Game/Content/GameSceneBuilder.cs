@@ -19,8 +19,7 @@ public static class GameSceneBuilder
         sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
         sun.AddComponent<Light>().Intensity = 1.1f;
 
-        var timer = scene.Create("TimerHandler").AddComponent<TimerHandler>();
-        _ = timer;
+        scene.Create("TimerHandler").AddComponent<TimerHandler>();
 
         var levelsRoot = scene.Create("Levels");
         var posRoot = scene.Create("BikePositions");

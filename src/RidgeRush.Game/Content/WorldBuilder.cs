@@ -45,7 +45,14 @@ public static class WorldBuilder
 
         var env = scene.Create("Environment", active: false);
         var chunks = new MeshData[ChunksPerSide * ChunksPerSide];
-        for (var i = 0; i < chunks.Length; i++) chunks[i] = new MeshData();
+        for (var i = 0; i < chunks.Length; i++)
+        {
+            // Sized for a chunk's ground and scenery up front, so the lists are not regrown as it fills.
+            var m = chunks[i] = new MeshData();
+            const int expected = 9_500;
+            m.Vertices.Capacity = expected; m.Normals.Capacity = expected; m.Colors.Capacity = expected;
+            m.Uvs.Capacity = expected; m.Indices.Capacity = expected;
+        }
 
         // Chunks are independent: their meshes are built in parallel, each by one thread, in a fixed
         // order within the chunk, so the result is the same on every run.
@@ -55,15 +62,23 @@ public static class WorldBuilder
         AddStream(field, chunks);
         AddMarkers(field, chunks);
         var meshes = new Mesh[count];
+        var sceneryMeshes = new Mesh?[count];
         var colliders = new Mesh[count];
         Parallel.For(0, count, c =>
         {
             int cx = c % ChunksPerSide, cz = c / ChunksPerSide;
-            var data = chunks[c];
-            AddScenery(field, data, cx, cz);
             var centre = ChunkCentre(cx, cz);
+            var data = chunks[c];
             for (var v = 0; v < data.Vertices.Count; v++) data.Vertices[v] -= centre;
             meshes[c] = data.ToMesh($"Chunk_{cx}_{cz}");
+            // Trees and rocks get a mesh of their own, drawn to a shorter distance than the ground.
+            var scenery = new MeshData();
+            const int expected = 7_000;
+            scenery.Vertices.Capacity = expected; scenery.Normals.Capacity = expected; scenery.Colors.Capacity = expected;
+            scenery.Uvs.Capacity = expected; scenery.Indices.Capacity = expected;
+            AddScenery(field, scenery, cx, cz);
+            for (var v = 0; v < scenery.Vertices.Count; v++) scenery.Vertices[v] -= centre;
+            sceneryMeshes[c] = scenery.VertexCount > 0 ? scenery.ToMesh($"Scenery_{cx}_{cz}") : null;
             colliders[c] = CollisionMesh(field, cx, cz, centre);
         });
 
@@ -81,6 +96,16 @@ public static class WorldBuilder
             r.CullDistance = style.FogEnd + ChunkSize * 0.55f;
             triangles += r.Mesh.TriangleCount;
             GroundCollision.Attach(go, colliders[c]);
+            if (sceneryMeshes[c] is { } sm)
+            {
+                var trees = scene.Create(sm.Name, go.Transform);
+                var tr = trees.AddComponent<MeshRenderer>();
+                tr.Mesh = sm;
+                tr.Material = material;
+                // Past this the trees stand deep in the fog; the hills behind them carry the view.
+                tr.CullDistance = style.FogEnd * 0.65f + ChunkSize * 0.55f;
+                triangles += sm.TriangleCount;
+            }
         }
 
         Log.Info($"World \"{environment}\": {count} chunks, {triangles} triangles, built in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
