@@ -199,12 +199,7 @@ public class UpgradeManager : Component
 
     private void WatchVideo()
     {
-        if (AdManager.instance == null)
-        {
-            Log.Error("No ad manager: the free-coins video cannot be shown.");
-            return;
-        }
-        AdManager.instance.ShowRewardVideoWithCallback(rewarded =>
+        AdManager.RequestRewardVideo(rewarded =>
         {
             if (!rewarded) return;
             Prefs.SetInt(MyGamePrefs.TotalCoins, Prefs.GetInt(MyGamePrefs.TotalCoins) + VideoCoins);

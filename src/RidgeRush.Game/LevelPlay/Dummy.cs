@@ -8,7 +8,6 @@ public class Dummy : Component
     public void SelectLevel(int level)
     {
         Prefs.SetInt(MyGamePrefs.Selected_Level, level);
-        SceneManager.LoadScene(GameScenes.Loading);
-        LoadingManager.SceneName = GameScenes.TestScene;
+        LoadingManager.Open(GameScenes.TestScene);
     }
 }

@@ -176,7 +176,7 @@ public class InGameUIHandler : Component
 
     public void Call_SuccessDoubleRewrad()
     {
-        RequestVideo(rewarded =>
+        AdManager.RequestRewardVideo(rewarded =>
         {
             // A reward that arrives after the player has left the page pays nothing twice.
             if (!rewarded || mg_BtnDbleReward == null || !mg_BtnDbleReward.ActiveSelf) return;
@@ -314,7 +314,7 @@ public class InGameUIHandler : Component
 
     private void WatchResume()
     {
-        RequestVideo(rewarded =>
+        AdManager.RequestRewardVideo(rewarded =>
         {
             // Only an offer still open can be taken up: a late reward must not restart a failed ride.
             var gm = GameManager._instance;
@@ -329,7 +329,7 @@ public class InGameUIHandler : Component
 
     private void SkipLevel()
     {
-        RequestVideo(rewarded =>
+        AdManager.RequestRewardVideo(rewarded =>
         {
             var gm = GameManager._instance;
             if (!rewarded || gm == null || gm.m_GameState != GameManager.e_GameState.LF) return;
@@ -343,17 +343,6 @@ public class InGameUIHandler : Component
             OnBtnClick("Btn_NextLevel");
             FirebaseController.Instance?.LogFirebaseEvent("WatchVideo_Skip_LF", "", "");
         });
-    }
-
-    private static void RequestVideo(AdManager.RewardVideoCallback callback)
-    {
-        if (AdManager.instance == null)
-        {
-            // Only possible in a scene started on its own: no ads, so no reward either.
-            Log.Error("No ad manager: the rewarded video cannot be shown.");
-            return;
-        }
-        AdManager.instance.ShowRewardVideoWithCallback(callback);
     }
 
     private void LeaveForMenu(int page)
@@ -370,8 +359,7 @@ public class InGameUIHandler : Component
             CancelInvoke(nameof(Show_LCProperties));
             Show_LCProperties();
         }
-        LoadingManager.SceneName = scene;
-        SceneManager.LoadScene(GameScenes.Loading);
+        LoadingManager.Open(scene);
     }
 
     // ---- settings and texts ----

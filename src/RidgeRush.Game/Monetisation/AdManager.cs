@@ -42,6 +42,20 @@ public class AdManager : Component
         if (instance == this) instance = null;
     }
 
+    /// <summary>
+    /// The video request every page makes: through the ad manager when there is one; without it (a scene
+    /// started on its own) there are no ads, so no reward either, and the log says why.
+    /// </summary>
+    public static void RequestRewardVideo(RewardVideoCallback callback)
+    {
+        if (instance == null)
+        {
+            Log.Error("No ad manager: the rewarded video cannot be shown.");
+            return;
+        }
+        instance.ShowRewardVideoWithCallback(callback);
+    }
+
     /// <summary>Asks the ad facade for a rewarded video; the callback runs only when the reward is earned.</summary>
     public void ShowRewardVideoWithCallback(RewardVideoCallback SuccessCallback)
     {
