@@ -80,7 +80,7 @@ public sealed class WebRequest : IWaitable
         var request = new WebRequest(url, payload);
         Interlocked.Increment(ref _inFlight);
         var timeout = TimeSpan.FromSeconds(Math.Max(0.05, WebSettings.TimeoutSeconds.Value));
-        var cap = Math.Max(1L, WebSettings.MaxBytes.Value);
+        var cap = Math.Max(1L, (long)WebSettings.MaxBytes.Value);
         var redirects = Math.Max(0, WebSettings.MaxRedirects.Value);
         _ = Task.Run(() => request.RunAsync(timeout, cap, redirects));
         return request;

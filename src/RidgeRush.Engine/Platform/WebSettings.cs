@@ -1,27 +1,15 @@
 namespace RidgeRush.Engine;
 
 /// <summary>Limits every web request obeys.</summary>
+[SettingsGroup]
 public static class WebSettings
 {
-    public static readonly WebKnob<double> TimeoutSeconds = new(10.0);
-    public static readonly WebKnob<long> MaxBytes = new(4L * 1024 * 1024);
-    public static readonly WebKnob<int> MaxRedirects = new(5);
-}
+    public static readonly Setting<double> TimeoutSeconds = Settings.Number("web.timeout_seconds", 10.0,
+        "seconds a web request may take from start to the last byte; past it the request has failed");
 
-/// <summary>A live value with a scoped override for tests.</summary>
-public sealed class WebKnob<T>(T initial)
-{
-    public T Value { get; set; } = initial;
+    public static readonly Setting<int> MaxBytes = Settings.Int("web.max_bytes", 4 * 1024 * 1024,
+        "largest body a web request accepts, in bytes; a larger one is a failed request");
 
-    public IDisposable Override(T value)
-    {
-        var old = Value;
-        Value = value;
-        return new Restore(() => Value = old);
-    }
-
-    private sealed class Restore(Action undo) : IDisposable
-    {
-        public void Dispose() => undo();
-    }
+    public static readonly Setting<int> MaxRedirects = Settings.Int("web.max_redirects", 5,
+        "redirects a web request follows before it counts as failed");
 }

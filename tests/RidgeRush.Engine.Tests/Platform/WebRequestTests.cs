@@ -8,7 +8,7 @@ public sealed class WebRequestTests : IDisposable
 {
     private readonly HeadlessSession _session = new();
     private readonly LoopbackServer _server = new();
-    private readonly IDisposable _timeout = WebSettings.TimeoutSeconds.Override(1.0);
+    private readonly IDisposable _timeout = Settings.Override(WebSettings.TimeoutSeconds, 1.0);
 
     public WebRequestTests() => Reachability.Override = NetworkReach.LocalNetwork;
 
@@ -108,7 +108,7 @@ public sealed class WebRequestTests : IDisposable
     [MemberData(nameof(Faults))]
     public void Every_fault_is_a_failed_request_with_a_reason(string fault, WebResult result, int code)
     {
-        using var cap = WebSettings.MaxBytes.Override(1000);
+        using var cap = Settings.Override(WebSettings.MaxBytes, 1000);
         var big = new byte[5000];
         _server.Serve("/404", Reply.Code(404))
                .Serve("/500", Reply.Code(500))
@@ -147,7 +147,7 @@ public sealed class WebRequestTests : IDisposable
         _server.Serve("/old", Reply.Redirect("/new")).Serve("/new", Reply.Text("moved", "text/plain"));
         var r = Finish(WebRequest.GetText(_server.Url("/old")));
         Assert.Equal("moved", r.Text);
-        using var none = WebSettings.MaxRedirects.Override(0);
+        using var none = Settings.Override(WebSettings.MaxRedirects, 0);
         Assert.Equal(WebResult.ConnectionError, Finish(WebRequest.GetText(_server.Url("/old"))).Result);
     }
 
