@@ -16,10 +16,10 @@ public static class PublisherHosts
     public static readonly Setting<string> StorePage = Settings.String("store.page", "market://details?id=ridgerush.desktop",
         "the game's own page in the app store (rating)");
 
-    public static readonly Setting<string> YoutubePage = Settings.String("social.youtube", "https://www.youtube.com/@ridgerush", "the game maker's YouTube page");
-    public static readonly Setting<string> TwitterPage = Settings.String("social.twitter", "https://twitter.com/ridgerush", "the game maker's Twitter page");
-    public static readonly Setting<string> FacebookPage = Settings.String("social.facebook", "https://www.facebook.com/ridgerush", "the game maker's Facebook page");
-    public static readonly Setting<string> InstagramPage = Settings.String("social.instagram", "https://www.instagram.com/ridgerush", "the game maker's Instagram page");
+    public static readonly Setting<string> YoutubePage = Settings.String("social.youtube", "https://www.youtube.example/ridgerush", "the game maker's YouTube page");
+    public static readonly Setting<string> TwitterPage = Settings.String("social.twitter", "https://twitter.example/ridgerush", "the game maker's Twitter page");
+    public static readonly Setting<string> FacebookPage = Settings.String("social.facebook", "https://www.facebook.example/ridgerush", "the game maker's Facebook page");
+    public static readonly Setting<string> InstagramPage = Settings.String("social.instagram", "https://www.instagram.example/ridgerush", "the game maker's Instagram page");
 
     private static readonly Setting<string>[] PromotionHosts = PerPublisher("promotion_host", _ => "",
         "host of this publisher's promotion documents (/PromotionXmls/...); empty = publisher.ads_host");
