@@ -121,6 +121,8 @@ public sealed class WebRequest : IWaitable
             return Outcome.Fail(WebResult.ConnectionError, 0, "Malformed URL: only absolute http and https addresses can be fetched");
         if (!MayReach(uri))
             return Outcome.Fail(WebResult.ConnectionError, 0, "Cannot connect to destination host: no network");
+        if (IsReservedName(uri.Host))
+            return Outcome.Fail(WebResult.ConnectionError, 0, $"Cannot resolve destination host: {uri.Host} is a reserved name");
 
         using var cts = new CancellationTokenSource(timeout);
         try
@@ -137,8 +139,8 @@ public sealed class WebRequest : IWaitable
                     var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
                     if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
                         return Outcome.Fail(WebResult.ConnectionError, code, "Redirect to a scheme other than http or https refused");
-                    if (!MayReach(next))
-                        return Outcome.Fail(WebResult.ConnectionError, code, "Cannot connect to destination host: no network");
+                    if (!MayReach(next) || IsReservedName(next.Host))
+                        return Outcome.Fail(WebResult.ConnectionError, code, "Cannot connect to the redirect's host");
                     uri = next;
                     continue;
                 }
@@ -242,6 +244,11 @@ public sealed class WebRequest : IWaitable
             buffer.Write(chunk, 0, n);
         }
     }
+
+    /// <summary>Names reserved for documentation and tests never resolve: fail at once, with no lookup.</summary>
+    private static bool IsReservedName(string host) =>
+        host.EndsWith(".example", StringComparison.OrdinalIgnoreCase) || host.EndsWith(".invalid", StringComparison.OrdinalIgnoreCase)
+        || host.EndsWith(".test", StringComparison.OrdinalIgnoreCase) || host is "example" or "invalid" or "test";
 
     /// <summary>
     /// The offline switch blocks everything; a machine with no network still reaches its own loopback
