@@ -47,6 +47,7 @@ public class XMLReader : Component
     protected override void OnCreate()
     {
         Instance = this;
+        AdConfigReport.Register();
     }
 
     protected override void OnDestroy()
