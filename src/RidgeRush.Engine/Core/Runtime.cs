@@ -9,6 +9,8 @@ public interface IFrameSystem
     /// <summary>Lower runs first within a phase.</summary>
     int Order { get; }
     void Run(FramePhase phase);
+    /// <summary>True for the few systems that keep running while the app is suspended (see <see cref="AppSuspension"/>).</summary>
+    bool RunsWhileSuspended => false;
 }
 
 public enum FramePhase
@@ -106,6 +108,11 @@ public sealed class Runtime
         Time.FrameCount++;
         Time.UnscaledDeltaTime = unscaledDelta;
         Time.UnscaledClock += unscaledDelta;
+        if (AppSuspension.IsSuspended)
+        {
+            TickSuspended(draw);
+            return;
+        }
         var scaled = unscaledDelta * Time.TimeScale;
         Time.FrameDeltaTime = scaled;
 
@@ -133,6 +140,27 @@ public sealed class Runtime
         RunSystems(FramePhase.Ui);
         draw?.Invoke();
         EndOfFrame();
+    }
+
+    /// <summary>A frame while the app is suspended: no scene time passes; queued work, the UI and the overlay go on.</summary>
+    private void TickSuspended(Action? draw)
+    {
+        Time.FrameDeltaTime = 0f;
+        MainThreadQueue.Drain();
+        RunSuspendedSystems(FramePhase.AfterFrame);
+        RunSuspendedSystems(FramePhase.Ui);
+        draw?.Invoke();
+        RunSuspendedSystems(FramePhase.EndOfFrame);
+    }
+
+    private void RunSuspendedSystems(FramePhase phase)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            if (!_systems[i].RunsWhileSuspended) continue;
+            try { _systems[i].Run(phase); }
+            catch (Exception ex) { Log.Exception(ex, _systems[i].GetType().Name); }
+        }
     }
 
     private void PhysicsStep(float dt)
