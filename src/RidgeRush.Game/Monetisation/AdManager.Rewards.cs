@@ -1,5 +1,6 @@
 using System.Collections;
 using RidgeRush.Engine;
+using RidgeRush.Services;
 
 namespace RidgeRush.Game;
 
@@ -30,8 +31,18 @@ public partial class AdManager
     {
         Log.Info("------------ ShowRewardVideoWithCallback Ad 111111");
         RewardSuccessEvent = SuccessCallback;
-        AD_Wrapper.instance?.ShowRewarded(OnRewardEarned);
+        var facade = AD_Wrapper.instance;
+        if (facade == null) return;
+        facade.ShowRewarded(OnRewardEarned);
+        // The facade tells nobody when no video came up. Offline or with videos switched off remotely
+        // the request ends silently; otherwise the player learns that there was no video to watch.
+        if (!IsReachable() || RemoteConfigHandler.Instance is not { RewardedAd: true } || HouseAds.IsFullScreenAdShowing) return;
+        Log.Error("No rewarded video could be shown.");
+        ShowToast(NoVideoMessage);
     }
+
+    /// <summary>What the player reads when a video was asked for and none could be shown.</summary>
+    public const string NoVideoMessage = "No video available right now - please try again in a moment.";
 
     // One delegate for every request: a request made during a ride allocates nothing.
     private Action? _onRewardEarned;
