@@ -27,7 +27,7 @@ public static class StartupScene
         var configs = scene.Create("Ad_Configs").AddComponent<AdConfigsAsset>();
         configs.GameObject.AddComponent<DontDestroyOnLoad>();
         BuildAdManager(scene, configs.Asset);
-        // ---- remote reader: XMLReader (remote documents) goes here, before the facade ----
+        Persistent(scene, "XMLReader").AddComponent<XMLReader>();
         BuildFacade(scene);
         Persistent(scene, "FirebaseController").AddComponent<FirebaseController>();
         Persistent(scene, "CallbacksController").AddComponent<CallbacksController>();
