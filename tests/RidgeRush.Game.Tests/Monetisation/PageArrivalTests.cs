@@ -1,5 +1,4 @@
 using RidgeRush.Engine;
-using RidgeRush.Services;
 
 namespace RidgeRush.Game.Tests.Monetisation;
 
@@ -12,7 +11,6 @@ public class PageArrivalTests
     public void With_the_setting_the_menu_pages_report_and_drive_the_menu_ad_and_counters(bool on)
     {
         using var arrivals = Settings.Override(PageArrivals.Enabled, on);
-        using var noAds = Settings.Override(AdsSettings.Fill, false); // no app-open ad over the start-up
         using var run = new RemoteRun();
         run.Settle();
         Assert.True(run.Session.StepUntil(() => MenuHandler._instance != null && UI_Handler._instance?.ShownPage == 1, 6f));
