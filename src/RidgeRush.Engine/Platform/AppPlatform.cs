@@ -21,6 +21,12 @@ public static class AppPlatform
 
     public static string Identifier { get; set; } = "";
 
+    /// <summary>Value of <see cref="ScreenSleepTimeout"/> that keeps the screen from dimming or sleeping.</summary>
+    public const int NeverSleep = -1;
+
+    /// <summary>Seconds without input before the device may dim its screen; the desktop leaves that to its own settings.</summary>
+    public static int ScreenSleepTimeout { get; set; } = -2;
+
     /// <summary>Back to the defaults (tests).</summary>
     public static void Reset()
     {
@@ -28,5 +34,6 @@ public static class AppPlatform
         ProductName = "";
         Version = "0.0.0";
         Identifier = "";
+        ScreenSleepTimeout = -2;
     }
 }

@@ -30,6 +30,16 @@ public static class GameScenes
         Fonts.Init();
     }
 
+    /// <summary>
+    /// Opens the first scene of a run. A run that starts past the start-up scene gets the start-up
+    /// scene's persistent objects first, so every scene has its ad manager and facade.
+    /// </summary>
+    public static void Launch(string first)
+    {
+        if (SceneManager.Get(first)?.BuildIndex != 0 && SceneManager.Exists(Startup)) StartupScene.BuildPersistentObjects();
+        Runtime.Current.LoadImmediately(first);
+    }
+
     /// <summary>The environment whose scene plays the stored level.</summary>
     public static Environment EnvironmentOfStoredLevel() =>
         MyGamePrefs.IsForestLevel(Prefs.GetInt(MyGamePrefs.Selected_Level, 1)) ? Environment.Forest : Environment.Snow;
