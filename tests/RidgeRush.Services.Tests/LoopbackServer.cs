@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace RidgeRush.Services.Tests;
+namespace RidgeRush.Tests.Http;
 
 /// <summary>
 /// A one-route HTTP server on 127.0.0.1 that answers every request with a fixed status and body, or

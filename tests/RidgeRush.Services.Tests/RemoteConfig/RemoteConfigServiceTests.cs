@@ -1,5 +1,7 @@
 using RidgeRush.Engine;
 
+using RidgeRush.Tests.Http;
+
 namespace RidgeRush.Services.Tests.RemoteConfig;
 
 public class RemoteConfigServiceTests
