@@ -138,6 +138,7 @@ public static class Program
             return;
         }
         DataDirectoryInUse = dir;
+        RidgeRush.Services.AnalyticsService.Directory = dir;
         try
         {
             var logPath = Path.Combine(dir, LogFileName);
