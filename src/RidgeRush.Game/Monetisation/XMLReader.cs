@@ -55,6 +55,20 @@ public class XMLReader : Component
         if (Instance == this) Instance = null;
     }
 
+    protected override void OnEnable() => SceneManager.SceneLoaded += HandPicturesToNewPages;
+
+    protected override void OnDisable() => SceneManager.SceneLoaded -= HandPicturesToNewPages;
+
+    /// <summary>
+    /// Pages built with a later scene (the menu ad page, the exit pop-up) were not there when the
+    /// pictures arrived: they get them as soon as their scene has loaded.
+    /// </summary>
+    private static void HandPicturesToNewPages(Scene scene)
+    {
+        if (Manager?.MenuAdTexture is { } menu) RemotePages.ShowMenuAdPicture(menu);
+        if (Manager?.ExitAdTexture != null) RemotePages.ShowExitPicture();
+    }
+
     protected override void OnStart()
     {
         if (IsEnableXMLDownloadSetup)
