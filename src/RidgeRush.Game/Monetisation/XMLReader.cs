@@ -60,13 +60,15 @@ public class XMLReader : Component
     protected override void OnDisable() => SceneManager.SceneLoaded -= HandPicturesToNewPages;
 
     /// <summary>
-    /// Pages built with a later scene (the menu ad page, the exit pop-up) were not there when the
-    /// pictures arrived: they get them as soon as their scene has loaded.
+    /// Pages built with a later scene (the menu ad page, the exit pop-up, the update page) were not
+    /// there when the pictures arrived or the version check ran: they get them as soon as their scene
+    /// has loaded.
     /// </summary>
     private static void HandPicturesToNewPages(Scene scene)
     {
         if (Manager?.MenuAdTexture is { } menu) RemotePages.ShowMenuAdPicture(menu);
         if (Manager?.ExitAdTexture != null) RemotePages.ShowExitPicture();
+        RemotePages.OpenPendingPages();
     }
 
     protected override void OnStart()
