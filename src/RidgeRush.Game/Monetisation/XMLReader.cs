@@ -98,11 +98,19 @@ public class XMLReader : Component
             manager.M_Ad_Configs.MenuAdUrl = promo;
     }
 
-    private static bool Connected() => Manager?.isWifi_OR_Data_Availble() ?? AdManager.IsReachable();
+    /// <summary>
+    /// The device's connection, as the documents need it; a publisher on this machine (the embedded
+    /// sample) needs none, unless the game plays offline.
+    /// </summary>
+    private static bool Connected(string? url)
+    {
+        if (Manager?.isWifi_OR_Data_Availble() ?? AdManager.IsReachable()) return true;
+        return !Reachability.Offline && Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsLoopback;
+    }
 
     public IEnumerator LoadAllCommonXML()
     {
-        if (!Connected())
+        if (!Connected(Manager?.AllCommonUrl))
         {
             Log.Info("Network Issue while Loading ALL XML");
             GiveUpCommon();
@@ -161,7 +169,7 @@ public class XMLReader : Component
 
     public IEnumerator LoadMenuAdXML()
     {
-        if (!Connected())
+        if (!Connected(Config?.MenuAdUrl))
         {
             Log.Info("Network Issue while Loading ALL XML 2");
             IsPromotionDocumentSettled = true;
