@@ -55,3 +55,39 @@ public class PromotionPagesTests
         Assert.True(run.Log.ContainsPart("Open URL refused: \"file:///etc/passwd\""));
     }
 }
+
+/// <summary>The ride's pages reporting their arrival: level complete, pause and resume.</summary>
+public class RidePageArrivalTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_completed_level_two_offers_the_rating_page_only_when_pages_report(bool on)
+    {
+        using var arrivals = Settings.Override(PageArrivals.Enabled, on);
+        using var noAds = Settings.Override(Services.AdsSettings.Fill, false);
+        using var s = new HeadlessSession();
+        Reachability.Override = NetworkReach.LocalNetwork;
+        RemotePages.Reset();
+        try
+        {
+            GameScenes.RegisterAll();
+            Prefs.SetInt(MyGamePrefs.Selected_Level, 2);
+            using var log = Log.Capture();
+            GameScenes.Launch(MyGamePrefs.IsForestLevel(2) ? GameScenes.Forest : GameScenes.Snow);
+            s.Step(5);
+            Assert.Equal(on, log.ContainsPart("------- RunActions pageType=InGame Currentlevelnumber2"));
+            var hud = InGameUIHandler._instance!;
+            hud.OnBtnClick("Btn_Pause");
+            hud.OnBtnClick("Btn_Resume");
+            Assert.Equal(on, log.ContainsPart("------- RunActions pageType=Pause"));
+            hud.Call_LC();
+            Assert.Equal(on ? ["Rate"] : [], RemotePages.Requested);
+        }
+        finally
+        {
+            Reachability.Reset();
+            RemotePages.Reset();
+        }
+    }
+}
