@@ -20,8 +20,11 @@ public class ToastHandler : Component
         if (Instance == this) Instance = null;
     }
 
+    private static int _shown;
+
     public void ShowToast(string msg)
     {
+        _shown++;
         if (ToastTxt != null) ToastTxt.Content = msg;
         EngagementReport.Toasted(msg);
         Log.Info("Toast: " + msg);
@@ -35,7 +38,9 @@ public class ToastHandler : Component
     /// </summary>
     public static void Show(string msg)
     {
+        var before = _shown;
         if (AdManager.instance != null) AdManager.instance.ShowToast(msg);
-        else Instance?.ShowToast(msg);
+        // An ad manager that only logs the message leaves the showing to the toast itself.
+        if (_shown == before) Instance?.ShowToast(msg);
     }
 }

@@ -18,6 +18,9 @@ public class WatchToUnlockPopUp : Component
     public bool IsShowUnlockedPop;
     public GameObject[] AllUpgrades = Array.Empty<GameObject>();
     public int SelectedUpgradeIndex;
+    /// <summary>Shows the name of the bike on offer, from <see cref="BikeNames"/>.</summary>
+    public Text? BikeNameTxt;
+    public string[] BikeNames = Array.Empty<string>();
 
     protected override void OnCreate()
     {
@@ -78,6 +81,8 @@ public class WatchToUnlockPopUp : Component
     {
         Log.Info("--- SelectedUpgradeIndex=" + SelectedUpgradeIndex.ToString(CultureInfo.InvariantCulture));
         AdManager.instance?.Upgrades_N_Camera?.SetActive(true);
+        if (BikeNameTxt != null)
+            BikeNameTxt.Content = (uint)SelectedUpgradeIndex < (uint)BikeNames.Length ? BikeNames[SelectedUpgradeIndex] : "";
         // A bike with no model on the display shows the empty stand.
         if ((uint)SelectedUpgradeIndex < (uint)AllUpgrades.Length) AllUpgrades[SelectedUpgradeIndex]?.SetActive(true);
     }

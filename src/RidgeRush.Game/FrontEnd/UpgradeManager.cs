@@ -132,7 +132,7 @@ public class UpgradeManager : Component
         else
         {
             Log.Info("---- You Don't Have Enough Cash");
-            if (AdManager.instance != null) AdManager.instance.ShowToast("You have insufficient coins");
+            ToastHandler.Show("You have insufficient coins");
         }
     }
 

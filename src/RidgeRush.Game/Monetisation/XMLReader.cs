@@ -55,6 +55,20 @@ public class XMLReader : Component
         if (Instance == this) Instance = null;
     }
 
+    protected override void OnEnable() => SceneManager.SceneLoaded += HandPicturesToNewPages;
+
+    protected override void OnDisable() => SceneManager.SceneLoaded -= HandPicturesToNewPages;
+
+    /// <summary>
+    /// Pages built with a later scene (the menu ad page, the exit pop-up) were not there when the
+    /// pictures arrived: they get them as soon as their scene has loaded.
+    /// </summary>
+    private static void HandPicturesToNewPages(Scene scene)
+    {
+        if (Manager?.MenuAdTexture is { } menu) RemotePages.ShowMenuAdPicture(menu);
+        if (Manager?.ExitAdTexture != null) RemotePages.ShowExitPicture();
+    }
+
     protected override void OnStart()
     {
         if (IsEnableXMLDownloadSetup)
@@ -171,6 +185,11 @@ public class XMLReader : Component
         var cfg = Config;
         if (manager == null || cfg == null) return;
         PromotionDocumentStop = PromotionDocument.Apply(MainMenuAdNode, cfg, manager.b_IslandScape, AppPlatform.Identifier, _effects);
+        if (MainMenuAdNode == null)
+        {
+            Log.Info("The promotion document could not be read; the menu ad and exit pictures stay absent.");
+            return;
+        }
         if (PromotionDocumentStop != null)
         {
             Log.Error("The promotion document was read only in part: it stops at " + PromotionDocumentStop + "; no picture is fetched.");

@@ -73,6 +73,7 @@ public static class GameSceneBuilder
         lm.mi_LevelTimes = times;
 
         HudBuilder.Build(scene);
+        EngagementPages.Ensure();
         LevelReport.Register();
     }
 }

@@ -28,6 +28,7 @@ public static class GameScenes
         SceneManager.Register(new SceneDefinition(TestTrack, -1, TestTrackScene.Build));
         SceneManager.Register(new SceneDefinition(UiGalleryScene.Name, -1, UiGalleryScene.Build));
         Fonts.Init();
+        EngagementReport.Register();
     }
 
     /// <summary>
