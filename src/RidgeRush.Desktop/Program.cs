@@ -56,10 +56,12 @@ public static class Program
 
         GameHost? host = null;
         IBackend? backend = null;
+        EmbeddedPublisher? publisher = null;
         try
         {
             OpenDataDirectory(cl);
             foreach (var problem in settingsProblems) Log.Error(problem);
+            publisher = EmbeddedPublisher.Start(cl.Publisher, cl.Offline);
             if (cl.Level is { } level) Prefs.SetInt(MyGamePrefs.Selected_Level, level);
             if (cl.Bike is { } bike) Prefs.SetInt(MyGamePrefs.Selected_Bike, bike);
 
@@ -104,6 +106,7 @@ public static class Program
         {
             _recorder?.Dispose();
             _recorder = null;
+            publisher?.Dispose();
             ShutDown(backend);
         }
     }
@@ -147,6 +150,7 @@ public static class Program
         }
         DataDirectoryInUse = dir;
         RidgeRush.Services.LocalNotifications.Directory = dir;
+        RidgeRush.Services.AnalyticsService.Directory = dir;
         try
         {
             var logPath = Path.Combine(dir, LogFileName);

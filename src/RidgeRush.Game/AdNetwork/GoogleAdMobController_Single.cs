@@ -56,8 +56,8 @@ public class GoogleAdMobController_Single : Component
 
     protected override void OnCreate()
     {
-        // The newest controller wins: the one it replaces goes with its object.
-        if (instance != null && instance != this && !instance.GameObject.Destroyed) GameObject.Destroy(instance.GameObject);
+        // The newest controller wins. Only the old controller goes, not the object it shares with the facade.
+        if (instance != null && instance != this && !instance.GameObject.Destroyed) GameObject.Destroy(instance);
         instance = this;
     }
 

@@ -59,6 +59,7 @@ public class UpgradeManager : Component
         mi_SelectedBike = Prefs.GetInt(MyGamePrefs.Selected_Bike);
         _iBikeIndex = FirstBikeToShow(mi_SelectedBike);
         PageIn();
+        PageArrivals.Report(AdManager.PageType.Upgrade);
         Update_CashText();
         Check_SelectedBike(_iBikeIndex);
         Log.Info(" Selected Bike Index is " + _iBikeIndex);

@@ -1,5 +1,6 @@
 using System.Collections;
 using RidgeRush.Engine;
+using RidgeRush.Services;
 
 namespace RidgeRush.Game;
 
@@ -30,8 +31,18 @@ public partial class AdManager
     {
         Log.Info("------------ ShowRewardVideoWithCallback Ad 111111");
         RewardSuccessEvent = SuccessCallback;
-        AD_Wrapper.instance?.ShowRewarded(OnRewardEarned);
+        var facade = AD_Wrapper.instance;
+        if (facade == null) return;
+        facade.ShowRewarded(OnRewardEarned);
+        // The facade tells nobody when no video came up. Offline or with videos switched off remotely
+        // the request ends silently; otherwise the player learns that there was no video to watch.
+        if (!IsReachable() || RemoteConfigHandler.Instance is not { RewardedAd: true } || HouseAds.IsFullScreenAdShowing) return;
+        Log.Error("No rewarded video could be shown.");
+        ShowToast(NoVideoMessage);
     }
+
+    /// <summary>What the player reads when a video was asked for and none could be shown.</summary>
+    public const string NoVideoMessage = "No video available right now - please try again in a moment.";
 
     // One delegate for every request: a request made during a ride allocates nothing.
     private Action? _onRewardEarned;
@@ -87,11 +98,7 @@ public partial class AdManager
     // ---- outbound links and the menus' small calls ----
 
     /// <summary>The system share sheet; <paramref name="rewardCoins"/> is not paid.</summary>
-    public void Share(int rewardCoins)
-    {
-        // The share handler is the engagement pages' (NativeShareHandler.Instance.NativeShareLink()).
-        Log.Info("AdManager Share: no share handler in this build.");
-    }
+    public void Share(int rewardCoins) => NativeShareHandler.Instance?.NativeShareLink();
 
     /// <summary>Opens the publisher's developer page in the app store.</summary>
     public void ShowMoreGames()
@@ -108,23 +115,25 @@ public partial class AdManager
     }
 
     /// <summary>Opens the rating page.</summary>
-    public void ShowRatePopUp() => Log.Info("AdManager ShowRatePopUp: no rating page in this build.");
+    public void ShowRatePopUp() => RatePage.instance?.Open();
 
     /// <summary>Opens the share page.</summary>
-    public void ShowSharePopUp() => Log.Info("AdManager ShowSharePopUp: no share page in this build.");
+    public void ShowSharePopUp() => SharePage.instance?.Open();
 
     /// <summary>Opens the social-button panel.</summary>
-    public void ShowSocialBtns() => Log.Info("AdManager ShowSocialBtns: no social panel in this build.");
+    public void ShowSocialBtns() => SocialBtnsController.instance?.Open();
 
     /// <summary>Closes the social-button panel.</summary>
-    public void HideSocialBtns() => Log.Info("AdManager HideSocialBtns: no social panel in this build.");
+    public void HideSocialBtns() => SocialBtnsController.instance?.GameObject.SetActive(false);
 
     /// <summary>Shows a short confirmation message in the toast view.</summary>
     public void ShowToast(string msg)
     {
         Log.Info("--------------------- show msg 11111");
-        // The toast view belongs to the engagement pages; until one is in the scene the message is logged.
-        Log.Info("Toast: " + msg);
+        var toast = ToastHandler.Instance;
+        if (toast != null) toast.ShowToast(msg);
+        // Without a toast view (a scene started on its own) the message still reaches the log.
+        else Log.Info("Toast: " + msg);
     }
 
     public void ShowLeaderBoards() { }

@@ -47,6 +47,7 @@ public class XMLReader : Component
     protected override void OnCreate()
     {
         Instance = this;
+        AdConfigReport.Register();
     }
 
     protected override void OnDestroy()
@@ -182,7 +183,7 @@ public class XMLReader : Component
     /// <summary>Downloads the menu ad picture.</summary>
     public IEnumerator LoadMenuAd()
     {
-        var request = WebRequest.GetPicture(Config?.MenuAdImgLink ?? "");
+        var request = WebRequest.GetPicture(Absolute(Config?.MenuAdImgLink, Config?.MenuAdUrl));
         yield return request;
         if (!request.Succeeded || request.Texture == null)
         {
@@ -197,7 +198,7 @@ public class XMLReader : Component
     /// <summary>Downloads the exit pop-up picture.</summary>
     public IEnumerator LoadExitAd()
     {
-        var request = WebRequest.GetPicture(Config?.ExitAdImgLink ?? "");
+        var request = WebRequest.GetPicture(Absolute(Config?.ExitAdImgLink, Config?.MenuAdUrl));
         yield return request;
         if (!request.Succeeded || request.Texture == null)
         {
@@ -226,13 +227,26 @@ public class XMLReader : Component
         }
         else
         {
-            var request = WebRequest.GetPicture(url);
+            var request = WebRequest.GetPicture(Absolute(url, manager.AllCommonUrl));
             yield return request;
             if (request.Succeeded && request.Texture != null) SetSlot(manager, Index, request.Texture);
             else Log.Info("more games picture " + Index.ToString(CultureInfo.InvariantCulture) + " not loaded=" + request.Error);
         }
         if (NextMGIndex < cfg.MgLinkToList.Count && NextMGIndex < cfg.MgImgLinkList.Count)
             StartRoutine(DownloadImg(cfg.MgImgLinkList[NextMGIndex], NextMGIndex));
+    }
+
+    /// <summary>
+    /// A picture address as published; a relative one is read against the address of the document that
+    /// named it, so a publisher folder works wherever it is served.
+    /// </summary>
+    public static string Absolute(string? link, string? documentUrl)
+    {
+        if (string.IsNullOrEmpty(link)) return "";
+        if (Uri.TryCreate(link, UriKind.Absolute, out var absolute) && !link.StartsWith('/')) return absolute.OriginalString;
+        if (Uri.TryCreate(documentUrl, UriKind.Absolute, out var baseUri) && Uri.TryCreate(baseUri, link, out var resolved))
+            return resolved.AbsoluteUri;
+        return link;
     }
 
     private static void SetSlot(AdManager manager, int index, Texture picture)

@@ -1,4 +1,5 @@
 using RidgeRush.Engine;
+using RidgeRush.Services;
 
 namespace RidgeRush.Game.Tests.Monetisation;
 
@@ -9,9 +10,12 @@ public class StartupTests
     {
         public readonly HeadlessSession Session = new();
         public readonly LogCapture Log;
+        private readonly IDisposable _fill;
 
-        public Startup(int? storedSessions = null, string first = GameScenes.Startup)
+        /// <param name="fill">false: no ad loads, so the start-up app-open ad does not cover the start.</param>
+        public Startup(int? storedSessions = null, string first = GameScenes.Startup, bool fill = false)
         {
+            _fill = Settings.Override(AdsSettings.Fill, fill);
             GameScenes.RegisterAll();
             LoadingManager.SceneName = "";
             if (storedSessions is { } n) Prefs.SetInt("SessionCount", n);
@@ -33,6 +37,7 @@ public class StartupTests
         {
             Log.Dispose();
             Session.Dispose();
+            _fill.Dispose();
         }
     }
 
@@ -78,6 +83,22 @@ public class StartupTests
         Assert.Equal(1, s.Log.Count("------------- LoadScene call"));
         Assert.True(s.Log.Contains("openmenuscene waitTime=3"));
         Assert.True(s.Log.Contains("LoadFirstscene 444444"));
+    }
+
+    [Fact]
+    public void TheStartupAppOpenAdHoldsTheMenuBackUntilItIsClosed()
+    {
+        using var s = new Startup(fill: true);
+        s.SecondsUntil(() => HouseAds.IsFullScreenAdShowing, 2.2f);
+        Assert.Equal(1, s.Log.Count("SHOW OPEN"));
+        // Under the ad no game time passes: the 3 s wait stands still.
+        s.Session.StepSeconds(5f);
+        Assert.Equal(GameScenes.Startup, Startup.Active);
+        Assert.True(Startup.Ads.Loading!.ActiveSelf);
+        Assert.True(UiSystem.Current.TryClick("Btn_AdClose"));
+        var after = s.SecondsUntil(() => Startup.Active == GameScenes.Menu, 2f);
+        Assert.InRange(after, 0.9f, 1.2f);
+        Assert.False(Startup.Ads.Loading.ActiveSelf);
     }
 
     [Fact]

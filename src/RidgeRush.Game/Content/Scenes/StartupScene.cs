@@ -91,11 +91,8 @@ public static class StartupScene
         ads.Loading = overlay;
     }
 
-    /// <summary>The ad network facade.</summary>
-    private static void BuildFacade(Scene scene)
-    {
-        Persistent(scene, "AD_Wrapper").AddComponent<AD_Wrapper>();
-    }
+    /// <summary>The ad network facade with its controller, consent gate, remote switches and ad-break overlay.</summary>
+    private static void BuildFacade(Scene scene) => AdNetworkBuilder.Build(scene);
 
     /// <summary>The start-up fill bar along the bottom edge: fills for 2 s, then asks for the app-open ad.</summary>
     private static void BuildFillBar(Scene scene)
