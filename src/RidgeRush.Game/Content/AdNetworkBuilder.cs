@@ -84,9 +84,10 @@ public static class AdNetworkBuilder
         Posters = Poster,
     };
 
-    /// <summary>Bikes and courses in turn: the game advertises itself.</summary>
+    /// <summary>Bikes and courses in turn, each format starting at its own place: the game advertises itself.</summary>
     internal static AdPoster Poster(AdFormat format, int serial)
     {
+        serial += (int)format * 3;
         if (serial % 2 == 0)
         {
             var bikes = BikeList.All;

@@ -171,6 +171,11 @@ public class XMLReader : Component
         var cfg = Config;
         if (manager == null || cfg == null) return;
         PromotionDocumentStop = PromotionDocument.Apply(MainMenuAdNode, cfg, manager.b_IslandScape, AppPlatform.Identifier, _effects);
+        if (MainMenuAdNode == null)
+        {
+            Log.Info("The promotion document could not be read; the menu ad and exit pictures stay absent.");
+            return;
+        }
         if (PromotionDocumentStop != null)
         {
             Log.Error("The promotion document was read only in part: it stops at " + PromotionDocumentStop + "; no picture is fetched.");

@@ -24,6 +24,7 @@ internal sealed class HouseAdScreen
     private readonly Button _close;
     private readonly Text _status;
     private readonly Image? _progress;
+    private readonly RectTransform? _picture;
     private double _elapsed;
     private int _shownSecond = -1;
     private bool _earned, _closed;
@@ -53,6 +54,8 @@ internal sealed class HouseAdScreen
             var pic = Ui.CreateImage("Picture", p, poster.Picture, Color.White, Ui.TopCenter, new Vector2(0f, -26f), new Vector2(panelSize.X - 60f, 310f));
             pic.PreserveAspect = true;
             pic.RaycastTarget = false;
+            // The "video": the poster's picture rides across its band while the countdown runs.
+            if (rewarded) _picture = pic.GetComponent<RectTransform>();
         }
         Ui.CreateText("Title", p, poster.Title, 60f, look.TextColor, Ui.Center, new Vector2(0f, -110f), new Vector2(panelSize.X - 60f, 76f), font: look.Font);
         Ui.CreateText("Line", p, poster.Line, 30f, look.TextColor.WithAlpha(0.8f), Ui.Center, new Vector2(0f, -172f), new Vector2(panelSize.X - 60f, 44f), font: look.Font);
@@ -89,7 +92,9 @@ internal sealed class HouseAdScreen
         _elapsed += dt;
         if (_progress != null)
         {
-            _progress.FillAmount = _videoSeconds > 0.0 ? (float)Math.Clamp(_elapsed / _videoSeconds, 0.0, 1.0) : 1f;
+            var t = _videoSeconds > 0.0 ? (float)Math.Clamp(_elapsed / _videoSeconds, 0.0, 1.0) : 1f;
+            _progress.FillAmount = t;
+            if (_picture != null) _picture.AnchoredPosition = new Vector2((t - 0.5f) * 360f, -26f - MathF.Abs(MathF.Sin((float)_elapsed * 5f)) * 14f);
             if (!_earned && _elapsed >= _videoSeconds)
             {
                 _earned = true;

@@ -24,8 +24,7 @@ internal sealed class ConsentForm
         var panel = Ui.CreateImage("Panel", t, look.Panel, look.PanelColor, Ui.Center, Vector2.Zero, new Vector2(760f, 470f)).Transform;
         Ui.CreateText("Title", panel, "Your privacy", 50f, look.TextColor, Ui.TopCenter, new Vector2(0f, -30f), new Vector2(680f, 64f), font: look.Font);
         var body = Ui.CreateText("Body", panel,
-            "We show ads to keep RidgeRush free. With your consent the ads and the game's statistics may use data about this device. " +
-            "You can ride either way.",
+            "We show ads to keep RidgeRush free.\nWith your consent, the ads and the game's statistics\nmay use data about this device.\nYou can ride either way.",
             28f, look.TextColor.WithAlpha(0.85f), Ui.Center, new Vector2(0f, 20f), new Vector2(660f, 170f), font: look.Font);
         body.ShrinkToFit = true;
         var accept = Ui.CreateButton(AcceptButton, panel, look.Button ?? look.Panel, new Color(0.2f, 0.7f, 0.35f), Ui.BottomCenter, new Vector2(160f, 40f), new Vector2(280f, 80f), "ACCEPT", 32f, Color.White, font: look.Font);
