@@ -30,7 +30,7 @@ public static class Program
         CommandLine cl;
         try
         {
-            cl = CommandLine.Parse(args, SceneManager.Registered.OrderBy(d => d.BuildIndex < 0 ? int.MaxValue : d.BuildIndex).Select(d => d.Name).ToArray());
+            cl = CommandLine.Parse(args, SceneNames());
         }
         catch (CommandLineException ex)
         {
@@ -41,6 +41,8 @@ public static class Program
         {
             stdout.Write(CommandLine.Usage(ProductName));
             stdout.WriteLine();
+            stdout.WriteLine();
+            stdout.WriteLine("Scenes for --scene: " + string.Join(", ", SceneNames()));
             return ExitOk;
         }
 
@@ -68,6 +70,7 @@ public static class Program
                 : new RaylibBackend(cl.Width, cl.Height, vsync: true, ProductName);
             host = new GameHost(backend);
             OpenUrl.Launcher = backend.IsHeadless ? null : OpenUrl.LaunchWithSystemOpener;
+            RidgeRush.Services.Activity.Quit = host.Quit;
             // Ctrl+C or a polite kill ends the loop after the frame, so the report and the log are complete.
             var running = host;
             void StopGently(PosixSignalContext ctx)
@@ -108,6 +111,10 @@ public static class Program
         }
     }
 
+    /// <summary>The registered scenes, in build order, the launchable-only ones last.</summary>
+    private static string[] SceneNames() =>
+        SceneManager.Registered.OrderBy(d => d.BuildIndex < 0 ? int.MaxValue : d.BuildIndex).Select(d => d.Name).ToArray();
+
     /// <summary>The settings file shipped beside the program.</summary>
     public const string SettingsFileName = "settings.json";
 
@@ -133,6 +140,7 @@ public static class Program
     private static void OpenDataDirectory(CommandLine cl)
     {
         var dir = DataDirectory.Resolve(cl.DataDir, ProductName);
+        RidgeRush.Services.LocalNotifications.Directory = null;
         if (!DataDirectory.TryEnsureWritable(dir, out var problem))
         {
             // The game still starts: progress lives in memory and the log goes to the console.
@@ -141,6 +149,7 @@ public static class Program
             return;
         }
         DataDirectoryInUse = dir;
+        RidgeRush.Services.LocalNotifications.Directory = dir;
         RidgeRush.Services.AnalyticsService.Directory = dir;
         try
         {

@@ -38,16 +38,18 @@ public static class AdsReport
         };
     }
 
-    /// <summary>"given" once the consent flow completed on this installation, else what the form knows.</summary>
+    /// <summary>
+    /// "accepted" or "declined" once the form was answered; "not_required" when the consent flow completed
+    /// without a form; "form_showing" while the form waits; "pending" before the flow has completed.
+    /// </summary>
     private static string ConsentState()
     {
-        if (Prefs.GetInt(GDPRAndATT.ConsentKey, 0) == 1)
-            return ConsentService.Answer == ConsentAnswer.Declined ? "declined" : "given";
-        return ConsentService.Status switch
+        switch (ConsentService.Answer)
         {
-            ConsentStatus.Required => ConsentService.IsFormShowing ? "form_showing" : "required",
-            ConsentStatus.NotRequired => "not_required",
-            _ => "unknown",
-        };
+            case ConsentAnswer.Accepted: return "accepted";
+            case ConsentAnswer.Declined: return "declined";
+        }
+        if (ConsentService.IsFormShowing) return "form_showing";
+        return Prefs.GetInt(GDPRAndATT.ConsentKey, 0) == 1 ? "not_required" : "pending";
     }
 }

@@ -89,6 +89,12 @@ internal sealed class HouseAdScreen
     public void Advance(double dt)
     {
         if (_closed) return;
+        // The back key closes the ad as its close button would, once that is there.
+        if (Input.GetKeyDown(Key.Escape) && _close.GameObject.ActiveSelf)
+        {
+            Close();
+            return;
+        }
         _elapsed += dt;
         if (_progress != null)
         {

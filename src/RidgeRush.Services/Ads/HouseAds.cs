@@ -50,6 +50,3 @@ public static class HouseAds
         network.After(0.0, () => network.Raise(() => closed(null)));
     }
 }
-
-/// <summary>What initialisation reports: the state of each ad source.</summary>
-public sealed record AdsInitStatus(IReadOnlyDictionary<string, string> Adapters);

@@ -4,13 +4,6 @@ using RidgeRush.Engine;
 
 namespace RidgeRush.Services;
 
-/// <summary>Whether the analytics service has what it needs to run.</summary>
-public enum AnalyticsDependencyStatus
-{
-    Available = 0,
-    Unavailable = 1,
-}
-
 /// <summary>
 /// The analytics service: named events appended to a file in the data directory, one JSON object a
 /// line with the UTC time. Without a directory (tests, a run with no data directory) events are only logged.

@@ -24,6 +24,9 @@ public class ConsentGateTests
         return (a, timed, sink);
     }
 
+    private static string? ReportedConsent() =>
+        System.Text.Json.JsonDocument.Parse(System.Text.Json.JsonSerializer.Serialize(RunReport.Read("ads"))).RootElement.GetProperty("consent").GetString();
+
     [Fact]
     public void OnAFirstRunTheAdsStartAtThreeSecondsWhileTheFormIsOpenAndTheAnswerDoesNotStartThemAgain()
     {
@@ -33,9 +36,11 @@ public class ConsentGateTests
             using var log = Log.Capture();
             a.Seconds(0.5f);
             Assert.True(ConsentService.IsFormShowing);
+            Assert.Equal("form_showing", ReportedConsent());
             a.Seconds(9.5f);
             Assert.True(a.Click("Btn_ConsentAccept"));
             a.Seconds(2f);
+            Assert.Equal("accepted", ReportedConsent());
             Log.RemoveSink(sink);
             var starts = Starts(timed);
             Assert.Single(starts);

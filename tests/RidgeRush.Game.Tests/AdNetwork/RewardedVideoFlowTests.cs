@@ -45,7 +45,7 @@ public class RewardedVideoFlowTests
         using var doc = JsonDocument.Parse(JsonSerializer.Serialize(RunReport.Read("ads")));
         var ads = doc.RootElement;
         Assert.True(ads.GetProperty("initialized").GetBoolean());
-        Assert.Equal("given", ads.GetProperty("consent").GetString());
+        Assert.Equal("not_required", ads.GetProperty("consent").GetString());
         Assert.False(ads.GetProperty("remote_switches").GetProperty("MrecAd").GetBoolean());
         Assert.True(ads.GetProperty("remote_switches").GetProperty("BannerAd").GetBoolean());
         Assert.Equal(1, ads.GetProperty("interstitial_count").GetInt32());

@@ -166,6 +166,23 @@ public class HouseAdsTests
     }
 
     [Fact]
+    public void TheBackKeyClosesAnAdOnlyOnceItCanBeClosed()
+    {
+        var escape = false;
+        using var f = new AdsFixture().Set(AdsSettings.CloseDelaySeconds, 1.0);
+        f.Session.Backend.Polling += frame => frame.Keys[(int)Key.Escape] = escape;
+        var ad = Loaded<HouseInterstitialAd>(f, done => HouseInterstitialAd.Load("unit", new AdLoadRequest(), done));
+        ad.Show();
+        void Tap() { escape = true; f.Step(); escape = false; f.Step(); }
+        Tap();
+        Assert.True(HouseAds.IsFullScreenAdShowing);
+        f.Seconds(1.1f);
+        Tap();
+        Assert.False(HouseAds.IsFullScreenAdShowing);
+        Assert.False(AppSuspension.IsSuspended);
+    }
+
+    [Fact]
     public void AShowThatCannotHappenOnlyReportsAFailure()
     {
         using var f = new AdsFixture().Set(AdsSettings.CloseDelaySeconds, 0.0);
