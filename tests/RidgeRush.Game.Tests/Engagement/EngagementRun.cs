@@ -30,6 +30,7 @@ internal sealed class EngagementRun : IDisposable
         _overrides.Add(Engine.Clock.Use(Clock));
         _overrides.Add(Settings.Override(AdsSettings.RewardedSeconds, 1.0));
         _overrides.Add(Settings.Override(AdsSettings.LoadLatencySeconds, 0.05));
+        _overrides.Add(Settings.Override(AdsSettings.CloseDelaySeconds, 0.1));
         _overrides.Add(Settings.Override(PageArrivals.Enabled, true));
         // Nothing answers there: the documents fail at once and the authored configuration stays.
         _overrides.Add(Settings.Override(PublisherAddress.Url, "http://127.0.0.1:9"));
@@ -118,6 +119,25 @@ internal sealed class EngagementRun : IDisposable
         Assert.True(HouseAds.IsFullScreenAdShowing, "no video is showing");
         Seconds(0.3f);
         Click("Btn_AdClose");
+        Step(2);
+    }
+
+    /// <summary>Closes the interstitial a level's end shows, if one is up.</summary>
+    public void CloseInterstitial()
+    {
+        Step(2);
+        if (!HouseAds.IsFullScreenAdShowing) return;
+        Click("Btn_AdClose");
+        Step(2);
+    }
+
+    /// <summary>Starts a ride of <paramref name="level"/> on the first bike and waits until it runs.</summary>
+    public void Ride(int level)
+    {
+        Prefs.SetInt(MyGamePrefs.Selected_Level, level);
+        Prefs.SetInt(MyGamePrefs.Selected_Bike, 0);
+        Session.Load(MyGamePrefs.SceneForLevel(level));
+        Assert.True(Session.StepUntil(() => GameManager._instance is { m_GameState: GameManager.e_GameState.GamePlay }, 3f));
         Step(2);
     }
 
