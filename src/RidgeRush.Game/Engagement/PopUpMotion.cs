@@ -12,6 +12,8 @@ public static class PopUpMotion
     public static void SlideIn(GameObject? panel, Vector3 place, Vector3 offset)
     {
         if (panel == null) return;
+        // A slide still running would hand its off-screen start to this one as the place to end at.
+        Tween.Stop(panel);
         panel.Transform.LocalPosition = place;
         Tween.MoveFrom(panel, place + offset).SetLocal().SetDuration(PanelSeconds).SetEase(EaseType.Spring);
     }
