@@ -22,19 +22,21 @@ internal sealed class EngagementRun : IDisposable
     private readonly List<IDisposable> _overrides = new();
     private readonly bool _ownDir;
 
-    public EngagementRun(string scene = GameScenes.Menu, Action<EngagementRun>? prepare = null, string? dir = null, ManualClock? clock = null)
+    public EngagementRun(string scene = GameScenes.Menu, Action<EngagementRun>? prepare = null, string? dir = null, ManualClock? clock = null, double videoSeconds = 1.0)
     {
         _ownDir = dir == null;
         Dir = dir ?? Directory.CreateTempSubdirectory("ridgerush-engagement-").FullName;
         Clock = clock ?? new ManualClock(Start, Zone);
         _overrides.Add(Engine.Clock.Use(Clock));
-        _overrides.Add(Settings.Override(AdsSettings.RewardedSeconds, 1.0));
+        _overrides.Add(Settings.Override(AdsSettings.RewardedSeconds, videoSeconds));
         _overrides.Add(Settings.Override(AdsSettings.LoadLatencySeconds, 0.05));
         _overrides.Add(Settings.Override(AdsSettings.CloseDelaySeconds, 0.1));
         _overrides.Add(Settings.Override(PageArrivals.Enabled, true));
         // Nothing answers there: the documents fail at once and the authored configuration stays.
         _overrides.Add(Settings.Override(PublisherAddress.Url, "http://127.0.0.1:9"));
         Reachability.Override = NetworkReach.LocalNetwork;
+        AppPlatform.ProductName = "RidgeRush";
+        AppPlatform.Identifier = "ridgerush.desktop";
         Launch(scene, prepare);
     }
 
@@ -167,6 +169,7 @@ internal sealed class EngagementRun : IDisposable
         Stop();
         foreach (var o in Enumerable.Reverse(_overrides)) o.Dispose();
         Reachability.Reset();
+        AppPlatform.Reset();
         LocalNotifications.Reset();
         Time.TimeScale = 1f;
         if (_ownDir)
