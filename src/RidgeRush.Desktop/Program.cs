@@ -24,6 +24,8 @@ public static class Program
     internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action? registerMore)
     {
         var wall = Stopwatch.StartNew();
+        // The run's engine state lives and dies with it: a later run in the same process starts from nothing.
+        using var context = EngineContext.Begin();
         GameScenes.RegisterAll();
         registerMore?.Invoke();
 

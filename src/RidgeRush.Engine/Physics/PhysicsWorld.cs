@@ -16,8 +16,6 @@ namespace RidgeRush.Engine;
 /// </summary>
 public sealed class PhysicsWorld : IFrameSystem, IDisposable
 {
-    private static readonly List<PhysicsWorld> Worlds = new();
-
     private readonly Runtime _runtime;
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = new();
@@ -39,7 +37,6 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<(Collider, Collider)> _lastTriggerPairs = new();
     private readonly HashSet<(Collider, Collider)> _lastTriggerPairSet = new();
     private readonly List<(Collider, Collider)> _messagePairs = new();
-    private static int _nextColliderId;
     private readonly List<Collision> _collisionPool = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
@@ -89,8 +86,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
     public static PhysicsWorld? Find(Scene? scene)
     {
         if (scene == null) return null;
-        PruneStale();
-        foreach (var w in Worlds)
+        var worlds = Runtime.Current.Worlds;
+        foreach (var w in worlds)
             if (w.Scene == scene) return w;
         return null;
     }
@@ -105,15 +102,8 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
         var w = Find(scene);
         if (w != null) return w;
         w = new PhysicsWorld(scene);
-        Worlds.Add(w);
+        w._runtime.Worlds.Add(w);
         return w;
-    }
-
-    private static void PruneStale()
-    {
-        for (var i = Worlds.Count - 1; i >= 0; i--)
-            if (Worlds[i]._disposed || Worlds[i]._runtime != Runtime.Current)
-                Worlds[i].Dispose(); // also takes it off the list
     }
 
     private void OnSceneUnloading(Scene scene)
@@ -123,7 +113,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     public void Dispose()
     {
-        Worlds.Remove(this);
+        _runtime.Worlds.Remove(this);
         if (_disposed) return;
         _disposed = true;
         _runtime.RemoveSystem(this);
@@ -231,7 +221,7 @@ public sealed class PhysicsWorld : IFrameSystem, IDisposable
 
     private void AttachCollider(Collider c)
     {
-        if (c.PhysicsId == 0) c.PhysicsId = ++_nextColliderId;
+        if (c.PhysicsId == 0) c.PhysicsId = ++_runtime.Context.NextColliderId;
         c.World = this;
         c.Dirty = false;
         var rb = c.CanBeDynamic ? Rigidbody.FindFor(c.Transform) : null;

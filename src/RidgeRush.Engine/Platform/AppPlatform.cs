@@ -11,15 +11,17 @@ public enum PlatformKind
 /// <summary>The app's identity: platform, product name, version and identifier (set by the program at start).</summary>
 public static class AppPlatform
 {
-    public static PlatformKind Current { get; set; } = PlatformKind.Desktop;
+    private static PlatformState S => EngineContext.Current.Platform;
 
-    public static bool IsAndroid => Current == PlatformKind.Android;
+    public static PlatformKind Current { get => S.Kind; set => S.Kind = value; }
 
-    public static string ProductName { get; set; } = "";
+    public static bool IsAndroid => S.Kind == PlatformKind.Android;
 
-    public static string Version { get; set; } = "0.0.0";
+    public static string ProductName { get => S.ProductName; set => S.ProductName = value; }
 
-    public static string Identifier { get; set; } = "";
+    public static string Version { get => S.Version; set => S.Version = value; }
+
+    public static string Identifier { get => S.Identifier; set => S.Identifier = value; }
 
     /// <summary>Back to the defaults (tests).</summary>
     public static void Reset()

@@ -9,8 +9,6 @@ namespace RidgeRush.Engine;
 /// </summary>
 public sealed class UiSystem : IFrameSystem
 {
-    private static UiSystem? _instance;
-    private static Runtime? _owner;
 
     private const float DragThreshold = 8f;
 
@@ -43,13 +41,12 @@ public sealed class UiSystem : IFrameSystem
         get
         {
             var rt = Runtime.Current;
-            if (_instance == null || _owner != rt)
+            if (rt.Ui == null)
             {
-                _instance = new UiSystem();
-                _owner = rt;
-                rt.AddSystem(_instance);
+                rt.Ui = new UiSystem();
+                rt.AddSystem(rt.Ui);
             }
-            return _instance;
+            return rt.Ui;
         }
     }
 
