@@ -3,14 +3,6 @@ using System.Net.NetworkInformation;
 
 namespace RidgeRush.Engine;
 
-/// <summary>How the machine reaches the network.</summary>
-public enum NetworkReach
-{
-    None = 0,
-    MobileData = 1,
-    LocalNetwork = 2,
-}
-
 /// <summary>
 /// Network reachability from the machine's interfaces, with an offline switch (the program's
 /// <c>--offline</c>) that makes the game behave as if no network were there.

@@ -37,13 +37,3 @@ public sealed class Canvas : Component
 
     public Vector2 ScreenToCanvas(Vector2 screen) => new(screen.X / ScaleFactor, Size.Y - screen.Y / ScaleFactor);
 }
-
-/// <summary>Fades and locks a whole subtree: its alpha multiplies every graphic below it.</summary>
-public sealed class CanvasGroup : Component
-{
-    public float Alpha = 1f;
-    /// <summary>When false, buttons below ignore the pointer (and look disabled).</summary>
-    public bool Interactable = true;
-    /// <summary>When false, nothing below is hit by the pointer.</summary>
-    public bool BlocksRaycasts = true;
-}

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace RidgeRush.Engine;
 
-public enum ScrollBarDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
-
 /// <summary>
 /// A bar with a handle: <see cref="Value"/> 0..1 is where the handle sits, <see cref="Size"/> 0..1
 /// its share of the bar. Dragging the handle or pressing the bar moves it. The handle is a child
