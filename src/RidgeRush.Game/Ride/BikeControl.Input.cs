@@ -54,13 +54,15 @@ public partial class BikeControl
         switch (controlMode)
         {
             case ControlMode.Tilt:
-                accel = accelFwd != 0f ? accelFwd : accelBack;
+                accel = Pedals();
                 Tiltval = Input.Acceleration.X;
-                steer = Tiltval * 1.8f;
+                // A level phone leaves the steering to the axis, so a pad, a timeline or the autopilot can steer.
+                steer = Tiltval != 0f ? Tiltval * 1.8f : Input.GetAxis("Horizontal");
                 break;
             case ControlMode.touch:
-                accel = accelFwd != 0f ? accelFwd : accelBack;
-                steer = MoveTowards(steer, mb_InWater ? steerAmount : steerAmount * 1.2f, 0.07f);
+                accel = Pedals();
+                var amount = steerAmount != 0f ? steerAmount : Input.GetAxis("Horizontal");
+                steer = MoveTowards(steer, mb_InWater ? amount : amount * 1.2f, 0.07f);
                 if (accelBack == -1f) Log.Info("---- Reverse");
                 break;
             default:
@@ -77,5 +79,16 @@ public partial class BikeControl
                 }
                 break;
         }
+    }
+
+    /// <summary>
+    /// The on-screen pedals; while neither is held the "Vertical" axis drives, so a keyboard, a pad, an input
+    /// timeline or the autopilot still move the bike on the phone's scheme.
+    /// </summary>
+    private float Pedals()
+    {
+        if (accelFwd != 0f) return accelFwd;
+        if (accelBack != 0f) return accelBack;
+        return Input.GetAxis("Vertical");
     }
 }
