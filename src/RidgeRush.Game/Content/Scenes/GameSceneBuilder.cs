@@ -72,6 +72,7 @@ public static class GameSceneBuilder
         lm.mg_Levels = levels;
         lm.mi_LevelTimes = times;
 
+        SkidmarkLayer.Add(scene);
         HudBuilder.Build(scene);
         LevelReport.Register();
     }
