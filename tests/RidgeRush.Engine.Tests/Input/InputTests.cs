@@ -38,7 +38,7 @@ public class InputTests
         using var s = new HeadlessSession();
         var pad = new GamepadState { Connected = true, StickX = -0.5f, StickY = 0.9f, RightTrigger = 1f, South = true, West = true, RightShoulder = true };
         s.Backend.Polling += f => { Array.Clear(f.Keys); Input.MapGamepad(f, pad); };
-        
+
         s.Step();
         Assert.Equal((0.5f - Input.PadDeadZone) / (1f - Input.PadDeadZone) * -1f, Input.GetAxis("Horizontal"), 4);
         Assert.Equal(1f, Input.GetAxisRaw("Vertical")); // the trigger wins over the stick
