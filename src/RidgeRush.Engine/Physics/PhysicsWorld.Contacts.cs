@@ -196,4 +196,53 @@ public sealed partial class PhysicsWorld
             return _inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         }
     }
+
+    /// <summary>
+    /// Keeps out, before the narrow phase, pairs of a mesh triangle and a shape that cannot reach the triangle's plane
+    /// this step. Terrain triangles are small next to the broad phase's grown boxes, so a riding body overlaps
+    /// dozens of them while touching two or three; each would cost a full contact test and a sweep every step.
+    /// </summary>
+    private sealed class SeparationFilter : IBroadPhaseFilter
+    {
+        // Beyond any contact or speculative distance the engine keeps for a pair.
+        private const float Margin = 0.1f;
+        private readonly PhysicsWorld _owner;
+
+        public SeparationFilter(PhysicsWorld owner) => _owner = owner;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is TriangleShape ta) return proxyB is not RigidBodyShape sb || CanReach(ta, sb);
+            if (proxyB is TriangleShape tb) return proxyA is not RigidBodyShape sa || CanReach(tb, sa);
+            return true;
+        }
+
+        private bool CanReach(TriangleShape triangle, RigidBodyShape shape)
+        {
+            if (shape.RigidBody is not { } body) return true;
+            triangle.GetWorldVertices(out var a, out var b, out var c);
+            var n = JVector.Cross(b - a, c - a);
+            var length = n.Length();
+            if (length < 1e-12f) return true;
+            n *= 1f / length;
+            // The shape's nearest and farthest points from the triangle's plane, and how far it can move towards the
+            // plane this step: straight along its velocity, or turning by at most its angular speed times its size.
+            var orientation = body.Orientation;
+            var position = body.Position;
+            var local = JVector.ConjugatedTransform(n, orientation);
+            shape.SupportMap(-local, out var low);
+            shape.SupportMap(local, out var high);
+            var below = JVector.Dot(n, JVector.Transform(low, orientation) + position - a);
+            var above = JVector.Dot(n, JVector.Transform(high, orientation) + position - a);
+            var box = shape.WorldBoundingBox;
+            var size = ((box.Max - box.Min) * 0.5f).Length();
+            var dt = _owner._stepDt;
+            var along = JVector.Dot(body.Velocity, n) * dt;
+            var turn = body.AngularVelocity.Length() * size * dt + Margin;
+            // In front of the plane and not closing in, or behind it and not coming back: no contact this step.
+            if (below - MathF.Max(0f, -along) - turn > 0f) return false;
+            if (above + MathF.Max(0f, along) + turn < 0f) return false;
+            return true;
+        }
+    }
 }

@@ -142,7 +142,14 @@ public sealed partial class PhysicsWorld
         body.Friction = c.Friction;
         body.Restitution = c.Bounciness;
         if (_shapeScratch.Count > 0) body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
-        foreach (var s in _shapeScratch) { c.Shapes.Add(s); _shapeOwners[s.ShapeId] = c; }
+        foreach (var s in _shapeScratch)
+        {
+            c.Shapes.Add(s);
+            _shapeOwners[s.ShapeId] = c;
+            // A static shape's bounds only change when its body is moved, which updates them itself; left active, the
+            // broad phase would refresh every terrain triangle on every step until the new body first fell asleep.
+            _world.DynamicTree.DeactivateProxy(s);
+        }
         c.StaticBody = body;
         c.StaticVersion = HierarchyVersion(c.Transform);
         _statics.Add(c);

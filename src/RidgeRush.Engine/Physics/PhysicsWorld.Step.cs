@@ -109,16 +109,18 @@ public sealed partial class PhysicsWorld
     private void OnPreStep(TimeStep ts)
     {
         var dt = _stepDt;
-        // Queued forces.
+        // Queued forces, on the velocities of the step (written to the engine once, below).
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (rb.IsKinematic) { ClearQueue(rb); continue; }
             var body = rb.Body!;
+            rb.StepVelocity = body.Velocity.ToV();
+            rb.StepAngularVelocity = body.AngularVelocity.ToV();
+            if (rb.IsKinematic) { ClearQueue(rb); continue; }
             if (rb.QueuedImpulse != Vector3.Zero || rb.QueuedVelocityChange != Vector3.Zero)
-                body.Velocity = (body.Velocity.ToV() + rb.QueuedImpulse * rb.InverseMass + rb.QueuedVelocityChange).ToJ();
+                rb.StepVelocity = rb.WithoutFrozenMotion(rb.StepVelocity + rb.QueuedImpulse * rb.InverseMass + rb.QueuedVelocityChange);
             if (rb.QueuedAngularImpulse != Vector3.Zero || rb.QueuedAngularVelocityChange != Vector3.Zero)
-                body.AngularVelocity = (body.AngularVelocity.ToV() + InverseInertiaWorld(rb, rb.QueuedAngularImpulse) + rb.QueuedAngularVelocityChange).ToJ();
+                rb.StepAngularVelocity += InverseInertiaWorld(rb, rb.QueuedAngularImpulse) + rb.QueuedAngularVelocityChange;
             ClearQueue(rb);
         }
 
@@ -133,8 +135,8 @@ public sealed partial class PhysicsWorld
             var rb = _bodies[i];
             if (rb.IsKinematic) continue;
             var body = rb.Body!;
-            var v = body.Velocity.ToV();
-            var w = body.AngularVelocity.ToV();
+            var v = rb.StepVelocity;
+            var w = rb.StepAngularVelocity;
             if (rb.Drag > 0f) v /= 1f + rb.Drag * dt;
             if (rb.AngularDrag > 0f) w /= 1f + rb.AngularDrag * dt;
             var max = rb.MaxAngularVelocity;

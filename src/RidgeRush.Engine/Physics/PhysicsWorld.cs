@@ -51,6 +51,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _world = new World();
         _filter = new TriggerFilter(this);
         _world.NarrowPhaseFilter = _filter;
+        _world.BroadPhaseFilter = new SeparationFilter(this);
         // Two static bodies never touch: keeping their pairs out of the broad phase spares it tens of thousands of
         // terrain-against-terrain pairs at load, which it would otherwise scan and prune (reallocating) for seconds.
         _world.DynamicTree.Filter = PairCanTouch;
