@@ -60,6 +60,8 @@ public sealed class EngineContext : IDisposable
     internal Vector3 Gravity = new(0f, -9.81f, 0f);
     internal float Volume = 1f;
     internal int NextColliderId;
+    // Bumped by every change that can move a UI element: the UI is laid out again only when it moved.
+    internal long UiChanges;
     internal GameHost? Host;
 
     public bool IsDisposed { get; private set; }

@@ -4,6 +4,7 @@ public sealed partial class Runtime
 {
     internal void HierarchyActivationChanged(GameObject root, bool active)
     {
+        _context.UiChanges++;
         if (active) Activate(root);
         else Deactivate(root);
     }
@@ -69,6 +70,7 @@ public sealed partial class Runtime
     private void Enable(Component c)
     {
         c.Live = true;
+        _context.UiChanges++;
         if (!c.Listed)
         {
             c.Listed = true;
@@ -86,6 +88,7 @@ public sealed partial class Runtime
     private void Disable(Component c)
     {
         c.Live = false;
+        _context.UiChanges++;
         _listsDirty = true;
         try { c.OnDisable(); }
         catch (Exception ex) { Log.Exception(ex, c.ToString()); }

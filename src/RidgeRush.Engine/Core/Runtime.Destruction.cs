@@ -11,6 +11,7 @@ public sealed partial class Runtime
     private void DestroyComponentNow(Component c)
     {
         if (c.Destroyed) return;
+        _context.UiChanges++;
         if (c.Live) Disable(c);
         c.Destroyed = true;
         if (c.Created) { try { c.OnDestroy(); } catch (Exception ex) { Log.Exception(ex, c.ToString()); } }
@@ -21,6 +22,7 @@ public sealed partial class Runtime
     private void DestroyObjectNow(GameObject obj)
     {
         if (obj.Destroyed) return;
+        _context.UiChanges++;
         if (obj.ActiveInHierarchy) Deactivate(obj);
         MarkDestroyed(obj);
         var scene = obj.Scene;

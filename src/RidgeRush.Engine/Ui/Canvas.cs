@@ -9,8 +9,11 @@ namespace RidgeRush.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public Vector2 ReferenceResolution = new(1280f, 720f);
-    public int SortOrder;
+    private Vector2 _referenceResolution = new(1280f, 720f);
+    private int _sortOrder;
+
+    public Vector2 ReferenceResolution { get => _referenceResolution; set { if (_referenceResolution == value) return; _referenceResolution = value; UiSystem.NoteChange(); } }
+    public int SortOrder { get => _sortOrder; set { if (_sortOrder == value) return; _sortOrder = value; UiSystem.NoteChange(); } }
 
     /// <summary>Canvas units to window pixels, from the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
