@@ -1,5 +1,4 @@
 using RidgeRush.Engine;
-using RidgeRush.Tests;
 
 namespace RidgeRush.Game.Tests.Monetisation;
 
