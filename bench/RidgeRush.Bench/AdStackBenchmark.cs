@@ -9,7 +9,8 @@ namespace RidgeRush.Bench;
 /// persistent objects alive (ad manager, facade, analytics, coin grant): the bytes per frame must not
 /// grow (goal 0 B). And the start-up to the menu: through the ad manager (3 s wait, then the menu
 /// loads in the background) against going through the loading screen straight away; the simulated
-/// seconds each takes are printed once at setup.
+/// seconds each takes are printed once at setup. The start-up runs without ad fill: with it the
+/// start-up app-open ad covers the start until the player closes it, and the menu waits for that.
 /// dotnet run -c Release --project bench/RidgeRush.Bench -- --filter '*AdStack*'
 /// </summary>
 [MemoryDiagnoser]
@@ -65,6 +66,7 @@ public class AdStackBenchmark
     private float StartupToMenuOnce()
     {
         using var session = new HeadlessSession();
+        using var noFill = Settings.Override(RidgeRush.Services.AdsSettings.Fill, false);
         GameScenes.RegisterAll();
         LoadingManager.SceneName = "";
         if (AdStack)

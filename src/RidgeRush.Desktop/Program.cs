@@ -32,7 +32,7 @@ public static class Program
         CommandLine cl;
         try
         {
-            cl = CommandLine.Parse(args, SceneManager.Registered.OrderBy(d => d.BuildIndex < 0 ? int.MaxValue : d.BuildIndex).Select(d => d.Name).ToArray());
+            cl = CommandLine.Parse(args, SceneNames());
         }
         catch (CommandLineException ex)
         {
@@ -43,6 +43,8 @@ public static class Program
         {
             stdout.Write(CommandLine.Usage(ProductName));
             stdout.WriteLine();
+            stdout.WriteLine();
+            stdout.WriteLine("Scenes for --scene: " + string.Join(", ", SceneNames()));
             return ExitOk;
         }
 
@@ -56,10 +58,12 @@ public static class Program
 
         GameHost? host = null;
         IBackend? backend = null;
+        EmbeddedPublisher? publisher = null;
         try
         {
             OpenDataDirectory(cl);
             foreach (var problem in settingsProblems) Log.Error(problem);
+            publisher = EmbeddedPublisher.Start(cl.Publisher, cl.Offline);
             if (cl.Level is { } level) Prefs.SetInt(MyGamePrefs.Selected_Level, level);
             if (cl.Bike is { } bike) Prefs.SetInt(MyGamePrefs.Selected_Bike, bike);
 
@@ -68,6 +72,7 @@ public static class Program
                 : new RaylibBackend(cl.Width, cl.Height, vsync: true, ProductName);
             host = new GameHost(backend);
             OpenUrl.Launcher = backend.IsHeadless ? null : OpenUrl.LaunchWithSystemOpener;
+            RidgeRush.Services.Activity.Quit = host.Quit;
             // Ctrl+C or a polite kill ends the loop after the frame, so the report and the log are complete.
             var running = host;
             void StopGently(PosixSignalContext ctx)
@@ -105,9 +110,14 @@ public static class Program
         {
             _recorder?.Dispose();
             _recorder = null;
+            publisher?.Dispose();
             ShutDown(backend);
         }
     }
+
+    /// <summary>The registered scenes, in build order, the launchable-only ones last.</summary>
+    private static string[] SceneNames() =>
+        SceneManager.Registered.OrderBy(d => d.BuildIndex < 0 ? int.MaxValue : d.BuildIndex).Select(d => d.Name).ToArray();
 
     /// <summary>The settings file shipped beside the program.</summary>
     public const string SettingsFileName = "settings.json";
@@ -134,6 +144,7 @@ public static class Program
     private static void OpenDataDirectory(CommandLine cl)
     {
         var dir = DataDirectory.Resolve(cl.DataDir, ProductName);
+        RidgeRush.Services.LocalNotifications.Directory = null;
         if (!DataDirectory.TryEnsureWritable(dir, out var problem))
         {
             // The game still starts: progress lives in memory and the log goes to the console.
@@ -142,6 +153,7 @@ public static class Program
             return;
         }
         DataDirectoryInUse = dir;
+        RidgeRush.Services.LocalNotifications.Directory = dir;
         RidgeRush.Services.AnalyticsService.Directory = dir;
         try
         {

@@ -16,10 +16,13 @@ public static class PublisherCommands
           serve DIR [--port N] [--host ADDRESS]
               Serves the publisher folder DIR over HTTP (default port 8080 on 127.0.0.1):
               AllCommon.xml, PromotionXmls/..., pictures and RemoteConfig.json. Ctrl+C stops it.
-          check FILE
+          check FILE [--app-id ID] [--portrait] [--local-version V]
               Reads a common (root "GameData") or promotion (root "games") document with the game's
               own reader and prints what the game would apply. Exits 1 when reading stops early,
-              naming the element, the attribute and the reason.
+              naming the element, the attribute and the reason. A promotion document is read for
+              the game's identifier in landscape unless told otherwise.
+          make-pictures DIR
+              Draws the sample folder's posters (PNG) into DIR (publisher/sample/img).
         """;
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
@@ -35,6 +38,7 @@ public static class PublisherCommands
             {
                 "serve" => Serve(args, stdout, stderr),
                 "check" => Check(args, stdout, stderr),
+                "make-pictures" => MakePictures(args, stdout),
                 _ => Bad(stderr, $"unknown command \"{args[0]}\""),
             };
         }
@@ -97,14 +101,44 @@ public static class PublisherCommands
 
     private static int Check(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        if (args.Count != 2) throw new UsageException("check takes one file");
-        var path = args[1];
+        string? path = null;
+        var options = new DocumentCheck.Options();
+        for (var i = 1; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--app-id":
+                    if (i + 1 >= args.Count) throw new UsageException("--app-id needs an identifier");
+                    options = options with { AppIdentifier = args[++i] };
+                    break;
+                case "--portrait":
+                    options = options with { Landscape = false };
+                    break;
+                case "--local-version":
+                    if (i + 1 >= args.Count) throw new UsageException("--local-version needs a version, e.g. 1.2.0");
+                    options = options with { LocalVersion = args[++i] };
+                    break;
+                default:
+                    if (args[i].StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"unknown option {args[i]}");
+                    if (path != null) throw new UsageException("check takes one file");
+                    path = args[i];
+                    break;
+            }
+        }
+        if (path == null) throw new UsageException("check needs a file");
         if (!File.Exists(path))
         {
             stderr.WriteLine($"publisher: the file {path} does not exist");
             return ExitFailed;
         }
-        return DocumentCheck.Run(path, stdout) ? ExitOk : ExitFailed;
+        return DocumentCheck.Run(path, stdout, options) ? ExitOk : ExitFailed;
+    }
+
+    private static int MakePictures(IReadOnlyList<string> args, TextWriter stdout)
+    {
+        if (args.Count != 2) throw new UsageException("make-pictures takes one folder");
+        foreach (var file in PosterArt.WriteSamples(args[1])) stdout.WriteLine("wrote " + file);
+        return ExitOk;
     }
 
     private sealed class UsageException(string message) : Exception(message);

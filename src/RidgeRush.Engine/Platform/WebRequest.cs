@@ -182,7 +182,7 @@ public sealed class WebRequest : IWaitable
     }
 
     /// <summary>Declared charset first, then a byte-order mark, else UTF-8; an unknown charset falls back to UTF-8.</summary>
-    internal static string DecodeText(byte[] body, string? charset)
+    public static string DecodeText(byte[] body, string? charset)
     {
         Encoding? encoding = null;
         if (!string.IsNullOrWhiteSpace(charset)) encoding = TryEncoding(charset);

@@ -8,16 +8,17 @@ namespace RidgeRush.Game;
 /// </summary>
 public static class AdConfigsAuthoring
 {
-    // Pop-up design numbers: 1 offers that pop-up, anything else keeps it off.
-    public const float SharePopDesign = 0f;
-    public const float WatchToUnlockPopDesign = 0f;
-    public const float GiftBoxPopDesign = 0f;
-    public const float DailyGiftsPopDesign = 0f;
-    public const float OfflineEarningsPopDesign = 0f;
-    public const float CoinsAddedPopDesign = 0f;
+    // Pop-up design numbers: 1 offers that pop-up, anything else keeps it off. Every page is built,
+    // so every one can be offered; the remote documents decide when.
+    public const float SharePopDesign = 1f;
+    public const float WatchToUnlockPopDesign = 1f;
+    public const float GiftBoxPopDesign = 1f;
+    public const float DailyGiftsPopDesign = 1f;
+    public const float OfflineEarningsPopDesign = 1f;
+    public const float CoinsAddedPopDesign = 1f;
 
-    /// <summary>Coin amounts the gift box draws from.</summary>
-    public static readonly int[] GiftBoxCoinsList = [];
+    /// <summary>Coin amounts the gift box draws from (a remote document adds its own after these).</summary>
+    public static readonly int[] GiftBoxCoinsList = [250, 500, 750, 1000];
 
     /// <summary>Per format (rewarded video, interstitial, banner): 1 = always the rotation's first network.</summary>
     public static readonly int[] AdPriorityList = [1, 1, 1];

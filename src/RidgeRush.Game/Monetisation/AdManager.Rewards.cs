@@ -98,11 +98,7 @@ public partial class AdManager
     // ---- outbound links and the menus' small calls ----
 
     /// <summary>The system share sheet; <paramref name="rewardCoins"/> is not paid.</summary>
-    public void Share(int rewardCoins)
-    {
-        // The share handler is the engagement pages' (NativeShareHandler.Instance.NativeShareLink()).
-        Log.Info("AdManager Share: no share handler in this build.");
-    }
+    public void Share(int rewardCoins) => NativeShareHandler.Instance?.NativeShareLink();
 
     /// <summary>Opens the publisher's developer page in the app store.</summary>
     public void ShowMoreGames()
@@ -119,23 +115,25 @@ public partial class AdManager
     }
 
     /// <summary>Opens the rating page.</summary>
-    public void ShowRatePopUp() => Log.Info("AdManager ShowRatePopUp: no rating page in this build.");
+    public void ShowRatePopUp() => RatePage.instance?.Open();
 
     /// <summary>Opens the share page.</summary>
-    public void ShowSharePopUp() => Log.Info("AdManager ShowSharePopUp: no share page in this build.");
+    public void ShowSharePopUp() => SharePage.instance?.Open();
 
     /// <summary>Opens the social-button panel.</summary>
-    public void ShowSocialBtns() => Log.Info("AdManager ShowSocialBtns: no social panel in this build.");
+    public void ShowSocialBtns() => SocialBtnsController.instance?.Open();
 
     /// <summary>Closes the social-button panel.</summary>
-    public void HideSocialBtns() => Log.Info("AdManager HideSocialBtns: no social panel in this build.");
+    public void HideSocialBtns() => SocialBtnsController.instance?.GameObject.SetActive(false);
 
     /// <summary>Shows a short confirmation message in the toast view.</summary>
     public void ShowToast(string msg)
     {
         Log.Info("--------------------- show msg 11111");
-        // The toast view belongs to the engagement pages; until one is in the scene the message is logged.
-        Log.Info("Toast: " + msg);
+        var toast = ToastHandler.Instance;
+        if (toast != null) toast.ShowToast(msg);
+        // Without a toast view (a scene started on its own) the message still reaches the log.
+        else Log.Info("Toast: " + msg);
     }
 
     public void ShowLeaderBoards() { }

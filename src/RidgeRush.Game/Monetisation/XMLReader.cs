@@ -47,11 +47,28 @@ public class XMLReader : Component
     protected override void OnCreate()
     {
         Instance = this;
+        AdConfigReport.Register();
     }
 
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+    }
+
+    protected override void OnEnable() => SceneManager.SceneLoaded += HandPicturesToNewPages;
+
+    protected override void OnDisable() => SceneManager.SceneLoaded -= HandPicturesToNewPages;
+
+    /// <summary>
+    /// Pages built with a later scene (the menu ad page, the exit pop-up, the update page) were not
+    /// there when the pictures arrived or the version check ran: they get them as soon as their scene
+    /// has loaded.
+    /// </summary>
+    private static void HandPicturesToNewPages(Scene scene)
+    {
+        if (Manager?.MenuAdTexture is { } menu) RemotePages.ShowMenuAdPicture(menu);
+        if (Manager?.ExitAdTexture != null) RemotePages.ShowExitPicture();
+        RemotePages.OpenPendingPages();
     }
 
     protected override void OnStart()
@@ -81,11 +98,19 @@ public class XMLReader : Component
             manager.M_Ad_Configs.MenuAdUrl = promo;
     }
 
-    private static bool Connected() => Manager?.isWifi_OR_Data_Availble() ?? AdManager.IsReachable();
+    /// <summary>
+    /// The device's connection, as the documents need it; a publisher on this machine (the embedded
+    /// sample) needs none, unless the game plays offline.
+    /// </summary>
+    private static bool Connected(string? url)
+    {
+        if (Manager?.isWifi_OR_Data_Availble() ?? AdManager.IsReachable()) return true;
+        return !Reachability.Offline && Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsLoopback;
+    }
 
     public IEnumerator LoadAllCommonXML()
     {
-        if (!Connected())
+        if (!Connected(Manager?.AllCommonUrl))
         {
             Log.Info("Network Issue while Loading ALL XML");
             GiveUpCommon();
@@ -144,7 +169,7 @@ public class XMLReader : Component
 
     public IEnumerator LoadMenuAdXML()
     {
-        if (!Connected())
+        if (!Connected(Config?.MenuAdUrl))
         {
             Log.Info("Network Issue while Loading ALL XML 2");
             IsPromotionDocumentSettled = true;
@@ -170,6 +195,11 @@ public class XMLReader : Component
         var cfg = Config;
         if (manager == null || cfg == null) return;
         PromotionDocumentStop = PromotionDocument.Apply(MainMenuAdNode, cfg, manager.b_IslandScape, AppPlatform.Identifier, _effects);
+        if (MainMenuAdNode == null)
+        {
+            Log.Info("The promotion document could not be read; the menu ad and exit pictures stay absent.");
+            return;
+        }
         if (PromotionDocumentStop != null)
         {
             Log.Error("The promotion document was read only in part: it stops at " + PromotionDocumentStop + "; no picture is fetched.");
@@ -182,7 +212,7 @@ public class XMLReader : Component
     /// <summary>Downloads the menu ad picture.</summary>
     public IEnumerator LoadMenuAd()
     {
-        var request = WebRequest.GetPicture(Config?.MenuAdImgLink ?? "");
+        var request = WebRequest.GetPicture(Absolute(Config?.MenuAdImgLink, Config?.MenuAdUrl));
         yield return request;
         if (!request.Succeeded || request.Texture == null)
         {
@@ -197,7 +227,7 @@ public class XMLReader : Component
     /// <summary>Downloads the exit pop-up picture.</summary>
     public IEnumerator LoadExitAd()
     {
-        var request = WebRequest.GetPicture(Config?.ExitAdImgLink ?? "");
+        var request = WebRequest.GetPicture(Absolute(Config?.ExitAdImgLink, Config?.MenuAdUrl));
         yield return request;
         if (!request.Succeeded || request.Texture == null)
         {
@@ -226,13 +256,26 @@ public class XMLReader : Component
         }
         else
         {
-            var request = WebRequest.GetPicture(url);
+            var request = WebRequest.GetPicture(Absolute(url, manager.AllCommonUrl));
             yield return request;
             if (request.Succeeded && request.Texture != null) SetSlot(manager, Index, request.Texture);
             else Log.Info("more games picture " + Index.ToString(CultureInfo.InvariantCulture) + " not loaded=" + request.Error);
         }
         if (NextMGIndex < cfg.MgLinkToList.Count && NextMGIndex < cfg.MgImgLinkList.Count)
             StartRoutine(DownloadImg(cfg.MgImgLinkList[NextMGIndex], NextMGIndex));
+    }
+
+    /// <summary>
+    /// A picture address as published; a relative one is read against the address of the document that
+    /// named it, so a publisher folder works wherever it is served.
+    /// </summary>
+    public static string Absolute(string? link, string? documentUrl)
+    {
+        if (string.IsNullOrEmpty(link)) return "";
+        if (Uri.TryCreate(link, UriKind.Absolute, out var absolute) && !link.StartsWith('/')) return absolute.OriginalString;
+        if (Uri.TryCreate(documentUrl, UriKind.Absolute, out var baseUri) && Uri.TryCreate(baseUri, link, out var resolved))
+            return resolved.AbsoluteUri;
+        return link;
     }
 
     private static void SetSlot(AdManager manager, int index, Texture picture)

@@ -243,3 +243,41 @@ public class AdManagerActionsTests
         Assert.Equal(opened == null ? [] : [opened], RemotePages.Requested);
     }
 }
+
+/// <summary>The navigation-count label.</summary>
+public class NavigationCountLabelTests
+{
+    [Theory]
+    [InlineData(true, AdManager.PageType.Menu, "SessionCount=4")]
+    [InlineData(false, AdManager.PageType.LvlSelection, "PageNavigationCount=3")]
+    [InlineData(false, AdManager.PageType.Menu, "PageNavigationCount=0")]
+    [InlineData(false, AdManager.PageType.Pause, "unchanged")]
+    public void Shows_its_count_once_half_a_second_after_it_first_becomes_active(bool session, AdManager.PageType page, string shown)
+    {
+        using var s = new HeadlessSession();
+        Prefs.SetInt(AdManager.SessionCountKey, 4);
+        Prefs.SetInt(AdManager.LevelsPageNavigationCountKey, 3);
+        SceneManager.ClearRegistry();
+        Text? text = null;
+        SceneManager.Register(new SceneDefinition("Label", 0, scene =>
+        {
+            var go = scene.Create("Label");
+            text = go.AddComponent<Text>();
+            text.Content = "unchanged";
+            var label = go.AddComponent<Session_N_PageNav_CountDisplay>();
+            label.isSessionNavteCount = session;
+            label.pageType = page;
+        }));
+        s.Load("Label");
+        s.StepSeconds(0.4f);
+        Assert.Equal("unchanged", text!.Content);
+        s.StepSeconds(0.2f);
+        Assert.Equal(shown, text.Content);
+        Prefs.SetInt(AdManager.SessionCountKey, 9);
+        Prefs.SetInt(AdManager.LevelsPageNavigationCountKey, 9);
+        text.GameObject.SetActive(false);
+        text.GameObject.SetActive(true);
+        s.StepSeconds(1f);
+        Assert.Equal(shown, text.Content);
+    }
+}

@@ -26,9 +26,10 @@ public class RemoteDocumentTests
         Assert.Equal([4], c.SharingPopInLevels);
         Assert.Equal([3, 7], c.GiftPopInLevels);
         // 20 amounts of 500 + 100 x (1..9), after the authored ones.
-        Assert.Equal(22, c.GiftBoxCoinsList.Count);
-        Assert.Equal([42, 43], c.GiftBoxCoinsList.Take(2));
-        Assert.All(c.GiftBoxCoinsList.Skip(2), a => Assert.Contains(a, new[] { 600, 700, 800, 900, 1000, 1100, 1200, 1300, 1400 }));
+        var authored = AdConfigsAuthoring.GiftBoxCoinsList.Length;
+        Assert.Equal(authored + 22, c.GiftBoxCoinsList.Count);
+        Assert.Equal([.. AdConfigsAuthoring.GiftBoxCoinsList, 42, 43], c.GiftBoxCoinsList.Take(authored + 2));
+        Assert.All(c.GiftBoxCoinsList.Skip(authored + 2), a => Assert.Contains(a, new[] { 600, 700, 800, 900, 1000, 1100, 1200, 1300, 1400 }));
         Assert.Equal([6], c.WatchToUnlockPopList_LC);
         Assert.Equal([9, 10], c.WatchToUnlockPopList_LF);
         Assert.Equal([0, 1, 2], c.RotationAdsList);
@@ -85,6 +86,20 @@ public class RemoteDocumentTests
         run.Settle();
         Assert.True(RemoteRun.Reader.UpdatePopUpOpened);
         Assert.Contains("UpdatePopUp", RemotePages.Requested);
+        // The update page is built with the menu, after the check: it opens when the menu arrives.
+        Assert.True(run.Session.StepUntil(() => UpdatePopHandler.Instance is { GameObject.ActiveSelf: true }, 6f));
+        Assert.False(RemotePages.UpdatePagePending);
+    }
+
+    [Fact]
+    public void An_older_or_equal_published_version_opens_no_update_page()
+    {
+        using var run = new RemoteRun(Docs.Common(("Version", "Version=\"1.2\"")), version: "1.2");
+        run.Settle();
+        Assert.True(run.Session.StepUntil(() => UpdatePopHandler.Instance != null, 6f));
+        run.Session.Step(5);
+        Assert.False(UpdatePopHandler.Instance!.GameObject.ActiveSelf);
+        Assert.False(RemoteRun.Reader.UpdatePopUpOpened);
     }
 
     public static TheoryData<string, string?, string, string?> StopRules => new()
@@ -132,7 +147,7 @@ public class RemoteDocumentTests
         if (stopElement == "PopUpLvls" && stopAttribute == "GiftCoins")
         {
             Assert.Equal([3, 7], c.GiftPopInLevels);
-            Assert.Empty(c.GiftBoxCoinsList);
+            Assert.Equal(AdConfigsAuthoring.GiftBoxCoinsList, c.GiftBoxCoinsList);
         }
         if (stopElement == "WatchToUnlockPop") Assert.Equal([6], c.WatchToUnlockPopList_LC);
         if (stopAttribute == "BannerAdPages") Assert.Equal(ResetBanners, Banners(c));

@@ -25,6 +25,8 @@ internal sealed class RemoteRun : IDisposable
         _overrides.Add(Settings.Override(PublisherAddress.Url, Server.Base));
         _overrides.Add(Settings.Override(WebSettings.TimeoutSeconds, 0.8));
         _overrides.Add(Settings.Override(WebSettings.MaxBytes, 64 * 1024));
+        // No app-open ad: it would hold the game still (and the reader with it) until someone closes it.
+        _overrides.Add(Settings.Override(Services.AdsSettings.Fill, false));
         GameScenes.RegisterAll();
         LoadingManager.SceneName = "";
         if (serve)

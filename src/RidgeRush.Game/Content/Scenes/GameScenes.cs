@@ -25,9 +25,11 @@ public static class GameScenes
         SceneManager.Register(new SceneDefinition(Snow, 4, s => GameSceneBuilder.Build(s, Biome.Snow)));
         SceneManager.Register(new SceneDefinition(Loading, 5, LoadingScene.Build));
         SceneManager.Register(new SceneDefinition(TestScene, 6, s => GameSceneBuilder.Build(s, EnvironmentOfStoredLevel())));
+        SampleScenes.Register(7);
         SceneManager.Register(new SceneDefinition(TestTrack, -1, TestTrackScene.Build));
         SceneManager.Register(new SceneDefinition(UiGalleryScene.Name, -1, UiGalleryScene.Build));
         Fonts.Init();
+        EngagementReport.Register();
     }
 
     /// <summary>
