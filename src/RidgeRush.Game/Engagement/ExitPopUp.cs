@@ -26,6 +26,8 @@ public class ExitPopUp : Component
     {
         instance = this;
         HidePanels();
+        // The picture may have arrived before this pop-up was built.
+        if (AdManager.instance?.ExitAdTexture != null) SetExitAdTexture();
     }
 
     protected override void OnDestroy()
@@ -55,6 +57,8 @@ public class ExitPopUp : Component
         if (ads?.ExitAdTexture != null)
         {
             var panel = ads.b_IslandScape ? PopUp_Ad_Landscape : PopUp_Ad_Portrait;
+            var slot = ads.b_IslandScape ? ExitAdImg_L : ExitAdImg_P;
+            if (slot != null && slot.Texture != ads.ExitAdTexture) SetExitAdTexture();
             panel?.SetActive(true);
             if (panel != null) EngagementReport.Opened(this);
         }
