@@ -31,7 +31,9 @@ internal sealed class EmbeddedPublisher : IDisposable
             var folder = sampleFolder ?? Path.Combine(AppContext.BaseDirectory, SampleFolderName);
             try
             {
+#pragma warning disable RS0030 // before the frame loop starts: nothing to freeze yet
                 e._server = PublisherServer.StartAsync(folder, 0).GetAwaiter().GetResult();
+#pragma warning restore RS0030
                 PublisherAddress.Embedded = e._server.BaseUrl;
                 Log.Info($"Serving the sample publisher folder {folder} at {e._server.BaseUrl}");
             }
@@ -52,7 +54,9 @@ internal sealed class EmbeddedPublisher : IDisposable
         PublisherAddress.Embedded = null;
         if (_server != null)
         {
+#pragma warning disable RS0030 // after the frame loop has ended
             try { _server.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+#pragma warning restore RS0030
             catch (Exception ex) { Log.Exception(ex, "the sample publisher server"); }
             _server = null;
         }

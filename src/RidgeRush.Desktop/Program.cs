@@ -24,6 +24,8 @@ public static class Program
     internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action? registerMore)
     {
         var wall = Stopwatch.StartNew();
+        // The run's engine state lives and dies with it: a later run in the same process starts from nothing.
+        using var context = EngineContext.Begin();
         GameScenes.RegisterAll();
         registerMore?.Invoke();
 
@@ -91,6 +93,8 @@ public static class Program
             GameScenes.Launch(first);
 
             host.Run(cl.Frames, cl.Seconds);
+            if (host.WallSeconds > 0)
+                Log.Info($"{host.Frames} frames, {Time.UnscaledTime:0.##} s of game time in {host.WallSeconds:0.###} s: {Time.UnscaledTime / host.WallSeconds:0}x real time");
 
             if (cl.Screenshot != null) SaveScreenshot(backend, cl.Screenshot);
             if (cl.Report != null) ReportWriter.Write(cl.Report, host, wall.Elapsed.TotalSeconds);

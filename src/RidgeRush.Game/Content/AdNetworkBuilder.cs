@@ -58,7 +58,8 @@ public static class AdNetworkBuilder
         go.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
         var t = go.Transform;
         Ui.CreateFullImage("Backdrop", t, null, Backdrop.WithAlpha(0.92f));
-        var panel = Ui.CreateImage("Panel", t, Sprites.Panel, PanelColor, Ui.TopCenter, new Vector2(0f, -60f), new Vector2(720f, 230f)).Transform;
+        // Between a top banner (80 high) and the MREC at the bottom (400 high).
+        var panel = Ui.CreateImage("Panel", t, Sprites.Panel, PanelColor, Ui.TopCenter, new Vector2(0f, -86f), new Vector2(720f, 226f)).Transform;
         Ui.CreateText("Title", panel, "TAKING A SHORT BREAK", 46f, Color.White, Ui.TopCenter, new Vector2(0f, -24f), new Vector2(660f, 60f), font: Fonts.Bold);
         Ui.CreateText("Hint", panel, "The ride goes on in a moment", 26f, new Color(1f, 1f, 1f, 0.7f), Ui.TopCenter, new Vector2(0f, -86f), new Vector2(660f, 40f), font: Fonts.Regular);
         Ui.CreateImage("BarBack", panel, Sprites.Pill, new Color(1f, 1f, 1f, 0.12f), Ui.BottomCenter, new Vector2(0f, 34f), new Vector2(600f, 34f));

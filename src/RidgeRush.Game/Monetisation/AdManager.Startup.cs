@@ -48,7 +48,8 @@ public partial class AdManager
         DummyLoadingvalue = 0.3f + 0.4f * Random.Shared.NextSingle();
         DummyLoadingPercentage = 0f;
         FinalLoadingPercentage = 0f;
-        if (SceneManager.ActiveScene?.BuildIndex == 0)
+        _opensMenu = SceneManager.ActiveScene?.BuildIndex == 0;
+        if (_opensMenu)
         {
             Loading?.SetActive(true);
             LoadFirstScene();
@@ -57,6 +58,9 @@ public partial class AdManager
         Prefs.SetInt(SessionCountKey, SessionCount + 1);
         GameObject.Name = "AdManager";
     }
+
+    /// <summary>This run began in the start-up scene, so the manager opens the menu.</summary>
+    private bool _opensMenu;
 
     /// <summary>Persistent key of the launch counter.</summary>
     public const string SessionCountKey = "SessionCount";
@@ -132,11 +136,12 @@ public partial class AdManager
 
     /// <summary>
     /// What the remote reader calls once the common document has switched menu ads or ads off: the
-    /// pending opening is replaced by one with no wait. Does nothing once the menu has been requested.
+    /// pending opening is replaced by one with no wait. Does nothing once the menu has been requested,
+    /// nor in a run that began in another scene (the menu would replace that scene).
     /// </summary>
     public void OpenMenuNow()
     {
-        if (IsMenuLoaded) return;
+        if (IsMenuLoaded || !_opensMenu) return;
         StopRoutine(OpenMenuRoutine);
         OpenMenuRoutine = StartRoutine(OpenMenuScene(0f, true));
     }

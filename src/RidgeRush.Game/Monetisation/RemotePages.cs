@@ -16,7 +16,11 @@ public static class RemotePages
     /// <summary>Pages asked for in this run, in order ("Rate", "OfflineEarnings 5" ...).</summary>
     public static IReadOnlyList<string> Requested => RequestedList;
 
-    public static void Reset() => RequestedList.Clear();
+    public static void Reset()
+    {
+        RequestedList.Clear();
+        UpdatePagePending = false;
+    }
 
     /// <summary>Hours since the daily gift was last taken; a test may set the gaps instead of the time store.</summary>
     public static Func<double>? DailyGiftGap { get; set; }
@@ -28,10 +32,27 @@ public static class RemotePages
         Log.Info(present ? "Pop-up requested: " + page : "Pop-up requested: " + page + " (no such page in this scene; nothing opens)");
     }
 
+    /// <summary>
+    /// The version check runs at start-up, before the menu has built the update page: the request is
+    /// then kept and the page opens as soon as a scene brings it (<see cref="OpenPendingPages"/>).
+    /// </summary>
     public static void OpenUpdatePage()
     {
         Note("UpdatePopUp", UpdatePopHandler.Instance != null);
-        UpdatePopHandler.Instance?.Open();
+        if (UpdatePopHandler.Instance is { } page) page.Open();
+        else UpdatePagePending = true;
+    }
+
+    /// <summary>An update page was asked for before any scene had one.</summary>
+    public static bool UpdatePagePending { get; private set; }
+
+    /// <summary>Opens what was asked for before its page existed; called when a scene has loaded.</summary>
+    public static void OpenPendingPages()
+    {
+        if (!UpdatePagePending || UpdatePopHandler.Instance is not { } page) return;
+        UpdatePagePending = false;
+        Log.Info("Pop-up opened late: UpdatePopUp");
+        page.Open();
     }
 
     public static void ShowMenuAdPicture(Texture picture)

@@ -55,6 +55,22 @@ public class XMLReader : Component
         if (Instance == this) Instance = null;
     }
 
+    protected override void OnEnable() => SceneManager.SceneLoaded += HandPicturesToNewPages;
+
+    protected override void OnDisable() => SceneManager.SceneLoaded -= HandPicturesToNewPages;
+
+    /// <summary>
+    /// Pages built with a later scene (the menu ad page, the exit pop-up, the update page) were not
+    /// there when the pictures arrived or the version check ran: they get them as soon as their scene
+    /// has loaded.
+    /// </summary>
+    private static void HandPicturesToNewPages(Scene scene)
+    {
+        if (Manager?.MenuAdTexture is { } menu) RemotePages.ShowMenuAdPicture(menu);
+        if (Manager?.ExitAdTexture != null) RemotePages.ShowExitPicture();
+        RemotePages.OpenPendingPages();
+    }
+
     protected override void OnStart()
     {
         if (IsEnableXMLDownloadSetup)
@@ -82,11 +98,19 @@ public class XMLReader : Component
             manager.M_Ad_Configs.MenuAdUrl = promo;
     }
 
-    private static bool Connected() => Manager?.isWifi_OR_Data_Availble() ?? AdManager.IsReachable();
+    /// <summary>
+    /// The device's connection, as the documents need it; a publisher on this machine (the embedded
+    /// sample) needs none, unless the game plays offline.
+    /// </summary>
+    private static bool Connected(string? url)
+    {
+        if (Manager?.isWifi_OR_Data_Availble() ?? AdManager.IsReachable()) return true;
+        return !Reachability.Offline && Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsLoopback;
+    }
 
     public IEnumerator LoadAllCommonXML()
     {
-        if (!Connected())
+        if (!Connected(Manager?.AllCommonUrl))
         {
             Log.Info("Network Issue while Loading ALL XML");
             GiveUpCommon();
@@ -145,7 +169,7 @@ public class XMLReader : Component
 
     public IEnumerator LoadMenuAdXML()
     {
-        if (!Connected())
+        if (!Connected(Config?.MenuAdUrl))
         {
             Log.Info("Network Issue while Loading ALL XML 2");
             IsPromotionDocumentSettled = true;

@@ -86,6 +86,20 @@ public class RemoteDocumentTests
         run.Settle();
         Assert.True(RemoteRun.Reader.UpdatePopUpOpened);
         Assert.Contains("UpdatePopUp", RemotePages.Requested);
+        // The update page is built with the menu, after the check: it opens when the menu arrives.
+        Assert.True(run.Session.StepUntil(() => UpdatePopHandler.Instance is { GameObject.ActiveSelf: true }, 6f));
+        Assert.False(RemotePages.UpdatePagePending);
+    }
+
+    [Fact]
+    public void An_older_or_equal_published_version_opens_no_update_page()
+    {
+        using var run = new RemoteRun(Docs.Common(("Version", "Version=\"1.2\"")), version: "1.2");
+        run.Settle();
+        Assert.True(run.Session.StepUntil(() => UpdatePopHandler.Instance != null, 6f));
+        run.Session.Step(5);
+        Assert.False(UpdatePopHandler.Instance!.GameObject.ActiveSelf);
+        Assert.False(RemoteRun.Reader.UpdatePopUpOpened);
     }
 
     public static TheoryData<string, string?, string, string?> StopRules => new()

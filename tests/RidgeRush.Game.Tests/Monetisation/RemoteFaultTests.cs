@@ -60,6 +60,16 @@ public class RemoteFaultTests
     }
 
     [Fact]
+    public void A_publisher_on_this_machine_is_read_without_a_network_but_not_offline()
+    {
+        using var run = new RemoteRun();
+        Reachability.Override = NetworkReach.None;
+        run.Settle();
+        Assert.Equal(30, RemoteRun.Config.AdDelay);
+        Assert.NotNull(RemoteRun.Ads.MenuAdTexture);
+    }
+
+    [Fact]
     public void Pictures_that_are_not_pictures_leave_the_pages_without_them()
     {
         using var run = new RemoteRun();

@@ -88,14 +88,19 @@ public class RewardsTests : IDisposable
     }
 
     [Fact]
-    public void ShareCreditsNothingAndToastsLogTheirLine()
+    public void ShareCreditsNothingAndToastsReachTheToastView()
     {
+        var toastGo = Runtime.Current.PersistentScene.Create("Toast");
+        var toast = toastGo.AddComponent<ToastHandler>();
+        toast.ToastTxt = toastGo.AddComponent<Text>();
         using var log = Log.Capture();
         _ads.Share(500);
         _ads.ShowToast("50 coins added successfully");
         _session.StepSeconds(3f);
         Assert.Equal(-1, Coins);
         Assert.Equal(1, log.Count("--------------------- show msg 11111"));
+        Assert.Equal("50 coins added successfully", toast.ToastTxt.Content);
+        Assert.True(toastGo.ActiveSelf);
     }
 
     [Fact]

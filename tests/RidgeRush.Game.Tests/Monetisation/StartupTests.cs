@@ -146,6 +146,8 @@ public class StartupTests
     public void ARunStartedElsewhereHasThePersistentObjectsAndKeepsItsScene(string first)
     {
         using var s = new Startup(first: first);
+        s.Session.Step(2);
+        Startup.Ads.OpenMenuNow(); // a remote document with menu ads off must not replace the scene
         s.Session.StepSeconds(4f);
         Assert.Equal(first, Startup.Active);
         Assert.NotNull(AdManager.instance);

@@ -21,8 +21,8 @@ public static class GameScenes
         SceneManager.Register(new SceneDefinition(Startup, 0, StartupScene.Build));
         SceneManager.Register(new SceneDefinition(Menu, 1, MenuScene.Build));
         SceneManager.Register(new SceneDefinition(Upgrade, 2, UpgradeScene.Build));
-        SceneManager.Register(new SceneDefinition(Forest, 3, s => GameSceneBuilder.Build(s, Environment.Forest)));
-        SceneManager.Register(new SceneDefinition(Snow, 4, s => GameSceneBuilder.Build(s, Environment.Snow)));
+        SceneManager.Register(new SceneDefinition(Forest, 3, s => GameSceneBuilder.Build(s, Biome.Forest)));
+        SceneManager.Register(new SceneDefinition(Snow, 4, s => GameSceneBuilder.Build(s, Biome.Snow)));
         SceneManager.Register(new SceneDefinition(Loading, 5, LoadingScene.Build));
         SceneManager.Register(new SceneDefinition(TestScene, 6, s => GameSceneBuilder.Build(s, EnvironmentOfStoredLevel())));
         SampleScenes.Register(7);
@@ -44,9 +44,6 @@ public static class GameScenes
     }
 
     /// <summary>The environment whose scene plays the stored level.</summary>
-    public static Environment EnvironmentOfStoredLevel() =>
-        MyGamePrefs.IsForestLevel(Prefs.GetInt(MyGamePrefs.Selected_Level, 1)) ? Environment.Forest : Environment.Snow;
+    public static Biome EnvironmentOfStoredLevel() =>
+        MyGamePrefs.IsForestLevel(Prefs.GetInt(MyGamePrefs.Selected_Level, 1)) ? Biome.Forest : Biome.Snow;
 }
-
-/// <summary>The two outdoor settings a level can be in.</summary>
-public enum Environment { Forest, Snow }
