@@ -90,6 +90,7 @@ public static class Program
 
             var first = cl.Scene ?? SceneManager.Get(0)?.Name
                 ?? throw new InvalidOperationException("No scene is registered at build index 0.");
+            publisher.WaitUntilReady();
             GameScenes.Launch(first);
 
             host.Run(cl.Frames, cl.Seconds);
