@@ -11,7 +11,7 @@ D=$(mktemp -d)
 dotnet $PUB make-pictures publisher/img > /dev/null
 dotnet $PUB serve publisher --port 18931 > "$D/publisher.log" 2>&1 &
 SERVER=$!
-trap "kill $SERVER 2>/dev/null" EXIT
+trap 'kill -INT $SERVER 2>/dev/null; sleep 1; kill -9 $SERVER 2>/dev/null || true' EXIT
 sleep 2
 dotnet $GAME --headless --publisher http://127.0.0.1:18931 --data-dir "$D/data" --scene F_Menu --seconds 3 > /dev/null
 xvfb-run -a -s "-screen 0 ${SIZE}x24" dotnet $GAME --size $SIZE --autopilot --publisher http://127.0.0.1:18931 \
