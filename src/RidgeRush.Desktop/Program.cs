@@ -63,6 +63,7 @@ public static class Program
         {
             OpenDataDirectory(cl);
             foreach (var problem in settingsProblems) Log.Error(problem);
+            ClockSettings.Apply();
             publisher = EmbeddedPublisher.Start(cl.Publisher, cl.Offline);
             if (cl.Level is { } level) Prefs.SetInt(MyGamePrefs.Selected_Level, level);
             if (cl.Bike is { } bike) Prefs.SetInt(MyGamePrefs.Selected_Bike, bike);

@@ -22,6 +22,13 @@ public class EngagementGallery : Component
             ads.MgImgList.AddRange([Poster("gallery-forest", new Color(0.32f, 0.62f, 0.3f), Color.FromHex("#FF8A1F")), Poster("gallery-snow", new Color(0.8f, 0.88f, 0.97f), Color.FromHex("#2E86E8"))]);
             ads.M_Ad_Configs?.MgImgLinkList.AddRange(["gallery://forest", "gallery://snow"]);
             ads.M_Ad_Configs?.MgLinkToList.AddRange(["market://details?id=com.example.forest", "market://details?id=com.example.snow"]);
+            // The tile picks its picture as it comes on: once more, now that there are pictures.
+            foreach (var root in SceneManager.ActiveScene?.Roots ?? [])
+                if (root.GetComponentInChildren<OtherGameController>(true) is { } tile)
+                {
+                    tile.GameObject.SetActive(false);
+                    tile.GameObject.SetActive(true);
+                }
         }
     }
 
