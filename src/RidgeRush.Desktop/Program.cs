@@ -32,7 +32,7 @@ public static class Program
         CommandLine cl;
         try
         {
-            cl = CommandLine.Parse(args, SceneManager.Registered.OrderBy(d => d.BuildIndex < 0 ? int.MaxValue : d.BuildIndex).Select(d => d.Name).ToArray());
+            cl = CommandLine.Parse(args, SceneNames());
         }
         catch (CommandLineException ex)
         {
@@ -43,6 +43,8 @@ public static class Program
         {
             stdout.Write(CommandLine.Usage(ProductName));
             stdout.WriteLine();
+            stdout.WriteLine();
+            stdout.WriteLine("Scenes for --scene: " + string.Join(", ", SceneNames()));
             return ExitOk;
         }
 
@@ -52,12 +54,16 @@ public static class Program
         AppPlatform.Version = typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
         AppPlatform.Identifier = "ridgerush.desktop";
         Reachability.Offline = cl.Offline;
+        var settingsProblems = LoadSettings(cl);
 
         GameHost? host = null;
         IBackend? backend = null;
+        EmbeddedPublisher? publisher = null;
         try
         {
             OpenDataDirectory(cl);
+            foreach (var problem in settingsProblems) Log.Error(problem);
+            publisher = EmbeddedPublisher.Start(cl.Publisher, cl.Offline);
             if (cl.Level is { } level) Prefs.SetInt(MyGamePrefs.Selected_Level, level);
             if (cl.Bike is { } bike) Prefs.SetInt(MyGamePrefs.Selected_Bike, bike);
 
@@ -65,6 +71,8 @@ public static class Program
                 ? new HeadlessBackend(1f / 60f, cl.Width, cl.Height)
                 : new RaylibBackend(cl.Width, cl.Height, vsync: true, ProductName);
             host = new GameHost(backend);
+            OpenUrl.Launcher = backend.IsHeadless ? null : OpenUrl.LaunchWithSystemOpener;
+            RidgeRush.Services.Activity.Quit = host.Quit;
             // Ctrl+C or a polite kill ends the loop after the frame, so the report and the log are complete.
             var running = host;
             void StopGently(PosixSignalContext ctx)
@@ -81,7 +89,7 @@ public static class Program
 
             var first = cl.Scene ?? SceneManager.Get(0)?.Name
                 ?? throw new InvalidOperationException("No scene is registered at build index 0.");
-            Runtime.Current.LoadImmediately(first);
+            GameScenes.Launch(first);
 
             host.Run(cl.Frames, cl.Seconds);
             if (cl.Headless && host.WallSeconds > 0)
@@ -102,8 +110,32 @@ public static class Program
         {
             _recorder?.Dispose();
             _recorder = null;
+            publisher?.Dispose();
             ShutDown(backend);
         }
+    }
+
+    /// <summary>The registered scenes, in build order, the launchable-only ones last.</summary>
+    private static string[] SceneNames() =>
+        SceneManager.Registered.OrderBy(d => d.BuildIndex < 0 ? int.MaxValue : d.BuildIndex).Select(d => d.Name).ToArray();
+
+    /// <summary>The settings file shipped beside the program.</summary>
+    public const string SettingsFileName = "settings.json";
+
+    /// <summary>
+    /// Every declared setting at its default, then the settings file on top: the one named on the
+    /// command line, else the one shipped beside the program. Problems are returned for the log.
+    /// </summary>
+    private static IReadOnlyList<string> LoadSettings(CommandLine cl)
+    {
+        Settings.DeclareGroups(typeof(Settings).Assembly, typeof(RidgeRush.Services.AdPosition).Assembly, typeof(GameScenes).Assembly, typeof(Program).Assembly);
+        var path = cl.SettingsFile ?? Path.Combine(AppContext.BaseDirectory, SettingsFileName);
+        if (cl.SettingsFile == null && !File.Exists(path))
+        {
+            Settings.ResetAll();
+            return [];
+        }
+        return Settings.LoadFile(path);
     }
 
     /// <summary>The data directory of this run (null before start-up or when none could be used).</summary>
@@ -112,6 +144,7 @@ public static class Program
     private static void OpenDataDirectory(CommandLine cl)
     {
         var dir = DataDirectory.Resolve(cl.DataDir, ProductName);
+        RidgeRush.Services.LocalNotifications.Directory = null;
         if (!DataDirectory.TryEnsureWritable(dir, out var problem))
         {
             // The game still starts: progress lives in memory and the log goes to the console.
@@ -120,6 +153,8 @@ public static class Program
             return;
         }
         DataDirectoryInUse = dir;
+        RidgeRush.Services.LocalNotifications.Directory = dir;
+        RidgeRush.Services.AnalyticsService.Directory = dir;
         try
         {
             var logPath = Path.Combine(dir, LogFileName);

@@ -15,6 +15,15 @@ public static class AppPlatform
 
     public static string Identifier { get => S.Identifier; set => S.Identifier = value; }
 
+    /// <summary>Value of <see cref="ScreenSleepTimeout"/> that keeps the screen from dimming or sleeping.</summary>
+    public const int NeverSleep = -1;
+
+    /// <summary>Value of <see cref="ScreenSleepTimeout"/> that leaves dimming to the system's own settings.</summary>
+    public const int SystemSetting = -2;
+
+    /// <summary>Seconds without input before the device may dim its screen; the desktop leaves that to its own settings.</summary>
+    public static int ScreenSleepTimeout { get; set; } = SystemSetting;
+
     /// <summary>Back to the defaults (tests).</summary>
     public static void Reset()
     {
@@ -22,5 +31,6 @@ public static class AppPlatform
         ProductName = "";
         Version = "0.0.0";
         Identifier = "";
+        ScreenSleepTimeout = SystemSetting;
     }
 }

@@ -52,6 +52,9 @@ public sealed class UiSystem : IFrameSystem
 
     public int Order => 0;
 
+    /// <summary>An overlay on a suspended app is still laid out, drawn and clicked.</summary>
+    public bool RunsWhileSuspended => true;
+
     private readonly UiDrawList _drawList = new();
     private long _drawListStamp;
     private long _drawListFrame = -1;

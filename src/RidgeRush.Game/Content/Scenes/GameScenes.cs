@@ -25,9 +25,21 @@ public static class GameScenes
         SceneManager.Register(new SceneDefinition(Snow, 4, s => GameSceneBuilder.Build(s, Biome.Snow)));
         SceneManager.Register(new SceneDefinition(Loading, 5, LoadingScene.Build));
         SceneManager.Register(new SceneDefinition(TestScene, 6, s => GameSceneBuilder.Build(s, EnvironmentOfStoredLevel())));
+        SampleScenes.Register(7);
         SceneManager.Register(new SceneDefinition(TestTrack, -1, TestTrackScene.Build));
         SceneManager.Register(new SceneDefinition(UiGalleryScene.Name, -1, UiGalleryScene.Build));
         Fonts.Init();
+        EngagementReport.Register();
+    }
+
+    /// <summary>
+    /// Opens the first scene of a run. A run that starts past the start-up scene gets the start-up
+    /// scene's persistent objects first, so every scene has its ad manager and facade.
+    /// </summary>
+    public static void Launch(string first)
+    {
+        if (SceneManager.Get(first)?.BuildIndex != 0 && SceneManager.Exists(Startup)) StartupScene.BuildPersistentObjects();
+        Runtime.Current.LoadImmediately(first);
     }
 
     /// <summary>The environment whose scene plays the stored level.</summary>
