@@ -94,7 +94,7 @@ public static class Program
             GameScenes.Launch(first);
 
             host.Run(cl.Frames, cl.Seconds);
-            if (host.WallSeconds > 0)
+            if (cl.Headless && host.WallSeconds > 0)
                 Log.Info($"{host.Frames} frames, {Time.UnscaledTime:0.##} s of game time in {host.WallSeconds:0.###} s: {Time.UnscaledTime / host.WallSeconds:0}x real time");
 
             if (cl.Screenshot != null) SaveScreenshot(backend, cl.Screenshot);

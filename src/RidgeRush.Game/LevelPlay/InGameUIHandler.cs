@@ -78,12 +78,12 @@ public class InGameUIHandler : Component
 
     public void UpdateCPText(int passed)
     {
-        if (Text_CPCollect != null) Text_CPCollect.Content = passed + "/" + TargetCP;
+        if (Text_CPCollect != null) Text_CPCollect.Content = NumberTexts.Fraction(passed, TargetCP);
     }
 
     public void UpdateCoins()
     {
-        if (Text_Coins != null) Text_Coins.Content = _iCoinCollectedCount.ToString();
+        if (Text_Coins != null) Text_Coins.Content = NumberTexts.Of(_iCoinCollectedCount);
     }
 
     /// <summary>The ring-collected label pops up, flies to the ring counter, vanishes and goes home.</summary>
@@ -417,5 +417,5 @@ public class InGameUIHandler : Component
         if (Text_LF_CheckPoint_count != null) Text_LF_CheckPoint_count.Content = (CollisionHandler._instance?.CheckPoints_Count ?? 0).ToString();
     }
 
-    private static string CountText(int value) => value.ToString();
+    private static string CountText(int value) => NumberTexts.Of(value);
 }
