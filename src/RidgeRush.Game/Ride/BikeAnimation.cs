@@ -82,6 +82,7 @@ public class BikeAnimation : Component
     protected override void OnFrame()
     {
         if (BikeScript == null || player == null || animator == null) return;
+        if (BikeScript.activeControl && Input.GetKeyDown(Key.G)) Reset_Bike();
         var dt = Time.DeltaTime;
         if (timer != 0f) timer = MathUtil.MoveTowards(timer, 0f, dt);
         if (timer == 0f) Restore();

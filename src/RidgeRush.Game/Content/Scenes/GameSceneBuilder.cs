@@ -74,6 +74,7 @@ public static class GameSceneBuilder
 
         SkidmarkLayer.Add(scene);
         HudBuilder.Build(scene);
+        RecoveryBuilder.Build(scene, world.Field);
         LevelReport.Register();
     }
 }
