@@ -22,7 +22,7 @@ public static class TwoBoneIk
         var reach = toTarget.Length();
         if (reach < 1e-6f || upperLength < 1e-6f || lowerLength < 1e-6f) return;
         var dir = toTarget / reach;
-        var d = Math.Clamp(reach, MathF.Abs(upperLength - lowerLength) + 1e-4f, upperLength + lowerLength - 1e-4f);
+        var d = Math.Clamp(reach, MathF.Abs(upperLength - lowerLength), upperLength + lowerLength);
 
         // The bend direction: the hint without its part along the reach, else the joint's present side.
         var bend = hint - dir * Vector3.Dot(hint, dir);
