@@ -24,9 +24,12 @@ public class WheelSkidmarks : Component
     protected override void OnStart()
     {
         var root = Transform;
-        while (root.Parent != null) root = root.Parent;
+        while (root.Parent != null)
+        {
+            root = root.Parent;
+            _bike ??= root.GameObject.GetComponent<BikeControl>(); // the nearest bike up: scenes keep bikes under a common root
+        }
         skidCaller = root.GameObject;
-        _bike = skidCaller.GetComponent<BikeControl>();
         wheel_col = GetComponent<WheelCollider>();
         skidmarks = Skidmarks._instance != null && Skidmarks._instance.GameObject.Scene == GameObject.Scene ? Skidmarks._instance : null;
         if (skidmarks == null) Log.Info("No skidmarks object found. Skidmarks will not be drawn");
