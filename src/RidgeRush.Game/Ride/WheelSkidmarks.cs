@@ -51,7 +51,7 @@ public class WheelSkidmarks : Component
         }
         if (skidmarks == null || hit.Collider == null || hit.Collider.GameObject.CompareTag("Water")) return;
         var intensity = MathF.Max((side - startSlipValue) / startSlipValue, (along - lockSlipValue) / lockSlipValue);
-        intensity = MathUtil.Clamp(0.35f + intensity, 0f, 1f);
+        intensity = MathUtil.Clamp(0.6f + intensity, 0f, 1f);
         if (lastSkidmark != -1)
         {
             var last = skidmarks.Section(lastSkidmark % skidmarks.maxMarks);
