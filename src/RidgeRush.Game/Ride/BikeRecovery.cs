@@ -85,6 +85,7 @@ public sealed class BikeRecovery : Component
     {
         var course = Field!.Course;
         var s = float.IsNaN(_lastS) ? StartDistance() : _lastS;
+        var lost = rb.Position;
         var at = course.WorldPoint(s) + new Vector3(0f, -BikeCatalog.GroundY + 0.15f, 0f);
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
@@ -92,7 +93,7 @@ public sealed class BikeRecovery : Component
         bike.Transform.Rotation = MathUtil.Euler(0f, course.Yaw(s), 0f);
         bike.speed = 0f;
         PutBacks++;
-        Log.Info($"The bike left the world at {rb.Position.X:F0}, {rb.Position.Y:F0}, {rb.Position.Z:F0}; put back on the course at {s:F0} m.");
+        Log.Info($"The bike left the world at {lost.X:F0}, {lost.Y:F0}, {lost.Z:F0}; put back on the course at {s:F0} m.");
     }
 
     private float StartDistance()
