@@ -8,7 +8,7 @@ public class RiderTests
     /// <summary>Largest distance of any hand or foot from its grip or peg over the frames the ride is stepped.</summary>
     private sealed class Reach
     {
-        public float Hands, Feet;
+        public float Hands, Feet, Drawn;
         public int Frames;
 
         public void Measure(BikeAnimation rider)
@@ -20,6 +20,12 @@ public class RiderTests
                 Vector3.Distance(bones[RiderFigure.HandR].Position, t.rightHand!.Position)));
             Feet = MathF.Max(Feet, MathF.Max(Vector3.Distance(bones[RiderFigure.FootL].Position, t.leftFoot!.Position),
                 Vector3.Distance(bones[RiderFigure.FootR].Position, t.rightFoot!.Position)));
+            // What is drawn: the glove in the figure's one mesh, against where the solved hand bone carries it.
+            var batch = rider.player!.GameObject.GetComponent<BoneMeshBatch>()!;
+            var first = 0;
+            for (var p = 0; p < RiderFigure.HandR; p++) first += batch.Parts[p].Mesh.Vertices.Length;
+            var glove = batch.Parts[RiderFigure.HandR].Mesh.Vertices[0];
+            Drawn = MathF.Max(Drawn, Vector3.Distance(rider.player.TransformPoint(batch.Mesh.Vertices[first]), bones[RiderFigure.HandR].TransformPoint(glove)));
             Frames++;
         }
     }
@@ -48,6 +54,7 @@ public class RiderTests
         });
         Assert.True(reach.Hands < 0.01f, $"{what}: a hand came {reach.Hands:F3} m off its grip");
         Assert.True(reach.Feet < 0.01f, $"{what}: a foot came {reach.Feet:F3} m off its peg");
+        Assert.True(reach.Drawn < 0.001f, $"{what}: the glove was drawn {reach.Drawn:F3} m from the hand");
         switch (what)
         {
             case "lean": Assert.True(lean > 20f, $"leaned only {lean:F1}°"); break;
@@ -81,6 +88,31 @@ public class RiderStateTests
         public float Off(int bone, Transform target) => Vector3.Distance(Rider.RiderAnimator!.Bones[bone].Position, target.Position);
 
         public void Dispose() => Ride.Dispose();
+    }
+
+    /// <summary>The figure is drawn as one mesh whose parts sit where the bones are after the IK pass.</summary>
+    [Fact]
+    public void TheFigureIsOneMeshThatFollowsTheBonesAfterIk()
+    {
+        using var h = new Held();
+        h.Bike.speed = 40f;
+        h.Frames(0.3f);
+        var root = h.Rider.player!;
+        var batch = root.GameObject.GetComponent<BoneMeshBatch>()!;
+        Assert.Equal(RiderFigure.BoneCount, batch.Parts.Count);
+        Assert.Same(batch.Mesh, root.GameObject.GetComponent<MeshRenderer>()!.Mesh);
+        var bones = h.Rider.RiderAnimator!.Bones;
+        Assert.All(bones, b => Assert.Null(b.GameObject.GetComponent<MeshRenderer>()));
+        // Every part's vertices lie where its bone carries its mesh, in the figure's frame.
+        var first = 0;
+        for (var p = 0; p < batch.Parts.Count; p++)
+        {
+            var (bone, mesh, _) = batch.Parts[p];
+            var expected = root.InverseTransformPoint(bone.TransformPoint(mesh.Vertices[0]));
+            Assert.True(Vector3.Distance(batch.Mesh.Vertices[first], expected) < 1e-3f, $"part {p} drawn at {batch.Mesh.Vertices[first]}, bone puts it at {expected}");
+            first += mesh.Vertices.Length;
+        }
+        Assert.True(Vector3.Distance(bones[RiderFigure.HandR].Position, h.Rider.IKPoints.rightHand!.Position) < 0.01f);
     }
 
     [Fact]

@@ -30,21 +30,20 @@ public static class RiderFigure
     /// <summary>Builds the rider on <paramref name="body"/> with IK targets on the body and the steering head.</summary>
     public static Parts Build(Scene scene, Transform body, Transform steer, Color paint)
     {
-        var suit = new Material(new Color(0.16f, 0.18f, 0.24f), "rider suit");
-        var jacket = new Material(Color.Lerp(paint, new Color(0.15f, 0.15f, 0.18f), 0.35f), "rider jacket");
-        var helmet = new Material(paint, "rider helmet");
-        var leather = new Material(new Color(0.07f, 0.07f, 0.08f), "rider gloves and boots");
+        var suit = new Color(0.16f, 0.18f, 0.24f);
+        var jacket = Color.Lerp(paint, new Color(0.15f, 0.15f, 0.18f), 0.35f);
+        var helmet = paint;
+        var leather = new Color(0.07f, 0.07f, 0.08f);
+        var parts = new List<(Transform, Mesh, Color)>(BoneCount);
 
         var root = scene.Create("BikerMan", body);
         root.Transform.LocalPosition = SeatPosition;
         var bones = new Transform[BoneCount];
-        Transform Bone(int index, string name, int parent, Vector3 at, Mesh mesh, Material material)
+        Transform Bone(int index, string name, int parent, Vector3 at, Mesh mesh, Color tint)
         {
             var go = scene.Create(name, parent < 0 ? root.Transform : bones[parent]);
             go.Transform.LocalPosition = at;
-            var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = mesh;
-            r.Material = material;
+            parts.Add((go.Transform, mesh, tint));
             return bones[index] = go.Transform;
         }
         Bone(Hips, "Hips", -1, Vector3.Zero, PelvisMesh(), suit);
@@ -66,6 +65,12 @@ public static class RiderFigure
         var animator = root.AddComponent<Animator>();
         animator.Bones = bones;
         animator.Controller = Controller();
+        // One draw for the whole figure, placed after the animator's pass (it comes after it on the object).
+        var batch = root.AddComponent<BoneMeshBatch>();
+        foreach (var (bone, mesh, tint) in parts) batch.Add(bone, mesh, tint);
+        var look = root.AddComponent<MeshRenderer>();
+        look.Mesh = batch.Mesh;
+        look.Material = new Material(Color.White, "rider");
         // Elbows out and back, knees forward and out.
         animator.DefineLimb(IkGoal.LeftHand, bones[UpperArmL], bones[LowerArmL], bones[HandL], new Vector3(-0.6f, -0.5f, -0.6f));
         animator.DefineLimb(IkGoal.RightHand, bones[UpperArmR], bones[LowerArmR], bones[HandR], new Vector3(0.6f, -0.5f, -0.6f));
