@@ -99,7 +99,7 @@ public class RiderStateTests
         h.Frames(0.3f);
         var root = h.Rider.player!;
         var batch = root.GameObject.GetComponent<BoneMeshBatch>()!;
-        Assert.Equal(RiderFigure.BoneCount, batch.Parts.Count);
+        Assert.Equal(RiderFigure.BoneCount + 2, batch.Parts.Count); // the bones and the two foot pegs
         Assert.Same(batch.Mesh, root.GameObject.GetComponent<MeshRenderer>()!.Mesh);
         var bones = h.Rider.RiderAnimator!.Bones;
         Assert.All(bones, b => Assert.Null(b.GameObject.GetComponent<MeshRenderer>()));

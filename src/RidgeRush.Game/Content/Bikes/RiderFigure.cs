@@ -86,13 +86,12 @@ public static class RiderFigure
             leftFoot = Target(scene, "Peg_L", body, new Vector3(-0.22f, 0.53f, 0.3f), Quaternion.Identity),
             rightFoot = Target(scene, "Peg_R", body, new Vector3(0.22f, 0.53f, 0.3f), Quaternion.Identity),
         };
+        // The pegs ride in the figure's mesh too: any transform can carry a part.
         foreach (var peg in new[] { targets.leftFoot, targets.rightFoot })
         {
             var go = scene.Create("Peg", peg);
             go.Transform.LocalPosition = new Vector3(0f, -0.1f, 0.04f);
-            var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = PegMesh();
-            r.Material = new Material(new Color(0.6f, 0.6f, 0.62f), "foot peg");
+            batch.Add(go.Transform, PegMesh(), new Color(0.6f, 0.6f, 0.62f));
         }
 
         AddRagdoll(bones);
