@@ -200,7 +200,7 @@ public sealed class Autopilot : Component
         var sinAlpha = (fwd.Y * to.X - fwd.X * to.Y) / dist;
         var wanted = 2f * sinAlpha / dist;
         var dt = Time.DeltaTime;
-        var displaySpeed = v * 2.7f;
+        var displaySpeed = v * BikeControl.DisplaySpeedPerMetre;
         var available = MaxSteerDegrees / Math.Clamp(displaySpeed / SteerFadeSpeed, 1f, SteerFadeSpeed);
         if (v > 5f)
         {

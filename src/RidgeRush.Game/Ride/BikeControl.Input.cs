@@ -50,7 +50,7 @@ public partial class BikeControl
             brake = false;
             return;
         }
-        speed = rb.Velocity.Length() * (_isBoosterEnable ? 4.7f : 2.7f);
+        speed = rb.Velocity.Length() * DisplayFactor;
         switch (controlMode)
         {
             case ControlMode.Tilt:

@@ -189,8 +189,12 @@ public partial class BikeControl : Component
     public bool NitroArmed => shifmotor;
     public Rigidbody? Body => myRigidbody;
 
+    /// <summary>Display speed units per m/s; with the booster on the dial runs ahead to show the rush.</summary>
+    public const float DisplaySpeedPerMetre = 2.7f, BoostedDisplaySpeedPerMetre = 4.7f;
+    private float DisplayFactor => _isBoosterEnable ? BoostedDisplaySpeedPerMetre : DisplaySpeedPerMetre;
+
     /// <summary>Speed in display units measured now, without the brake's lowering.</summary>
-    public float MeasuredSpeed => myRigidbody == null ? 0f : myRigidbody.Velocity.Length() * (_isBoosterEnable ? 4.7f : 2.7f);
+    public float MeasuredSpeed => myRigidbody == null ? 0f : myRigidbody.Velocity.Length() * DisplayFactor;
     /// <summary>Highest measured display speed of this ride.</summary>
     public float MaxSpeed { get; private set; }
     /// <summary>Largest roll of the physics body seen at the start of a step, degrees (0 = upright).</summary>

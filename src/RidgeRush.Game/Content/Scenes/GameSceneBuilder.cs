@@ -10,7 +10,7 @@ namespace RidgeRush.Game;
 /// </summary>
 public static class GameSceneBuilder
 {
-    public static void Build(Scene scene, Environment environment)
+    public static void Build(Scene scene, Biome environment)
     {
         RenderSettings.Reset();
         var world = WorldBuilder.Build(scene, environment);
@@ -32,7 +32,7 @@ public static class GameSceneBuilder
         {
             var number = i + 1;
             var def = LevelCatalog.Get(number);
-            var ownEnvironment = MyGamePrefs.IsForestLevel(number) == (environment == Environment.Forest);
+            var ownEnvironment = MyGamePrefs.IsForestLevel(number) == (environment == Biome.Forest);
             var level = scene.Create($"Level_{number}", levelsRoot.Transform, active: false);
             if (ownEnvironment) LevelCatalog.Populate(scene, level, def, world, props);
             levels[i] = level;
@@ -75,6 +75,7 @@ public static class GameSceneBuilder
         SkidmarkLayer.Add(scene);
         HudBuilder.Build(scene);
         RecoveryBuilder.Build(scene, world.Field);
+        EngagementPages.Ensure();
         LevelReport.Register();
     }
 }
