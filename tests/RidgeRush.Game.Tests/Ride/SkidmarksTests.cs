@@ -136,7 +136,18 @@ public class SkidmarksTests
         s.Load(MyGamePrefs.SceneForLevel(level));
         s.StepSeconds(6.5f);
         var marks = Skidmarks._instance!;
-        if (marked) Assert.True(marks.SegmentCount > 20, $"only {marks.SegmentCount} segments");
-        else Assert.Equal(0, marks.SectionsAdded);
+        if (!marked)
+        {
+            Assert.Equal(0, marks.SectionsAdded);
+            return;
+        }
+        Assert.True(marks.SegmentCount > 20, $"only {marks.SegmentCount} segments");
+        // Over the track's ribbon (6 cm above the ground the wheels touch), which would otherwise hide them.
+        var field = BikeRecovery._instance!.Field!;
+        for (var i = 0; i < marks.SectionsAdded; i++)
+        {
+            var p = marks.Section(i).pos;
+            Assert.InRange(p.Y - field.HeightAt(p.X, p.Z), 0.065f, 0.15f);
+        }
     }
 }
