@@ -115,6 +115,38 @@ public class RiderStateTests
         Assert.True(Vector3.Distance(bones[RiderFigure.HandR].Position, h.Rider.IKPoints.rightHand!.Position) < 0.01f);
     }
 
+    /// <summary>The pose the parameters ask for: tucked at speed, into the turn with "right", up off the seat in the air.</summary>
+    [Fact]
+    public void TheRiderTucksLeansAndBracesWithTheParameters()
+    {
+        using var h = new Held();
+        var bones = h.Rider.RiderAnimator!.Bones;
+        var root = h.Rider.player!;
+        float Pitch() { var up = root.InverseTransformDirection(bones[RiderFigure.Torso].Up); return MathF.Atan2(up.Z, up.Y) * MathUtil.Rad2Deg; }
+        float Side() => root.InverseTransformDirection(bones[RiderFigure.Torso].Up).X;
+        float Seat() => bones[RiderFigure.Hips].LocalPosition.Y;
+
+        h.Bike.speed = 40f;
+        h.Frames(0.3f);
+        var riding = Pitch();
+        var seat = Seat();
+        Assert.InRange(MathF.Abs(Side()), 0f, 0.01f);
+        h.Bike.speed = 200f;
+        h.Frames(0.3f);
+        Assert.True(Pitch() > riding + 12f, $"tuck {Pitch():F0}° against {riding:F0}° riding");
+        h.Bike.steer = 1f;
+        h.Frames(0.3f);
+        Assert.True(Side() > 0.15f, $"leans {Side():F2} towards the right");
+        h.Bike.steer = -1f;
+        h.Frames(0.3f);
+        Assert.True(Side() < -0.15f, $"leans {Side():F2} towards the left");
+        h.Bike.steer = 0f;
+        h.Bike.grounded = false;
+        h.Frames(0.6f);
+        Assert.True(Seat() > seat + 0.1f, $"hips at {Seat():F2} in the air, {seat:F2} riding");
+        Assert.True(Vector3.Distance(bones[RiderFigure.FootR].Position, h.Rider.IKPoints.rightFoot!.Position) < 0.01f);
+    }
+
     [Fact]
     public void SteeringReachesTheRiderOnlyAboveSpeedFiftyAndDecaysBelow()
     {
