@@ -20,6 +20,18 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
     public ScrollBar? HorizontalScrollBar;
     /// <summary>Canvas units per wheel notch.</summary>
     public float WheelStep = 60f;
+    /// <summary>
+    /// When above 0, a list of equal items this far apart: at rest the content settles on the nearest
+    /// multiple of it (so a view one whole number of items wide shows no cut item), and a wheel notch moves
+    /// one item. Only where the content is drawn changes; <see cref="NormalizedPosition"/> keeps its value.
+    /// </summary>
+    public float SnapStep;
+    /// <summary>How quickly the content settles, per second.</summary>
+    public float SnapRate = 14f;
+
+    private bool _dragging;
+    private Vector2 _shown = new(float.NaN, float.NaN);
+    private long _placedFrame = -1;
 
     public Vector2 NormalizedPosition
     {
@@ -43,6 +55,7 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
 
     protected internal override void OnEnable()
     {
+        _shown = new Vector2(float.NaN, float.NaN);
         _onVertical ??= v => _normalized.Y = v;
         _onHorizontal ??= v => _normalized.X = v;
         if (VerticalScrollBar != null) VerticalScrollBar.ValueChanged += _onVertical;
@@ -66,6 +79,8 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
         var offset = inView - view.Rect.Center;
         if (Horizontal && range.X > 0f) _normalized.X = MathUtil.Clamp01(_normalized.X + offset.X / range.X);
         if (Vertical && range.Y > 0f) _normalized.Y = MathUtil.Clamp01(_normalized.Y + offset.Y / range.Y);
+        // A jump, not a glide: whoever asked wants the element there at the next layout.
+        _shown = new Vector2(float.NaN, float.NaN);
     }
 
     /// <summary>Places the content for the current position; called by the UI system before the content is laid out.</summary>
@@ -78,7 +93,7 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
         Content.Pivot = new Vector2(0f, 1f);
         var x = Horizontal ? -_normalized.X * range.X : 0f;
         var y = Vertical ? (1f - _normalized.Y) * range.Y : 0f;
-        Content.AnchoredPosition = new Vector2(x, y);
+        Content.AnchoredPosition = Settle(new Vector2(x, y), range);
         if (VerticalScrollBar != null)
         {
             VerticalScrollBar.SetValueWithoutNotify(_normalized.Y);
@@ -91,6 +106,35 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
         }
     }
 
+    /// <summary>Where the content is drawn: <paramref name="exact"/>, or on its way to the nearest item while at rest.</summary>
+    private Vector2 Settle(Vector2 exact, Vector2 range)
+    {
+        if (SnapStep <= 0f || _dragging)
+        {
+            _shown = exact;
+            _placedFrame = Time.FrameCount;
+            return exact;
+        }
+        var goal = new Vector2(-Snap(-exact.X, range.X), Snap(exact.Y, range.Y));
+        // A view that has just come up starts where it will rest.
+        if (float.IsNaN(_shown.X)) _shown = goal;
+        // Layout can run more than once a frame (clicks lay out first); the content moves once a frame.
+        if (_placedFrame != Time.FrameCount)
+        {
+            _placedFrame = Time.FrameCount;
+            var k = 1f - MathF.Exp(-SnapRate * Time.UnscaledDeltaTime);
+            _shown += (goal - _shown) * k;
+            if (Vector2.DistanceSquared(_shown, goal) < 0.01f) _shown = goal;
+        }
+        return _shown;
+    }
+
+    private float Snap(float offset, float range)
+    {
+        var snapped = MathF.Round(offset / SnapStep) * SnapStep;
+        return MathUtil.Clamp(snapped, 0f, range);
+    }
+
     private void MoveBy(Vector2 canvasDelta)
     {
         var range = Range;
@@ -98,14 +142,15 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
         if (Vertical && range.Y > 0f) _normalized.Y = MathUtil.Clamp01(_normalized.Y - canvasDelta.Y / range.Y);
     }
 
-    void IDragHandler.OnBeginDrag(PointerEvent e) { }
+    void IDragHandler.OnBeginDrag(PointerEvent e) => _dragging = true;
     // Screen y runs down; canvas y runs up.
     void IDragHandler.OnDrag(PointerEvent e) => MoveBy(new Vector2(e.Delta.X, -e.Delta.Y) / e.Scale);
-    void IDragHandler.OnEndDrag(PointerEvent e) { }
+    void IDragHandler.OnEndDrag(PointerEvent e) => _dragging = false;
 
     void IWheelHandler.OnWheel(PointerEvent e)
     {
-        if (Vertical) MoveBy(new Vector2(0f, -e.Wheel * WheelStep));
-        else MoveBy(new Vector2(e.Wheel * WheelStep, 0f));
+        var step = SnapStep > 0f ? SnapStep : WheelStep;
+        if (Vertical) MoveBy(new Vector2(0f, -e.Wheel * step));
+        else MoveBy(new Vector2(e.Wheel * step, 0f));
     }
 }
