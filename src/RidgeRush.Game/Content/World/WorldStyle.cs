@@ -19,6 +19,8 @@ public sealed class WorldStyle
     public required Color TrackRut { get; init; }
     public required Color Cliff { get; init; }
     public required Color Stream { get; init; }
+    /// <summary>What the wheels throw up: dust on dirt, powder on snow.</summary>
+    public required Color Dust { get; init; }
     /// <summary>Streams carry open water (forest) or are frozen over (snow).</summary>
     public required bool FrozenStreams { get; init; }
     public required float HillHeight { get; init; }
@@ -47,6 +49,7 @@ public sealed class WorldStyle
         TrackRut = new Color(0.52f, 0.38f, 0.26f),
         Cliff = new Color(0.46f, 0.44f, 0.40f),
         Stream = new Color(0.22f, 0.42f, 0.56f),
+        Dust = new Color(0.55f, 0.45f, 0.35f, 0.8f),
         FrozenStreams = false,
         HillHeight = 20f,
         TreeDensity = 1f / 170f,
@@ -72,6 +75,7 @@ public sealed class WorldStyle
         TrackRut = new Color(0.57f, 0.58f, 0.61f),
         Cliff = new Color(0.50f, 0.52f, 0.56f),
         Stream = new Color(0.66f, 0.82f, 0.92f),
+        Dust = new Color(0.93f, 0.95f, 1f, 0.85f),
         FrozenStreams = true,
         HillHeight = 26f,
         TreeDensity = 1f / 230f,
