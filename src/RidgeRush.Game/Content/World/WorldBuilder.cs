@@ -212,11 +212,16 @@ public static class WorldBuilder
         var fine = Noise.Hash01((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y), style.Seed);
         var col = Color.Lerp(style.GroundLow, style.GroundHigh, Math.Clamp(centre.Y / 40f + 0.4f, 0f, 1f));
         col = Color.Lerp(col, style.GroundAlt, TerrainField.Smooth(0.55f, 0.8f, patch));
+        if (style.Drift > 0f)
+        {
+            var drift = Noise.Value(p.X / 13f + p.Y / 31f, p.Y / 9f, style.Seed + 5);
+            col = Color.Lerp(col, style.GroundHigh, style.Drift * TerrainField.Smooth(0.45f, 0.85f, drift));
+        }
         if (dc < TerrainField.CorridorFlat + 3f) col = Color.Lerp(style.Verge, col, TerrainField.Smooth(TerrainField.TrackHalfWidth, TerrainField.CorridorFlat + 3f, dc));
         if (ds < TerrainField.StreamHalfWidth + 3f) col = Color.Lerp(style.Cliff, col, TerrainField.Smooth(TerrainField.StreamHalfWidth - 1f, TerrainField.StreamHalfWidth + 3f, ds));
         var steep = 1f - n.Y;
         col = Color.Lerp(col, style.Cliff, TerrainField.Smooth(0.18f, 0.35f, steep));
-        return PropMeshes.Shade(col, 0.95f + 0.1f * fine);
+        return PropMeshes.Shade(col, 1f + style.Grain * (fine - 0.5f));
     }
 
     /// <summary>The ridden surface: a ribbon laid a few centimetres over the ground, ruts along its edges.</summary>
