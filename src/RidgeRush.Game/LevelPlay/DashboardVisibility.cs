@@ -15,11 +15,12 @@ public sealed class DashboardVisibility : Component
     protected override void OnLateFrame()
     {
         if (Dashboard == null) return;
-        var show = Riding();
+        var show = RideHasTheScreen();
         if (Dashboard.ActiveSelf != show) Dashboard.SetActive(show);
     }
 
-    private static bool Riding()
+    /// <summary>True while no page covers the ride (and in a scene without a HUD).</summary>
+    internal static bool RideHasTheScreen()
     {
         var gm = GameManager._instance;
         if (gm != null && gm.m_GameState != GameManager.e_GameState.GamePlay) return false;

@@ -125,6 +125,37 @@ public static class HudBuilder
         hud._gCollecteText = label.GameObject;
         hud._tinitPos = home.Transform;
         hud._tCollectPos = target.Transform;
+
+        // Desktop helps: the touch controls make way for the keyboard, and the keys themselves on request.
+        area.AddComponent<TouchControlsFade>().Area = area;
+        area.AddComponent<KeysHelp>().Panel = BuildKeysPanel(t);
+    }
+
+    private static readonly (string Keys, string Action)[] RideKeys =
+    {
+        ("W / \u2191", "Throttle"), ("S / \u2193", "Brake, reverse"), ("A D / \u2190 \u2192", "Steer"),
+        ("Space", "Brake"), ("Shift", "Nitro"), ("B", "Booster"), ("C", "Camera"), ("G", "Back on the wheels"),
+        ("R", "Restart"), ("Esc", "Pause"), ("F1", "Show these keys"),
+    };
+
+    /// <summary>The keys panel, left of the ride between the counters and the steering buttons.</summary>
+    private static CanvasGroup BuildKeysPanel(Transform area)
+    {
+        const float row = 27f;
+        var height = 70f + RideKeys.Length * row;
+        var panel = Ui.CreateImage("KeysHelp", area, HudArt.Panel, PanelColor, Ui.MiddleLeft, new Vector2(24f, 10f), new Vector2(400f, height));
+        panel.RaycastTarget = false;
+        var p = panel.Transform;
+        Ui.CreateText("Title", p, "KEYS", 30f, Gold, Ui.TopCenter, new Vector2(0f, -12f), new Vector2(340f, 40f)).RectTransform!.Pivot = Ui.TopCenter;
+        for (var i = 0; i < RideKeys.Length; i++)
+        {
+            var y = -60f - i * row;
+            var keys = Ui.CreateText("Keys" + i, p, RideKeys[i].Keys, 22f, Color.White, Ui.TopLeft, new Vector2(22f, y), new Vector2(140f, row), TextAlign.MiddleLeft);
+            keys.Outline = 1f;
+            keys.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
+            Ui.CreateText("Action" + i, p, RideKeys[i].Action, 22f, Muted, Ui.TopLeft, new Vector2(170f, y), new Vector2(220f, row), TextAlign.MiddleLeft);
+        }
+        return panel.GameObject.AddComponent<CanvasGroup>();
     }
 
     private static TimerHandler? FindTimer(Scene scene)
