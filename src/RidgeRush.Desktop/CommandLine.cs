@@ -27,6 +27,8 @@ public sealed class CommandLine
     public bool Autopilot { get; private set; }
     public string? Report { get; private set; }
     public bool Offline { get; private set; }
+    /// <summary>The deployment settings file to read instead of the one shipped beside the program.</summary>
+    public string? SettingsFile { get; private set; }
     public PlatformKind Platform { get; private set; } = PlatformKind.Desktop;
     public LogLevel LogLevel { get; private set; } = LogLevel.Info;
     public bool Help { get; private set; }
@@ -54,6 +56,8 @@ public sealed class CommandLine
           --autopilot           the autopilot rides (game scenes)
           --report FILE         write a JSON report when the program ends
           --offline             behave as if there were no network
+          --settings FILE       read the deployment settings from FILE instead of the
+                                settings.json shipped beside the program
           --platform NAME       desktop (default) or android (emulates touch and tilt controls)
           --log-level LEVEL     info (default), error or none
           --size WxH            window size in pixels (default 1280x720)
@@ -124,6 +128,13 @@ public sealed class CommandLine
                 case "--replay": cl.Replay = FilePath(name, Value("the timeline file to play")); break;
                 case "--record": cl.Record = FilePath(name, Value("the timeline file to write")); break;
                 case "--report": cl.Report = FilePath(name, Value("the JSON file to write")); break;
+                case "--settings":
+                    {
+                        var v = FilePath(name, Value("the JSON settings file to read"));
+                        if (!File.Exists(v)) throw new CommandLineException($"--settings names '{v}', which is not a file.");
+                        cl.SettingsFile = v;
+                        break;
+                    }
                 case "--scene":
                     {
                         var v = Value("a scene name");

@@ -50,12 +50,14 @@ public static class Program
         AppPlatform.Version = typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
         AppPlatform.Identifier = "ridgerush.desktop";
         Reachability.Offline = cl.Offline;
+        var settingsProblems = LoadSettings(cl);
 
         GameHost? host = null;
         IBackend? backend = null;
         try
         {
             OpenDataDirectory(cl);
+            foreach (var problem in settingsProblems) Log.Error(problem);
             if (cl.Level is { } level) Prefs.SetInt(MyGamePrefs.Selected_Level, level);
             if (cl.Bike is { } bike) Prefs.SetInt(MyGamePrefs.Selected_Bike, bike);
 
@@ -63,6 +65,7 @@ public static class Program
                 ? new HeadlessBackend(1f / 60f, cl.Width, cl.Height)
                 : new RaylibBackend(cl.Width, cl.Height, vsync: true, ProductName);
             host = new GameHost(backend);
+            OpenUrl.Launcher = backend.IsHeadless ? null : OpenUrl.LaunchWithSystemOpener;
             // Ctrl+C or a polite kill ends the loop after the frame, so the report and the log are complete.
             var running = host;
             void StopGently(PosixSignalContext ctx)
@@ -100,6 +103,25 @@ public static class Program
             _recorder = null;
             ShutDown(backend);
         }
+    }
+
+    /// <summary>The settings file shipped beside the program.</summary>
+    public const string SettingsFileName = "settings.json";
+
+    /// <summary>
+    /// Every declared setting at its default, then the settings file on top: the one named on the
+    /// command line, else the one shipped beside the program. Problems are returned for the log.
+    /// </summary>
+    private static IReadOnlyList<string> LoadSettings(CommandLine cl)
+    {
+        Settings.DeclareGroups(typeof(Settings).Assembly, typeof(RidgeRush.Services.AdPosition).Assembly, typeof(GameScenes).Assembly, typeof(Program).Assembly);
+        var path = cl.SettingsFile ?? Path.Combine(AppContext.BaseDirectory, SettingsFileName);
+        if (cl.SettingsFile == null && !File.Exists(path))
+        {
+            Settings.ResetAll();
+            return [];
+        }
+        return Settings.LoadFile(path);
     }
 
     /// <summary>The data directory of this run (null before start-up or when none could be used).</summary>
