@@ -96,7 +96,7 @@ public static class BikeDisplayModel
         m.AddBox(new Vector3(0f, 0.55f, -0.46f), new Vector3(0.1f, 0.02f, 0.26f), Rot(14f), bike.Body);
 
         // Exhaust: a pipe from the cylinder back to a silencer beside the tail.
-        Bar(m, new Vector3(0.08f, 0.42f, 0.12f), new Vector3(0.1f, 0.48f, -0.22f), 0.035f, rim);
+        Bar(m, new Vector3(0.08f, 0.42f, 0.12f), new Vector3(0.1f, 0.48f, -0.22f), 0.035f, metal);
         m.AddCylinder(new Vector3(0.1f, 0.49f, -0.32f), Vector3.Normalize(new Vector3(0f, 0.08f, -1f)), 0.04f, 0.2f, 10, metal);
 
         if (bike.PoliceLights)
