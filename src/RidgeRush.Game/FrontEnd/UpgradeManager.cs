@@ -41,6 +41,10 @@ public class UpgradeManager : Component
 
     private int BikeCount => Math.Min(mg_Bikes.Length, MyGamePrefs.BikeCount);
 
+    private bool _shownOnce;
+    /// <summary>The bike the stand shows at full size, or growing.</summary>
+    private GameObject? _onStand;
+
     protected override void OnCreate()
     {
         _instance = this;
@@ -98,10 +102,6 @@ public class UpgradeManager : Component
         if (arriving) Set_Details();
         else Invoke(nameof(Set_Details), 0.2f);
     }
-
-    private bool _shownOnce;
-    /// <summary>The bike the stand shows at full size, or growing.</summary>
-    private GameObject? _onStand;
 
     private void TakeStand(GameObject bike)
     {
