@@ -27,6 +27,7 @@ public sealed class CommandLine
     public bool Autopilot { get; private set; }
     public string? Report { get; private set; }
     public bool Offline { get; private set; }
+    public string? Publisher { get; private set; }
     /// <summary>The deployment settings file to read instead of the one shipped beside the program.</summary>
     public string? SettingsFile { get; private set; }
     public PlatformKind Platform { get; private set; } = PlatformKind.Desktop;
@@ -56,6 +57,8 @@ public sealed class CommandLine
           --autopilot           the autopilot rides (game scenes)
           --report FILE         write a JSON report when the program ends
           --offline             behave as if there were no network
+          --publisher URL       fetch the ad documents, pictures and switches from URL
+                                (default: the sample folder, served by the game itself)
           --settings FILE       read the deployment settings from FILE instead of the
                                 settings.json shipped beside the program
           --platform NAME       desktop (default) or android (emulates touch and tilt controls)
@@ -128,6 +131,13 @@ public sealed class CommandLine
                 case "--replay": cl.Replay = FilePath(name, Value("the timeline file to play")); break;
                 case "--record": cl.Record = FilePath(name, Value("the timeline file to write")); break;
                 case "--report": cl.Report = FilePath(name, Value("the JSON file to write")); break;
+                case "--publisher":
+                    {
+                        var v = Value("the publisher's base address, e.g. http://127.0.0.1:8080");
+                        if (!RidgeRush.Game.PublisherAddress.IsValid(v, out var why)) throw new CommandLineException($"--publisher needs {why}; '{v}' is not one.");
+                        cl.Publisher = v;
+                        break;
+                    }
                 case "--settings":
                     {
                         var v = FilePath(name, Value("the JSON settings file to read"));

@@ -24,13 +24,15 @@ public static class Program
     internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action? registerMore)
     {
         var wall = Stopwatch.StartNew();
+        // The run's engine state lives and dies with it: a later run in the same process starts from nothing.
+        using var context = EngineContext.Begin();
         GameScenes.RegisterAll();
         registerMore?.Invoke();
 
         CommandLine cl;
         try
         {
-            cl = CommandLine.Parse(args, SceneManager.Registered.OrderBy(d => d.BuildIndex < 0 ? int.MaxValue : d.BuildIndex).Select(d => d.Name).ToArray());
+            cl = CommandLine.Parse(args, SceneNames());
         }
         catch (CommandLineException ex)
         {
@@ -41,6 +43,8 @@ public static class Program
         {
             stdout.Write(CommandLine.Usage(ProductName));
             stdout.WriteLine();
+            stdout.WriteLine();
+            stdout.WriteLine("Scenes for --scene: " + string.Join(", ", SceneNames()));
             return ExitOk;
         }
 
@@ -54,10 +58,12 @@ public static class Program
 
         GameHost? host = null;
         IBackend? backend = null;
+        EmbeddedPublisher? publisher = null;
         try
         {
             OpenDataDirectory(cl);
             foreach (var problem in settingsProblems) Log.Error(problem);
+            publisher = EmbeddedPublisher.Start(cl.Publisher, cl.Offline);
             if (cl.Level is { } level) Prefs.SetInt(MyGamePrefs.Selected_Level, level);
             if (cl.Bike is { } bike) Prefs.SetInt(MyGamePrefs.Selected_Bike, bike);
 
@@ -66,6 +72,7 @@ public static class Program
                 : new RaylibBackend(cl.Width, cl.Height, vsync: true, ProductName);
             host = new GameHost(backend);
             OpenUrl.Launcher = backend.IsHeadless ? null : OpenUrl.LaunchWithSystemOpener;
+            RidgeRush.Services.Activity.Quit = host.Quit;
             // Ctrl+C or a polite kill ends the loop after the frame, so the report and the log are complete.
             var running = host;
             void StopGently(PosixSignalContext ctx)
@@ -82,9 +89,11 @@ public static class Program
 
             var first = cl.Scene ?? SceneManager.Get(0)?.Name
                 ?? throw new InvalidOperationException("No scene is registered at build index 0.");
-            Runtime.Current.LoadImmediately(first);
+            GameScenes.Launch(first);
 
             host.Run(cl.Frames, cl.Seconds);
+            if (host.WallSeconds > 0)
+                Log.Info($"{host.Frames} frames, {Time.UnscaledTime:0.##} s of game time in {host.WallSeconds:0.###} s: {Time.UnscaledTime / host.WallSeconds:0}x real time");
 
             if (cl.Screenshot != null) SaveScreenshot(backend, cl.Screenshot);
             if (cl.Report != null) ReportWriter.Write(cl.Report, host, wall.Elapsed.TotalSeconds);
@@ -101,9 +110,14 @@ public static class Program
         {
             _recorder?.Dispose();
             _recorder = null;
+            publisher?.Dispose();
             ShutDown(backend);
         }
     }
+
+    /// <summary>The registered scenes, in build order, the launchable-only ones last.</summary>
+    private static string[] SceneNames() =>
+        SceneManager.Registered.OrderBy(d => d.BuildIndex < 0 ? int.MaxValue : d.BuildIndex).Select(d => d.Name).ToArray();
 
     /// <summary>The settings file shipped beside the program.</summary>
     public const string SettingsFileName = "settings.json";
@@ -130,6 +144,7 @@ public static class Program
     private static void OpenDataDirectory(CommandLine cl)
     {
         var dir = DataDirectory.Resolve(cl.DataDir, ProductName);
+        RidgeRush.Services.LocalNotifications.Directory = null;
         if (!DataDirectory.TryEnsureWritable(dir, out var problem))
         {
             // The game still starts: progress lives in memory and the log goes to the console.
@@ -138,6 +153,8 @@ public static class Program
             return;
         }
         DataDirectoryInUse = dir;
+        RidgeRush.Services.LocalNotifications.Directory = dir;
+        RidgeRush.Services.AnalyticsService.Directory = dir;
         try
         {
             var logPath = Path.Combine(dir, LogFileName);

@@ -9,8 +9,6 @@ namespace RidgeRush.Engine;
 /// </summary>
 public sealed class TweenSystem : IFrameSystem
 {
-    private static TweenSystem? _instance;
-    private static Runtime? _owner;
 
     private readonly List<TweenState> _active = new(256);
     private readonly Stack<TweenState> _pool = new();
@@ -26,13 +24,12 @@ public sealed class TweenSystem : IFrameSystem
         get
         {
             var rt = Runtime.Current;
-            if (_instance == null || _owner != rt)
+            if (rt.Tweens == null)
             {
-                _instance = new TweenSystem();
-                _owner = rt;
-                rt.AddSystem(_instance);
+                rt.Tweens = new TweenSystem();
+                rt.AddSystem(rt.Tweens);
             }
-            return _instance;
+            return rt.Tweens;
         }
     }
 

@@ -29,14 +29,14 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
     /// <summary>How quickly the content settles, per second.</summary>
     public float SnapRate = 14f;
 
-    private bool _dragging;
+    private bool _dragging, _settling;
     private Vector2 _shown = new(float.NaN, float.NaN);
     private long _placedFrame = -1;
 
     public Vector2 NormalizedPosition
     {
         get => _normalized;
-        set => _normalized = new Vector2(MathUtil.Clamp01(value.X), MathUtil.Clamp01(value.Y));
+        set { _normalized = new Vector2(MathUtil.Clamp01(value.X), MathUtil.Clamp01(value.Y)); UiSystem.NoteChange(); }
     }
 
     public float VerticalValue { get => _normalized.Y; set => NormalizedPosition = new Vector2(_normalized.X, value); }
@@ -56,8 +56,8 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
     protected internal override void OnEnable()
     {
         _shown = new Vector2(float.NaN, float.NaN);
-        _onVertical ??= v => _normalized.Y = v;
-        _onHorizontal ??= v => _normalized.X = v;
+        _onVertical ??= v => { _normalized.Y = v; UiSystem.NoteChange(); };
+        _onHorizontal ??= v => { _normalized.X = v; UiSystem.NoteChange(); };
         if (VerticalScrollBar != null) VerticalScrollBar.ValueChanged += _onVertical;
         if (HorizontalScrollBar != null) HorizontalScrollBar.ValueChanged += _onHorizontal;
     }
@@ -81,6 +81,7 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
         if (Vertical && range.Y > 0f) _normalized.Y = MathUtil.Clamp01(_normalized.Y + offset.Y / range.Y);
         // A jump, not a glide: whoever asked wants the element there at the next layout.
         _shown = new Vector2(float.NaN, float.NaN);
+        UiSystem.NoteChange();
     }
 
     /// <summary>Places the content for the current position; called by the UI system before the content is laid out.</summary>
@@ -111,6 +112,7 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
     {
         if (SnapStep <= 0f || _dragging)
         {
+            _settling = false;
             _shown = exact;
             _placedFrame = Time.FrameCount;
             return exact;
@@ -126,7 +128,15 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
             _shown += (goal - _shown) * k;
             if (Vector2.DistanceSquared(_shown, goal) < 0.01f) _shown = goal;
         }
+        _settling = _shown != goal;
         return _shown;
+    }
+
+    // The UI lays out only after a change, and its own placements do not count: while the content is
+    // still on its way, ask for the next frame's layout.
+    protected internal override void OnFrame()
+    {
+        if (_settling) UiSystem.NoteChange();
     }
 
     private float Snap(float offset, float range)
@@ -140,12 +150,17 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
         var range = Range;
         if (Horizontal && range.X > 0f) _normalized.X = MathUtil.Clamp01(_normalized.X - canvasDelta.X / range.X);
         if (Vertical && range.Y > 0f) _normalized.Y = MathUtil.Clamp01(_normalized.Y - canvasDelta.Y / range.Y);
+        UiSystem.NoteChange();
     }
 
     void IDragHandler.OnBeginDrag(PointerEvent e) => _dragging = true;
     // Screen y runs down; canvas y runs up.
     void IDragHandler.OnDrag(PointerEvent e) => MoveBy(new Vector2(e.Delta.X, -e.Delta.Y) / e.Scale);
-    void IDragHandler.OnEndDrag(PointerEvent e) => _dragging = false;
+    void IDragHandler.OnEndDrag(PointerEvent e)
+    {
+        _dragging = false;
+        UiSystem.NoteChange();
+    }
 
     void IWheelHandler.OnWheel(PointerEvent e)
     {

@@ -193,7 +193,7 @@ public static class LevelCatalog
     private const float RampRise = 0.9f;
 
     /// <summary>A kicker across the track; its solid top lifts the bike into a short jump.</summary>
-    private static void AddRamp(Scene scene, Transform parent, WorldInfo world, CoursePath course, float s, Environment environment)
+    private static void AddRamp(Scene scene, Transform parent, WorldInfo world, CoursePath course, float s, Biome environment)
     {
         var foot = course.Point(s);
         var lip = course.Point(s + RampLength);
@@ -203,7 +203,7 @@ public static class LevelCatalog
         var yaw = course.Yaw(s + RampLength / 2f);
         go.Transform.Position = new Vector3(foot.X, footY, foot.Y);
         go.Transform.Rotation = MathUtil.Euler(0f, yaw, 0f);
-        var color = environment == Environment.Snow ? new Color(0.42f, 0.47f, 0.56f) : new Color(0.40f, 0.27f, 0.17f);
+        var color = environment == Biome.Snow ? new Color(0.42f, 0.47f, 0.56f) : new Color(0.40f, 0.27f, 0.17f);
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = LevelProps.MakeRamp(RampLength, RampWidth, 0f, lipY - footY, color);
         r.Material = new Material(Color.White, "ramp");

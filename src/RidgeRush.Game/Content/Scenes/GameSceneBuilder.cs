@@ -10,7 +10,7 @@ namespace RidgeRush.Game;
 /// </summary>
 public static class GameSceneBuilder
 {
-    public static void Build(Scene scene, Environment environment)
+    public static void Build(Scene scene, Biome environment)
     {
         RenderSettings.Reset();
         var world = WorldBuilder.Build(scene, environment);
@@ -32,7 +32,7 @@ public static class GameSceneBuilder
         {
             var number = i + 1;
             var def = LevelCatalog.Get(number);
-            var ownEnvironment = MyGamePrefs.IsForestLevel(number) == (environment == Environment.Forest);
+            var ownEnvironment = MyGamePrefs.IsForestLevel(number) == (environment == Biome.Forest);
             var level = scene.Create($"Level_{number}", levelsRoot.Transform, active: false);
             if (ownEnvironment) LevelCatalog.Populate(scene, level, def, world, props);
             levels[i] = level;
@@ -73,7 +73,9 @@ public static class GameSceneBuilder
         lm.mg_Levels = levels;
         lm.mi_LevelTimes = times;
 
+        SkidmarkLayer.Add(scene);
         HudBuilder.Build(scene);
+        EngagementPages.Ensure();
         LevelReport.Register();
     }
 }

@@ -16,6 +16,7 @@ public static class MenuScene
     {
         FrontEndBackdrop.BuildMenu(scene);
         SoundManager.Ensure();
+        EngagementPages.Ensure();
 
         var handlers = scene.Create("MenuHandlers");
         var menu = handlers.AddComponent<MenuHandler>();
@@ -44,7 +45,10 @@ public static class MenuScene
         BuildThanks(pages[8].Transform, click);
         menu.Text_TotalCash = cash.ToArray();
 
-        handlers.AddComponent<EscapeBack>().BackButton = () => pagesSwitch.ShownPage switch
+        // On the home page the back key has nothing to step back to: it asks whether to quit.
+        var back = handlers.AddComponent<EscapeBack>();
+        back.ExitWhenNothingToStepBack = true;
+        back.BackButton = () => pagesSwitch.ShownPage switch
         {
             2 or 5 or 6 or 8 => "Btn_Home",
             7 => "Btn_RateNo",
@@ -92,10 +96,15 @@ public static class MenuScene
         Paint(Node(badge.Transform, "Gift", Center, Vector2.Zero, new Vector2(34f, 34f)), Color.White, Sprites.Gift).RaycastTarget = false;
         UiMotionLook.Pop(badge, 0.3f, 0.5f, pulse: true);
         menu.mg_WelcomeBadge = badge;
-        UiMotionLook.Slide(IconButton(page, "Btn_Rate", BottomLeft, new Vector2(390f, 70f), 76f, NavyLight, FrontEndLook.Star, click).GameObject,
-            TweenHandler.e_SlideFrom.Down, 0.4f, 0.15f);
+        var rate = IconButton(page, "Btn_Rate", BottomLeft, new Vector2(390f, 70f), 76f, NavyLight, FrontEndLook.Star, click);
+        rate.GameObject.AddComponent<RateBtnHandler>();
+        UiMotionLook.Slide(rate.GameObject, TweenHandler.e_SlideFrom.Down, 0.4f, 0.15f);
         UiMotionLook.Slide(IconButton(page, "Btn_MG", BottomLeft, new Vector2(482f, 70f), 76f, NavyLight, FrontEndLook.Grid, click).GameObject,
             TweenHandler.e_SlideFrom.Down, 0.4f, 0.2f);
+
+        // Cross-promotion and the social networks, down the left side above the bottom row.
+        UiMotionLook.Slide(EngagementPages.BuildMoreGamesTile(page, BottomLeft, new Vector2(150f, 300f)).GameObject, TweenHandler.e_SlideFrom.Left, 0.45f, 0.2f);
+        UiMotionLook.Slide(EngagementPages.BuildSocialTile(page, BottomLeft, new Vector2(150f, 170f)).GameObject, TweenHandler.e_SlideFrom.Left, 0.45f, 0.25f);
     }
 
     private static Transform PopUp(Transform page, string title, Vector2 size, Action<string> click, string closeName = "Btn_Home")
@@ -120,7 +129,8 @@ public static class MenuScene
         menu.spr_SoundOn = FrontEndLook.SoundOn;
         menu.spr_SoundOff = FrontEndLook.SoundOff;
         MakeButton(p, "Btn_Policy", Center, new Vector2(0f, -50f), new Vector2(420f, 80f), NavyLight, "PRIVACY POLICY", click, null, 30f);
-        MakeButton(p, "Btn_Rate", Center, new Vector2(0f, -150f), new Vector2(420f, 80f), Orange, "RATE US", click, FrontEndLook.Star, 30f);
+        MakeButton(p, "Btn_Rate", Center, new Vector2(0f, -150f), new Vector2(420f, 80f), Orange, "RATE US", click, FrontEndLook.Star, 30f)
+            .GameObject.AddComponent<RateBtnHandler>();
     }
 
     private static void BuildFreeCoins(Transform page, Action<string> click, List<Text> cash, MenuHandler menu)

@@ -76,6 +76,8 @@ public static class TestTrackScene
         trailFx.Lifetime = 0.4f;
         trailFx.EmissionRate = 60f;
 
+        SkidmarkLayer.Add(scene);
+
         var bikeIndex = Prefs.GetInt(MyGamePrefs.Selected_Bike, 0);
         if ((uint)bikeIndex >= BikeCatalog.Count)
         {

@@ -11,6 +11,7 @@ public static class UpgradeScene
     {
         var bikesRoot = FrontEndBackdrop.BuildGarage(scene);
         SoundManager.Ensure();
+        EngagementPages.Ensure();
 
         var bikes = BikeList.All;
         var models = new GameObject[bikes.Count];

@@ -90,19 +90,20 @@ public static class HudBuilder
         hud.spr_Tilt = HudArt.Tilt;
 
         // On-screen riding controls: steer bottom left, pedals and nitro bottom right, clear of the dashboard between them.
+        // Only the steering buttons make way for tilt steering: the pedals and nitro stay in both schemes.
         hud._gControllBtns =
         [
             Control("Ctrl_SteerLeft", t, Ui.BottomLeft, new Vector2(24f, 30f), new Vector2(140f, 140f), HudArt.ArrowLeft,
                 held => BikeCamera._instance?.BikeSteer(held ? -1f : 0f)),
             Control("Ctrl_SteerRight", t, Ui.BottomLeft, new Vector2(180f, 30f), new Vector2(140f, 140f), HudArt.ArrowRight,
                 held => BikeCamera._instance?.BikeSteer(held ? 1f : 0f)),
-            Control("Ctrl_Brake", t, Ui.BottomRight, new Vector2(-184f, 30f), new Vector2(140f, 140f), HudArt.Brake,
-                held => BikeCamera._instance?.BikeAccelBack(held ? 1f : 0f)),
-            Control("Ctrl_Accelerate", t, Ui.BottomRight, new Vector2(-24f, 30f), new Vector2(144f, 196f), HudArt.Throttle,
-                held => BikeCamera._instance?.BikeAccelForward(held ? 1f : 0f)),
-            Control("Ctrl_Nitro", t, Ui.BottomRight, new Vector2(-40f, 246f), new Vector2(112f, 112f), HudArt.Nitro,
-                held => BikeCamera._instance?.BikeShift(held)),
         ];
+        Control("Ctrl_Brake", t, Ui.BottomRight, new Vector2(-184f, 30f), new Vector2(140f, 140f), HudArt.Brake,
+            held => BikeCamera._instance?.BikeAccelBack(held ? -1f : 0f));
+        Control("Ctrl_Accelerate", t, Ui.BottomRight, new Vector2(-24f, 30f), new Vector2(144f, 196f), HudArt.Throttle,
+            held => BikeCamera._instance?.BikeAccelForward(held ? 1f : 0f));
+        Control("Ctrl_Nitro", t, Ui.BottomRight, new Vector2(-40f, 246f), new Vector2(112f, 112f), HudArt.Nitro,
+            held => BikeCamera._instance?.BikeShift(held));
 
         // The ring label pops up mid-screen and flies to the ring counter; both spots are its siblings.
         // It lands just right of the counter, level with it, so the count stays readable while the label

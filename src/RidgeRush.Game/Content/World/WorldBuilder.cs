@@ -38,7 +38,7 @@ public static class WorldBuilder
     /// </summary>
     public const float SceneryClearance = 17f;
 
-    public static WorldInfo Build(Scene scene, Environment environment)
+    public static WorldInfo Build(Scene scene, Biome environment)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var field = TerrainField.For(environment);
@@ -287,7 +287,7 @@ public static class WorldBuilder
     private static void AddScenery(TerrainField f, MeshData m, int cx, int cz)
     {
         var style = f.Style;
-        var forest = style.Environment == Environment.Forest;
+        var forest = style.Environment == Biome.Forest;
         var spacing = 1f / MathF.Sqrt(style.TreeDensity);
         var minX = -TerrainField.HalfSize + cx * ChunkSize; var minZ = -TerrainField.HalfSize + cz * ChunkSize;
         var i0 = (int)MathF.Floor((minX + TerrainField.HalfSize) / spacing); var i1 = (int)MathF.Ceiling((minX + ChunkSize + TerrainField.HalfSize) / spacing);
@@ -347,7 +347,7 @@ public static class WorldBuilder
     /// <summary>Marker posts on both sides of the track, so its line reads from far off.</summary>
     private static void AddMarkers(TerrainField f, MeshData[] chunks)
     {
-        var forest = f.Style.Environment == Environment.Forest;
+        var forest = f.Style.Environment == Biome.Forest;
         var course = f.Course;
         var offset = TerrainField.TrackHalfWidth + 1.3f;
         var k = 0;

@@ -19,21 +19,3 @@ public sealed class PointerEvent
     /// <summary>Set once the pointer moved far enough while pressed to count as a drag: no click follows.</summary>
     public bool Dragging { get; internal set; }
 }
-
-// Components on a UI element implement the events they care about. An event goes to the top-most
-// element under the pointer; when that element has no handler for it, to the nearest ancestor that has.
-public interface IPointerPressHandler { void OnPointerPress(PointerEvent e); }
-public interface IPointerReleaseHandler { void OnPointerRelease(PointerEvent e); }
-public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }
-public interface IPointerEnterHandler { void OnPointerEnter(PointerEvent e); }
-public interface IPointerExitHandler { void OnPointerExit(PointerEvent e); }
-
-/// <summary>Drags begin once the pressed pointer has moved a few pixels.</summary>
-public interface IDragHandler
-{
-    void OnBeginDrag(PointerEvent e);
-    void OnDrag(PointerEvent e);
-    void OnEndDrag(PointerEvent e);
-}
-
-public interface IWheelHandler { void OnWheel(PointerEvent e); }
