@@ -94,6 +94,20 @@ public sealed class DesktopHelpTests : IDisposable
     }
 
     [Fact]
+    public void AnAutopilotRideLeavesTheKeysForThePlayersOwnFirstRide()
+    {
+        Prefs.SetInt(MyGamePrefs.Selected_Level, 1);
+        var scene = _s.Load(MyGamePrefs.SceneForLevel(1));
+        Game.Autopilot.Attach(scene);
+        _s.StepSeconds(1f);
+        Assert.False(KeysDrawn());
+        Assert.False(Prefs.HasKey(KeysHelp.ShownKey));
+
+        Ride();
+        Assert.True(KeysDrawn());
+    }
+
+    [Fact]
     public void TheFirstRideShowsTheKeysOnceAndF1ShowsThemAgain()
     {
         Ride();
