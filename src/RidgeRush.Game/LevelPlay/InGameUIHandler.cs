@@ -91,8 +91,9 @@ public class InGameUIHandler : Component
     {
         if (_gCollecteText != null)
         {
-            // The return move starts while the fly is still under way and would lose to it; the label
-            // is hidden by then, so each showing simply starts from home.
+            // Each showing starts from home, whatever a previous one left running. The way home waits
+            // until the label has shrunk away: started while the fly is still under way, the two moves
+            // would take turns and flash the label back to mid-screen for a frame or two.
             Tween.Stop(_gCollecteText);
             if (_tinitPos != null) _gCollecteText.Transform.Position = _tinitPos.Position;
             Tween.ScaleTo(_gCollecteText, Vector3.One).SetDuration(0.2f).SetEase(EaseType.Spring);
@@ -100,7 +101,7 @@ public class InGameUIHandler : Component
                 Tween.MoveTo(_gCollecteText, _tCollectPos.Position).SetDelay(0.17f).SetDuration(0.6f).SetEase(EaseType.Linear);
             Tween.ScaleTo(_gCollecteText, Vector3.Zero).SetDelay(0.7f).SetDuration(0.2f).SetEase(EaseType.Linear);
             if (_tinitPos != null)
-                Tween.MoveTo(_gCollecteText, _tinitPos.Position).SetDelay(0.71f).SetDuration(0.01f).SetEase(EaseType.Spring);
+                Tween.MoveTo(_gCollecteText, _tinitPos.Position).SetDelay(0.9f).SetDuration(0.01f).SetEase(EaseType.Spring);
         }
         SoundManager._instance?.PlayCP_sound();
     }

@@ -232,9 +232,14 @@ public static class BikeCatalog
         b.AddCylinder(Vector3.Zero, Vector3.UnitX, 0.3f, 0.12f, 18, tyre);
         b.AddCylinder(Vector3.Zero, Vector3.UnitX, 0.2f, 0.13f, 14, rim);
         b.AddCylinder(Vector3.Zero, Vector3.UnitX, 0.05f, 0.2f, 8, rim);
-        // Two spokes in a bright colour make the spin visible.
-        b.AddBox(Vector3.Zero, new Vector3(0.14f, 0.04f, 0.5f), Quaternion.Identity, new Color(1f, 0.8f, 0.1f));
-        b.AddBox(Vector3.Zero, new Vector3(0.14f, 0.5f, 0.04f), Quaternion.Identity, new Color(1f, 0.8f, 0.1f));
+        // Dark spokes laid on the rim's faces make the spin visible; they stay inside the rim and stand
+        // only a hair proud of it, so no cross pokes out of the tyre.
+        var spoke = new Color(0.22f, 0.23f, 0.26f);
+        for (var i = 0; i < 3; i++)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, i * MathF.PI / 3f);
+            b.AddBox(Vector3.Zero, new Vector3(0.136f, 0.03f, 0.38f), turn, spoke);
+        }
         return _wheel = b.ToMesh("bike wheel");
     }
 

@@ -50,6 +50,7 @@ public static class GameSceneBuilder
         {
             bikes[i] = BikeCatalog.Build(scene, i);
             bikes[i].Transform.SetParent(bikesRoot.Transform, keepWorld: false);
+            bikes[i].GetComponent<BikeControl>()!.GroundColor = world.Field.Style.Dust;
         }
 
         var cam = scene.Create("Main Camera");
