@@ -134,6 +134,8 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         { "garbage", System.Text.Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("not a database at all ", 300))) },
         { "torn header", TornDatabase(0, 100) },
         { "torn table page", TornDatabase(4096, 4096) },
+        { "empty file", [] },
+        { "one byte", [0x53] },
     };
 
     [Theory]
@@ -153,7 +155,10 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         var aside = Directory.GetFiles(_dir, "store.db.damaged-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).ToArray();
         Assert.Single(aside);
         Assert.Equal(content, File.ReadAllBytes(aside[0]));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("is damaged") && l.Text.Contains(aside[0]));
+        // One line says it all, however many problems the check found.
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("is damaged", error.Text);
+        Assert.Contains(aside[0], error.Text);
         using var reopened = SqliteKeyValueStore.Open(StorePath);
         Assert.True(reopened.TryGetInt("TotalCoinsA", out var v) && v == 5, what);
     }
