@@ -27,6 +27,7 @@ public static class GameScenes
         SceneManager.Register(new SceneDefinition(TestScene, 6, s => GameSceneBuilder.Build(s, EnvironmentOfStoredLevel())));
         SceneManager.Register(new SceneDefinition(TestTrack, -1, TestTrackScene.Build));
         SceneManager.Register(new SceneDefinition(UiGalleryScene.Name, -1, UiGalleryScene.Build));
+        SceneManager.SceneLoaded += SaveProblemNotice.AddTo;
         Fonts.Init();
     }
 
