@@ -363,9 +363,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _textures[i].Unload();
             _textures.RemoveAt(i);
         }
-        // During the loading hitch anyway: a compacting collection returns the build's temporary memory.
+        // During the loading hitch anyway: a compacting collection returns the build's temporary memory,
+        // and the C heap gives back what the freed buffers and raylib's copies held (it keeps it otherwise).
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (OperatingSystem.IsLinux()) TrimNativeHeap();
     }
+
+    private static void TrimNativeHeap()
+    {
+        try { malloc_trim(0); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc (musl has no malloc_trim): nothing to trim with.
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int malloc_trim(nuint pad);
 
     /// <summary>Frees the GPU copies of meshes and textures that nothing refers to any more.</summary>
     private void ReleaseCollected()
