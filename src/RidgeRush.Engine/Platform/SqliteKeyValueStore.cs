@@ -433,14 +433,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         while (reader.Read())
         {
             var row = reader.IsDBNull(0) ? "" : reader.GetString(0);
-            if (first == null)
+            if (first == null && row == "ok") return null;
+            // A row may hold many problems, one a line, under a "*** in database main ***" heading.
+            foreach (var line in row.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
-                if (row == "ok") return null;
-                first = row.ReplaceLineEndings(" ");
+                if (line.StartsWith("***", StringComparison.Ordinal)) continue;
+                if (first == null) first = line;
+                else more++;
             }
-            else more++;
         }
-        return first == null ? null : more == 0 ? first : $"{first} (and {more} more)";
+        return first == null ? null : more == 0 ? first : $"{first}, and {more} more problem{(more == 1 ? "" : "s")}";
     }
 
     private static string Scalar(SqliteConnection connection, string sql)
