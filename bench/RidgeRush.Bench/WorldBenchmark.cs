@@ -39,13 +39,20 @@ public class WorldBuildBenchmark
 /// <summary>
 /// The autopilot riding level 10 headless with bike 0: each operation is one frame of 0.02 s (one
 /// physics step with the whole frame around it). Simulated seconds per wall second = 0.02 s / the
-/// time per operation. Each iteration starts the level afresh and rides 40 s of it.
+/// time per operation. Each iteration starts the level afresh and rides 40 s of it. The baseline is raw
+/// Jitter2 stepping an empty world by the same 0.02 s, so the ratio column says how many empty steps a
+/// ride frame costs.
 /// dotnet run -c Release --project bench/RidgeRush.Bench -- --filter '*AutopilotRide*'
 /// </summary>
 [MemoryDiagnoser]
 public class AutopilotRideBenchmark
 {
     private HeadlessSession _session = null!;
+    private readonly Jitter2.World _empty = new();
+
+    [Benchmark(Baseline = true, Description = "raw Jitter2: one step of an empty world (0.02 s)")]
+    [InvocationCount(2000)]
+    public void EmptyJitterStep() => _empty.Step(0.02f, multiThread: false);
 
     [IterationSetup]
     public void Setup()

@@ -29,6 +29,9 @@ public sealed class CommandLine
     public bool Autopilot { get; private set; }
     public string? Report { get; private set; }
     public bool Offline { get; private set; }
+    public string? Publisher { get; private set; }
+    /// <summary>The deployment settings file to read instead of the one shipped beside the program.</summary>
+    public string? SettingsFile { get; private set; }
     public PlatformKind Platform { get; private set; } = PlatformKind.Desktop;
     public LogLevel LogLevel { get; private set; } = LogLevel.Info;
     public bool Help { get; private set; }
@@ -56,6 +59,10 @@ public sealed class CommandLine
           --autopilot           the autopilot rides (game scenes)
           --report FILE         write a JSON report when the program ends
           --offline             behave as if there were no network
+          --publisher URL       fetch the ad documents, pictures and switches from URL
+                                (default: the sample folder, served by the game itself)
+          --settings FILE       read the deployment settings from FILE instead of the
+                                settings.json shipped beside the program
           --platform NAME       desktop (default) or android (emulates touch and tilt controls)
           --log-level LEVEL     info (default), error or none
           --size WxH            window size in pixels (default 1280x720)
@@ -126,6 +133,20 @@ public sealed class CommandLine
                 case "--replay": cl.Replay = FilePath(name, Value("the timeline file to play")); break;
                 case "--record": cl.Record = FilePath(name, Value("the timeline file to write")); break;
                 case "--report": cl.Report = FilePath(name, Value("the JSON file to write")); break;
+                case "--publisher":
+                    {
+                        var v = Value("the publisher's base address, e.g. http://127.0.0.1:8080");
+                        if (!RidgeRush.Game.PublisherAddress.IsValid(v, out var why)) throw new CommandLineException($"--publisher needs {why}; '{v}' is not one.");
+                        cl.Publisher = v;
+                        break;
+                    }
+                case "--settings":
+                    {
+                        var v = FilePath(name, Value("the JSON settings file to read"));
+                        if (!File.Exists(v)) throw new CommandLineException($"--settings names '{v}', which is not a file.");
+                        cl.SettingsFile = v;
+                        break;
+                    }
                 case "--scene":
                     {
                         var v = Value("a scene name");

@@ -25,13 +25,15 @@ public static class Program
     internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action? registerMore)
     {
         var wall = Stopwatch.StartNew();
+        // The run's engine state lives and dies with it: a later run in the same process starts from nothing.
+        using var context = EngineContext.Begin();
         GameScenes.RegisterAll();
         registerMore?.Invoke();
 
         CommandLine cl;
         try
         {
-            cl = CommandLine.Parse(args, SceneManager.Registered.OrderBy(d => d.BuildIndex < 0 ? int.MaxValue : d.BuildIndex).Select(d => d.Name).ToArray());
+            cl = CommandLine.Parse(args, SceneNames());
         }
         catch (CommandLineException ex)
         {
@@ -42,6 +44,8 @@ public static class Program
         {
             stdout.Write(CommandLine.Usage(ProductName));
             stdout.WriteLine();
+            stdout.WriteLine();
+            stdout.WriteLine("Scenes for --scene: " + string.Join(", ", SceneNames()));
             return ExitOk;
         }
         // Files named on the command line are checked before anything opens: a bad one is a bad command line.
@@ -61,9 +65,11 @@ public static class Program
         AppPlatform.Version = typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
         AppPlatform.Identifier = "ridgerush.desktop";
         Reachability.Offline = cl.Offline;
+        var settingsProblems = LoadSettings(cl);
 
         GameHost? host = null;
         IBackend? backend = null;
+        EmbeddedPublisher? publisher = null;
         try
         {
             if (!OpenDataDirectory(cl))
@@ -74,6 +80,8 @@ public static class Program
                 DataDirectoryInUse = null;
                 return ExitAlreadyRunning;
             }
+            foreach (var problem in settingsProblems) Log.Error(problem);
+            publisher = EmbeddedPublisher.Start(cl.Publisher, cl.Offline);
             if (cl.Level is { } level) Prefs.SetInt(MyGamePrefs.Selected_Level, level);
             if (cl.Bike is { } bike) Prefs.SetInt(MyGamePrefs.Selected_Bike, bike);
 
@@ -81,6 +89,8 @@ public static class Program
                 ? new HeadlessBackend(1f / 60f, cl.Width, cl.Height)
                 : new RaylibBackend(cl.Width, cl.Height, vsync: true, ProductName);
             host = new GameHost(backend);
+            OpenUrl.Launcher = backend.IsHeadless ? null : OpenUrl.LaunchWithSystemOpener;
+            RidgeRush.Services.Activity.Quit = host.Quit;
             // Ctrl+C or a polite kill ends the loop after the frame, so the report and the log are complete.
             var running = host;
             void StopGently(PosixSignalContext ctx)
@@ -97,9 +107,11 @@ public static class Program
 
             var first = cl.Scene ?? SceneManager.Get(0)?.Name
                 ?? throw new InvalidOperationException("No scene is registered at build index 0.");
-            Runtime.Current.LoadImmediately(first);
+            GameScenes.Launch(first);
 
             host.Run(cl.Frames, cl.Seconds);
+            if (host.WallSeconds > 0)
+                Log.Info($"{host.Frames} frames, {Time.UnscaledTime:0.##} s of game time in {host.WallSeconds:0.###} s: {Time.UnscaledTime / host.WallSeconds:0}x real time");
 
             if (cl.Screenshot != null) SaveScreenshot(backend, cl.Screenshot);
             if (cl.Report != null) ReportWriter.Write(cl.Report, host, wall.Elapsed.TotalSeconds);
@@ -118,10 +130,33 @@ public static class Program
         {
             _recorder?.Dispose();
             _recorder = null;
+            publisher?.Dispose();
             ShutDown(backend);
         }
     }
 
+    /// <summary>The registered scenes, in build order, the launchable-only ones last.</summary>
+    private static string[] SceneNames() =>
+        SceneManager.Registered.OrderBy(d => d.BuildIndex < 0 ? int.MaxValue : d.BuildIndex).Select(d => d.Name).ToArray();
+
+    /// <summary>The settings file shipped beside the program.</summary>
+    public const string SettingsFileName = "settings.json";
+
+    /// <summary>
+    /// Every declared setting at its default, then the settings file on top: the one named on the
+    /// command line, else the one shipped beside the program. Problems are returned for the log.
+    /// </summary>
+    private static IReadOnlyList<string> LoadSettings(CommandLine cl)
+    {
+        Settings.DeclareGroups(typeof(Settings).Assembly, typeof(RidgeRush.Services.AdPosition).Assembly, typeof(GameScenes).Assembly, typeof(Program).Assembly);
+        var path = cl.SettingsFile ?? Path.Combine(AppContext.BaseDirectory, SettingsFileName);
+        if (cl.SettingsFile == null && !File.Exists(path))
+        {
+            Settings.ResetAll();
+            return [];
+        }
+        return Settings.LoadFile(path);
+    }
 
     /// <summary>The data directory of this run (null before start-up or when none could be used).</summary>
     public static string? DataDirectoryInUse { get; private set; }
@@ -130,6 +165,7 @@ public static class Program
     private static bool OpenDataDirectory(CommandLine cl)
     {
         var dir = DataDirectory.Resolve(cl.DataDir, ProductName);
+        RidgeRush.Services.LocalNotifications.Directory = null;
         if (!DataDirectory.TryEnsureWritable(dir, out var problem))
         {
             // The game still starts: progress lives in memory and the log goes to the console.
@@ -147,6 +183,8 @@ public static class Program
         {
             Log.Error($"The data directory {dir} cannot be locked for this run ({ex.Message}); going on without the lock.");
         }
+        RidgeRush.Services.LocalNotifications.Directory = dir;
+        RidgeRush.Services.AnalyticsService.Directory = dir;
         try
         {
             var logPath = Path.Combine(dir, LogFileName);

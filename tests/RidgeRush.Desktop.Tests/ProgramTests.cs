@@ -137,6 +137,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--level must be a whole number from 1 to 20, not 'x'.", "--level", "x")]
     [InlineData("Unknown option '--warp'. Run with --help to see the options.", "--warp")]
     [InlineData("Unknown scene 'Moon'. Registered scenes: Startup, F_Menu", "--scene", "Moon")]
+    [InlineData("--settings names '/nonexistent/settings.json', which is not a file.", "--settings", "/nonexistent/settings.json")]
     public void ABadCommandLineExitsWithCodeTwoAndAClearMessage(string message, params string[] args)
     {
         var (code, stdout, stderr) = RunProgram(args);
@@ -169,6 +170,19 @@ public sealed class ProgramTests : IDisposable
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.True(json.RootElement.GetProperty("frames").GetInt64() > 0);
         Assert.Contains("SIGTERM received; quitting.", File.ReadAllText(Path.Combine(_dir, "ridgerush.log")));
+    }
+
+    [Fact]
+    public void ASettingsFileWithProblemsNamesEachKeyAndTheGameStarts()
+    {
+        Directory.CreateDirectory(_dir);
+        var settings = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(settings, """{ "open_url": { "market_web_page": 5, "market_web_pag": "x" } }""");
+        var (code, _, stderr) = RunProgram("--headless", "--scene", "Forest", "--frames", "5", "--data-dir", _dir, "--settings", settings);
+        Assert.Equal(0, code);
+        Assert.Contains("setting \"open_url.market_web_page\" must be a string, not 5", stderr);
+        Assert.Contains("unknown setting \"open_url.market_web_pag\"", stderr);
+        Assert.Contains("unknown setting \"open_url.market_web_pag\"", File.ReadAllText(Path.Combine(_dir, "ridgerush.log")));
     }
 
     [Fact]

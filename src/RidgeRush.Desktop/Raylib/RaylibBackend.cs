@@ -48,6 +48,7 @@ public sealed class RaylibBackend : IBackend
             throw;
         }
         _audio = new RaylibAudio();
+        RaylibWindowControl.Install();
         RunReport.Provide("draw_calls", () => _renderer.DrawCalls);
         RunReport.Provide("triangles", () => _renderer.Triangles);
         _lastFrame = Stopwatch.GetTimestamp();
@@ -208,6 +209,7 @@ public sealed class RaylibBackend : IBackend
     {
         if (_disposed) return;
         _disposed = true;
+        RaylibWindowControl.Uninstall();
         _audio.Dispose();
         _renderer.Dispose();
         RaylibUiRenderer.Unload();

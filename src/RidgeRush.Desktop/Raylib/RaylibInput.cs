@@ -1,4 +1,5 @@
 using RidgeRush.Engine;
+using RidgeRush.Game;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using Rl = Raylib_cs.Raylib;
 using RlMouse = Raylib_cs.MouseButton;
@@ -34,7 +35,7 @@ internal static class RaylibInput
                 Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger),
                 Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftTrigger));
             frame.PadJump = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown);
-            Input.MapGamepadButtons(frame, new GamepadState
+            GamepadBindings.MapButtons(frame, new GamepadState
             {
                 Connected = true,
                 West = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceLeft),

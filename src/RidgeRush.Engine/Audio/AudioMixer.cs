@@ -112,7 +112,8 @@ public sealed class AudioMixer : IFrameSystem
     public void Mix(Span<float> output)
     {
         output.Clear();
-        if (output.Length == 0) return;
+        // A suspended app is silent and its sounds wait where they were.
+        if (output.Length == 0 || AppSuspension.IsSuspended) return;
         var seconds = (float)output.Length / SampleRate;
         for (var i = _sources.Count - 1; i >= 0; i--)
         {

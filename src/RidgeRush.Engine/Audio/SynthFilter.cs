@@ -2,9 +2,6 @@ using System.Runtime.CompilerServices;
 
 namespace RidgeRush.Engine;
 
-/// <summary>What a <see cref="SynthFilter"/> lets through.</summary>
-public enum SynthFilterMode { LowPass, HighPass, BandPass }
-
 /// <summary>
 /// A state-variable filter (Chamberlin, two times oversampled for stability): low, high or band pass
 /// with resonance; the cutoff may change every sample for sweeps.
@@ -52,25 +49,4 @@ public struct SynthFilter
     }
 
     public void Reset() { _low = 0f; _band = 0f; }
-}
-
-/// <summary>A one-pole smoother: the cheapest low pass, for rumble and DC removal.</summary>
-public struct SynthOnePole
-{
-    private float _state;
-    private readonly float _a;
-
-    public SynthOnePole(int sampleRate, float cutoff)
-    {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        _a = 1f - MathF.Exp(-MathF.Tau * cutoff / sampleRate);
-        _state = 0f;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public float LowPass(float input) => _state += _a * (input - _state);
-
-    /// <summary>The input minus its low-passed part.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public float HighPass(float input) => input - LowPass(input);
 }

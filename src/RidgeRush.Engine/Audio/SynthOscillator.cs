@@ -2,19 +2,6 @@ using System.Runtime.CompilerServices;
 
 namespace RidgeRush.Engine;
 
-/// <summary>Basic wave shapes of the synthesiser.</summary>
-public enum SynthWave
-{
-    Sine,
-    Triangle,
-    Saw,
-    Square,
-    /// <summary>Rectangular wave with an adjustable duty cycle.</summary>
-    Pulse,
-    /// <summary>White noise; the phase is ignored.</summary>
-    Noise,
-}
-
 /// <summary>
 /// A phase-accumulating oscillator. Saw, square and pulse are band-limited with polyBLEP so that
 /// high notes do not alias into harsh tones.

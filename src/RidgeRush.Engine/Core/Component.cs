@@ -84,15 +84,3 @@ public abstract class Component
 
     public override string ToString() => $"{GetType().Name} on {GameObject?.Name}";
 }
-
-[Flags]
-internal enum CallbackMask
-{
-    None = 0,
-    PhysicsStep = 1,
-    Frame = 2,
-    LateFrame = 4,
-    Start = 8,
-    AnimatorIk = 16,
-    Gizmos = 32,
-}

@@ -54,6 +54,7 @@ public sealed class GameObject
     {
         component.GameObject = this;
         ComponentList.Add(component);
+        if (component is RectTransform) { Transform.IsUi = true; UiSystem.NoteChange(); }
         if (ActiveInHierarchy)
             Runtime.Current.ComponentAdded(component);
         return component;

@@ -2,15 +2,20 @@ namespace RidgeRush.Engine;
 
 /// <summary>
 /// The registry of scenes by name and build index, and loading. A load replaces the active scene at
-/// the end of the frame; objects made persistent survive it.
+/// the end of the frame; objects made persistent survive it. The registry belongs to the current engine context.
 /// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, SceneDefinition> ByName = new(StringComparer.Ordinal);
-    private static readonly SortedDictionary<int, SceneDefinition> ByIndex = new();
+    private static SceneRegistry Registry => EngineContext.Current.Scenes;
+    private static Dictionary<string, SceneDefinition> ByName => Registry.ByName;
+    private static SortedDictionary<int, SceneDefinition> ByIndex => Registry.ByIndex;
 
     /// <summary>Raised after a scene has been loaded and its active objects created.</summary>
-    public static event Action<Scene>? SceneLoaded;
+    public static event Action<Scene>? SceneLoaded
+    {
+        add => Registry.Loaded += value;
+        remove => Registry.Loaded -= value;
+    }
 
     public static void Register(SceneDefinition definition)
     {
@@ -18,7 +23,7 @@ public static class SceneManager
         if (definition.BuildIndex >= 0) ByIndex[definition.BuildIndex] = definition;
     }
 
-    public static void ClearRegistry() { ByName.Clear(); ByIndex.Clear(); SceneLoaded = null; }
+    public static void ClearRegistry() { ByName.Clear(); ByIndex.Clear(); Registry.Loaded = null; }
 
     public static IEnumerable<SceneDefinition> Registered => ByName.Values;
     public static bool Exists(string name) => ByName.ContainsKey(name);
@@ -45,27 +50,11 @@ public static class SceneManager
         return op;
     }
 
-    internal static void RaiseLoaded(Scene scene) => SceneLoaded?.Invoke(scene);
+    internal static void RaiseLoaded(Scene scene) => Registry.Loaded?.Invoke(scene);
 
     private static SceneDefinition Resolve(string name) =>
         ByName.TryGetValue(name, out var d) ? d : throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));
 
     private static SceneDefinition Resolve(int index) =>
         ByIndex.TryGetValue(index, out var d) ? d : throw new ArgumentException($"No scene has build index {index}.", nameof(index));
-}
-
-/// <summary>A background scene load; a routine may wait on it.</summary>
-public sealed class SceneLoadOperation : IWaitable
-{
-    internal SceneLoadOperation(SceneDefinition definition) => Definition = definition;
-
-    internal SceneDefinition Definition { get; }
-    internal Scene? Prepared;
-    internal int FramesLoading;
-
-    /// <summary>0 to 0.9 while loading; stays at 0.9 while the switch is held; 1 when done.</summary>
-    public float Progress { get; internal set; }
-    public bool AllowSceneActivation { get; set; } = true;
-    public bool IsDone { get; internal set; }
-    public string SceneName => Definition.Name;
 }

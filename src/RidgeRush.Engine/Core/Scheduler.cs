@@ -10,12 +10,14 @@ internal sealed class Scheduler
         public Action Action = null!;
         public float Due;
         public float Repeat;
+        public long Order;
         public bool Cancelled;
     }
 
     private readonly List<Entry> _entries = new();
     private readonly List<Entry> _due = new();
     private readonly Stack<Entry> _pool = new();
+    private long _scheduled;
 
     public int Count => _entries.Count;
 
@@ -31,6 +33,7 @@ internal sealed class Scheduler
         e.Target = target; e.Operation = operation; e.Action = action;
         e.Due = Time.GameTime + MathF.Max(0f, delay);
         e.Repeat = repeat; e.Cancelled = false;
+        e.Order = _scheduled++;
         _entries.Add(e);
     }
 
@@ -48,18 +51,22 @@ internal sealed class Scheduler
         return false;
     }
 
-    /// <summary>Runs every call that is due, in the order of their due times.</summary>
+    /// <summary>Runs every call that is due, in the order of their due times; calls due at the same time in the order they were scheduled.</summary>
     public void RunDue(float now)
     {
         _due.Clear();
-        for (var i = _entries.Count - 1; i >= 0; i--)
+        var w = 0;
+        for (var r = 0; r < _entries.Count; r++)
         {
-            var e = _entries[i];
-            if (e.Cancelled || e.Target.Destroyed) { Recycle(i); continue; }
+            var e = _entries[r];
+            if (e.Cancelled || e.Target.Destroyed) { Recycle(e); continue; }
             if (e.Due <= now) _due.Add(e);
+            _entries[w++] = e;
         }
+        _entries.RemoveRange(w, _entries.Count - w);
         if (_due.Count == 0) return;
-        _due.Sort(static (a, b) => a.Due.CompareTo(b.Due));
+        // The sort is not stable: the scheduling order breaks ties.
+        _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
         foreach (var e in _due)
         {
             if (e.Cancelled || e.Target.Destroyed) continue;
@@ -71,10 +78,8 @@ internal sealed class Scheduler
         }
     }
 
-    private void Recycle(int index)
+    private void Recycle(Entry e)
     {
-        var e = _entries[index];
-        _entries.RemoveAt(index);
         e.Target = null!; e.Action = null!;
         _pool.Push(e);
     }

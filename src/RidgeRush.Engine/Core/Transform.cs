@@ -24,9 +24,18 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform, so caches (physics, drawing) can notice a teleport.</summary>
     public int Version { get; private set; }
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Version++; } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Version++; } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Version++; } }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Changed(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Changed(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Changed(); } }
+
+    /// <summary>Set once a rect transform lives on the object: its moves call for a new UI layout.</summary>
+    internal bool IsUi;
+
+    private void Changed()
+    {
+        Version++;
+        if (IsUi) UiSystem.NoteChange();
+    }
 
     public Vector3 LocalEulerAngles
     {
@@ -137,7 +146,7 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
-        Version++;
+        Changed();
         var isActive = GameObject.ActiveInHierarchy;
         if (wasActive != isActive) Runtime.Current.HierarchyActivationChanged(GameObject, isActive);
     }

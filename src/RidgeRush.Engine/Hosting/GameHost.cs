@@ -17,11 +17,11 @@ public sealed class GameHost
     {
         Backend = backend;
         _draw = backend.Draw;
-        Current = this;
+        EngineContext.Current.Host = this;
     }
 
-    /// <summary>The host running now (null in tests that tick the runtime by hand).</summary>
-    public static GameHost? Current { get; private set; }
+    /// <summary>The host running the current engine context (null in tests that tick the runtime by hand).</summary>
+    public static GameHost? Current => EngineContext.Current.Host;
 
     public IBackend Backend { get; }
     public long Frames { get; private set; }

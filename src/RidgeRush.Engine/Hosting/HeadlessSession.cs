@@ -1,19 +1,17 @@
 namespace RidgeRush.Engine;
 
 /// <summary>
-/// A fresh runtime on the headless backend, for tests, the autopilot and benchmarks: load a scene,
-/// step frames, read the result. Frame time is fixed (1/60 s by default).
+/// A fresh engine context on the headless backend, for tests, the autopilot and benchmarks: load a scene,
+/// step frames, read the result. Frame time is fixed (1/60 s by default). Disposing it throws the context away.
 /// </summary>
 public sealed class HeadlessSession : IDisposable
 {
+    private readonly EngineContext _context;
+
     public HeadlessSession(IKeyValueStore? store = null, float frameSeconds = 1f / 60f)
     {
-        Runtime.Reset();
-        Input.Reset();
-        AudioListener.Reset();
-        MainThreadQueue.Clear();
-        Physics.Gravity = new System.Numerics.Vector3(0f, -9.81f, 0f);
-        Prefs.Use(store ?? new MemoryKeyValueStore());
+        _context = EngineContext.Begin();
+        if (store != null) Prefs.Use(store);
         Backend = new HeadlessBackend(frameSeconds);
         Host = new GameHost(Backend);
     }
@@ -49,5 +47,7 @@ public sealed class HeadlessSession : IDisposable
         return condition();
     }
 
-    public void Dispose() => Runtime.Reset();
+    public EngineContext Context => _context;
+
+    public void Dispose() => _context.Dispose();
 }

@@ -1,8 +1,8 @@
 namespace RidgeRush.Engine;
 
 /// <summary>
-/// One gamepad's raw state as a backend reads it. <see cref="Input.MapGamepad"/> puts it onto the game's
-/// axes and buttons, so the game never asks which device the player uses.
+/// One gamepad's raw state as a backend reads it. <see cref="Input.MapGamepad"/> puts it onto the axes and
+/// "Jump", and the game binds the other buttons, so the game never asks which device the player uses.
 /// </summary>
 public struct GamepadState
 {

@@ -4,21 +4,19 @@ namespace RidgeRush.Engine;
 
 /// <summary>
 /// What the game reads: keys, the smoothed axes "Horizontal" and "Vertical", the button "Jump",
-/// the mouse and the accelerometer. Updated once per frame from the backend's <see cref="InputFrame"/>.
+/// the mouse and the accelerometer. Updated once per frame from the backend's <see cref="InputFrame"/>; the state
+/// belongs to the current engine context.
 /// </summary>
 public static class Input
 {
-    private static readonly InputFrame Now = new();
-    private static readonly InputFrame Before = new();
-    private static float _horizontal, _vertical;
-    private static float? _forcedHorizontal, _forcedVertical;
-    private static float _tiltX;
-    private static bool _horizontalFromPad, _verticalFromPad;
+    private static InputState S => EngineContext.Current.Input;
+    private static InputFrame Now => S.Now;
+    private static InputFrame Before => S.Before;
 
     /// <summary>Axis units per second towards a pressed direction.</summary>
-    public static float Sensitivity { get; set; } = 3f;
+    public static float Sensitivity { get => S.Sensitivity; set => S.Sensitivity = value; }
     /// <summary>Axis units per second back to 0 once released.</summary>
-    public static float Gravity { get; set; } = 3f;
+    public static float Gravity { get => S.Gravity; set => S.Gravity = value; }
     /// <summary>Stick values below this count as centred; the rest is rescaled to 0..1.</summary>
     public const float PadDeadZone = 0.15f;
 
@@ -68,33 +66,31 @@ public static class Input
 
     public static float GetAxis(string name) => name switch
     {
-        "Horizontal" => _forcedHorizontal ?? _horizontal,
-        "Vertical" => _forcedVertical ?? _vertical,
+        "Horizontal" => S.ForcedHorizontal ?? S.Horizontal,
+        "Vertical" => S.ForcedVertical ?? S.Vertical,
         _ => 0f,
     };
 
     /// <summary>The axis without smoothing: -1, 0 or 1 from keys, or the pad's value.</summary>
     public static float GetAxisRaw(string name) => name switch
     {
-        "Horizontal" => _forcedHorizontal ?? RawHorizontal(Now),
-        "Vertical" => _forcedVertical ?? RawVertical(Now),
+        "Horizontal" => S.ForcedHorizontal ?? RawHorizontal(Now),
+        "Vertical" => S.ForcedVertical ?? RawVertical(Now),
         _ => 0f,
     };
 
     /// <summary>Sets an axis to a value directly, until cleared with null.</summary>
     public static void ForceAxis(string name, float? value)
     {
-        if (name == "Horizontal") _forcedHorizontal = value is { } h ? MathUtil.Clamp(h, -1f, 1f) : null;
-        else if (name == "Vertical") _forcedVertical = value is { } v ? MathUtil.Clamp(v, -1f, 1f) : null;
+        if (name == "Horizontal") S.ForcedHorizontal = value is { } h ? MathUtil.Clamp(h, -1f, 1f) : null;
+        else if (name == "Vertical") S.ForcedVertical = value is { } v ? MathUtil.Clamp(v, -1f, 1f) : null;
         else throw new ArgumentException($"Unknown axis \"{name}\".", nameof(name));
     }
 
     /// <summary>
-    /// Puts a gamepad onto the game's controls in <paramref name="frame"/>: the stick steers, the right
-    /// trigger is throttle and the left one brake-and-reverse (the stick's up and down when no trigger is
-    /// pulled); south is "Jump" (brake), west nitro (left shift), east the booster (B), the shoulders and the
-    /// pad's up and down change gear (page up, page down), north switches the camera (C), start is escape.
-    /// Keys already held stay held.
+    /// Puts a gamepad onto the axes and "Jump" in <paramref name="frame"/>: the stick steers, the right trigger
+    /// drives the vertical axis forward and the left one back (the stick's up and down when no trigger is pulled);
+    /// south is "Jump". What the other buttons do is the game's to bind.
     /// </summary>
     public static void MapGamepad(InputFrame frame, in GamepadState pad)
     {
@@ -103,47 +99,23 @@ public static class Input
         var trigger = DeadZone(MathUtil.Clamp01(pad.RightTrigger)) - DeadZone(MathUtil.Clamp01(pad.LeftTrigger));
         frame.PadVertical = trigger != 0f ? trigger : DeadZone(pad.StickY);
         frame.PadJump = pad.South;
-        MapGamepadButtons(frame, pad);
-    }
-
-    /// <summary>The buttons of <see cref="MapGamepad"/> only, for a backend that reads the sticks itself.</summary>
-    public static void MapGamepadButtons(InputFrame frame, in GamepadState pad)
-    {
-        if (!pad.Connected) return;
-        Hold(frame, Key.LeftShift, pad.West);
-        Hold(frame, Key.B, pad.East);
-        Hold(frame, Key.PageUp, pad.RightShoulder || pad.DpadUp);
-        Hold(frame, Key.PageDown, pad.LeftShoulder || pad.DpadDown);
-        Hold(frame, Key.C, pad.North);
-        Hold(frame, Key.Escape, pad.Start);
     }
 
     /// <summary>Takes the devices' state for this frame. Called by the host before the frame runs.</summary>
     public static void Update(InputFrame devices, float unscaledDelta)
     {
-        Now.CopyTo(Before);
-        devices.CopyTo(Now);
-        _horizontal = Smooth(_horizontal, KeyAxis(Now, Key.Right, Key.D, Key.Left, Key.A), Now.PadHorizontal, ref _horizontalFromPad, unscaledDelta);
-        _vertical = Smooth(_vertical, KeyAxis(Now, Key.Up, Key.W, Key.Down, Key.S), Now.PadVertical, ref _verticalFromPad, unscaledDelta);
-        if (AppPlatform.IsAndroid) Now.Acceleration = TiltStandIn(Now, unscaledDelta);
+        var s = S;
+        var now = s.Now;
+        now.CopyTo(s.Before);
+        devices.CopyTo(now);
+        s.Horizontal = Smooth(s, s.Horizontal, KeyAxis(now, Key.Right, Key.D, Key.Left, Key.A), now.PadHorizontal, ref s.HorizontalFromPad, unscaledDelta);
+        s.Vertical = Smooth(s, s.Vertical, KeyAxis(now, Key.Up, Key.W, Key.Down, Key.S), now.PadVertical, ref s.VerticalFromPad, unscaledDelta);
+        if (AppPlatform.IsAndroid) now.Acceleration = TiltStandIn(s, now, unscaledDelta);
     }
 
-    public static void Reset()
-    {
-        Now.ClearDevices(); Before.ClearDevices();
-        Now.Acceleration = Before.Acceleration = new Vector3(0f, -1f, 0f);
-        _horizontal = _vertical = 0f;
-        _horizontalFromPad = _verticalFromPad = false;
-        _forcedHorizontal = _forcedVertical = null;
-        _tiltX = 0f;
-    }
+    public static void Reset() => S.Reset();
 
     private static bool Jump(InputFrame f) => f.Keys[(int)Key.Space] || f.PadJump;
-
-    private static void Hold(InputFrame frame, Key key, bool down)
-    {
-        if (down) frame.Keys[(int)key] = true;
-    }
 
     private static float DeadZone(float v)
     {
@@ -152,24 +124,24 @@ public static class Input
         return MathF.Sign(v) * MathF.Min(1f, (a - PadDeadZone) / (1f - PadDeadZone));
     }
 
-    private static Vector3 TiltStandIn(InputFrame f, float dt)
+    private static Vector3 TiltStandIn(InputState s, InputFrame f, float dt)
     {
         float target;
         if (f.MouseButtons[(int)MouseButton.Right] && f.ScreenWidth > 0)
         {
             // The mouse across the window is the phone turned from -1 g to 1 g: direct, like a real sensor.
             target = MathUtil.Clamp((f.MousePosition.X / f.ScreenWidth - 0.5f) * 2f, -1f, 1f);
-            _tiltX = target;
+            s.TiltX = target;
         }
         else
         {
             var k = (f.Keys[(int)Key.Right] || f.Keys[(int)Key.D] ? 1f : 0f) - (f.Keys[(int)Key.Left] || f.Keys[(int)Key.A] ? 1f : 0f);
             target = k * KeyTilt;
-            _tiltX = MathUtil.MoveTowards(_tiltX, target, TiltRate * dt);
+            s.TiltX = MathUtil.MoveTowards(s.TiltX, target, TiltRate * dt);
         }
         // The rest of gravity stays on the phone's back, as it would for a phone held flat and turned.
-        var y = -MathF.Sqrt(MathF.Max(0f, 1f - _tiltX * _tiltX));
-        return new Vector3(_tiltX, y, 0f);
+        var y = -MathF.Sqrt(MathF.Max(0f, 1f - s.TiltX * s.TiltX));
+        return new Vector3(s.TiltX, y, 0f);
     }
 
     private static float KeyAxis(InputFrame f, Key plus, Key plus2, Key minus, Key minus2) =>
@@ -191,7 +163,7 @@ public static class Input
     /// Keys ramp at <see cref="Sensitivity"/> and return at <see cref="Gravity"/>, and a reversal snaps
     /// through zero, as desktop players expect; a stick is read as it stands. Keys win over the stick.
     /// </summary>
-    private static float Smooth(float current, float keys, float pad, ref bool fromPad, float dt)
+    private static float Smooth(InputState s, float current, float keys, float pad, ref bool fromPad, float dt)
     {
         if (keys == 0f && (pad != 0f || fromPad))
         {
@@ -200,7 +172,7 @@ public static class Input
         }
         fromPad = false;
         if (keys != 0f && current != 0f && MathF.Sign(keys) != MathF.Sign(current)) current = 0f;
-        var rate = keys == 0f ? Gravity : Sensitivity;
+        var rate = keys == 0f ? s.Gravity : s.Sensitivity;
         return MathUtil.MoveTowards(current, keys, rate * dt);
     }
 }

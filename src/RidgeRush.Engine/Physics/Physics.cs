@@ -6,7 +6,7 @@ namespace RidgeRush.Engine;
 public static class Physics
 {
     /// <summary>World gravity, m/s²; read at every step.</summary>
-    public static Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+    public static Vector3 Gravity { get => EngineContext.Current.Gravity; set => EngineContext.Current.Gravity = value; }
 
     /// <summary>
     /// The nearest collider along the ray from <paramref name="origin"/> within <paramref name="maxDistance"/>.

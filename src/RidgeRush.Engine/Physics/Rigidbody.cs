@@ -44,6 +44,9 @@ public sealed class Rigidbody : Component
 
     // Queued until the next step: world-space impulse (N·s) and angular impulse (N·m·s), plus direct velocity changes.
     internal Vector3 QueuedImpulse, QueuedAngularImpulse, QueuedVelocityChange, QueuedAngularVelocityChange;
+    // The velocities the engine's pre-step works on: read from the engine body once, changed by queued impulses, the
+    // wheels and the servo, written back once. Each write to the engine body costs a broad-phase update.
+    internal Vector3 StepVelocity, StepAngularVelocity;
     internal bool HasMovePosition, HasMoveRotation;
     internal Vector3 MovePositionTarget;
     internal Quaternion MoveRotationTarget = Quaternion.Identity;
@@ -311,6 +314,15 @@ public sealed class Rigidbody : Component
     }
 
     internal int FrozenRotationMask => ((int)_constraints >> 4) & 7;
+
+    /// <summary>The velocity with the frozen position axes cleared, as the engine body keeps it.</summary>
+    internal Vector3 WithoutFrozenMotion(Vector3 v)
+    {
+        if ((_constraints & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0f;
+        if ((_constraints & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0f;
+        if ((_constraints & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0f;
+        return v;
+    }
 
     /// <summary>Roll of a rotation: the Euler Z angle (applied first, so about the body's own forward axis), radians.</summary>
     internal static float RollOf(Quaternion q) =>

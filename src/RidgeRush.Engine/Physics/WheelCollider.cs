@@ -270,11 +270,9 @@ public sealed class WheelCollider : Component
         _hit.SidewaysSlip = sideSlip;
     }
 
-    private static Vector3 PointVelocity(Rigidbody rb, Vector3 point)
-    {
-        var body = rb.Body!;
-        return body.Velocity.ToV() + Vector3.Cross(body.AngularVelocity.ToV(), point - body.Position.ToV());
-    }
+    // Inside the engine's pre-step: the body's velocities of the step, not yet written back.
+    private static Vector3 PointVelocity(Rigidbody rb, Vector3 point) =>
+        rb.StepVelocity + Vector3.Cross(rb.StepAngularVelocity, point - rb.Body!.Position.ToV());
 
     private static Vector3 GroundVelocity(Collider ground, Vector3 point) =>
         ground.Owner?.Body != null ? PointVelocity(ground.Owner, point) : Vector3.Zero;
@@ -319,8 +317,7 @@ public sealed class WheelCollider : Component
 
     private static void ApplyImpulse(Rigidbody rb, Vector3 impulse, Vector3 lever)
     {
-        var body = rb.Body!;
-        body.Velocity = (body.Velocity.ToV() + impulse * rb.InverseMass).ToJ();
-        body.AngularVelocity = (body.AngularVelocity.ToV() + PhysicsWorld.InverseInertiaWorld(rb, Vector3.Cross(lever, impulse))).ToJ();
+        rb.StepVelocity = rb.WithoutFrozenMotion(rb.StepVelocity + impulse * rb.InverseMass);
+        rb.StepAngularVelocity += PhysicsWorld.InverseInertiaWorld(rb, Vector3.Cross(lever, impulse));
     }
 }

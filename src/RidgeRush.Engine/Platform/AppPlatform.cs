@@ -1,25 +1,28 @@
 namespace RidgeRush.Engine;
 
-/// <summary>The kind of device the game believes it runs on.</summary>
-public enum PlatformKind
-{
-    Desktop = 0,
-    /// <summary>The phone: touch and tilt controls are emulated on the desktop.</summary>
-    Android = 1,
-}
-
 /// <summary>The app's identity: platform, product name, version and identifier (set by the program at start).</summary>
 public static class AppPlatform
 {
-    public static PlatformKind Current { get; set; } = PlatformKind.Desktop;
+    private static PlatformState S => EngineContext.Current.Platform;
 
-    public static bool IsAndroid => Current == PlatformKind.Android;
+    public static PlatformKind Current { get => S.Kind; set => S.Kind = value; }
 
-    public static string ProductName { get; set; } = "";
+    public static bool IsAndroid => S.Kind == PlatformKind.Android;
 
-    public static string Version { get; set; } = "0.0.0";
+    public static string ProductName { get => S.ProductName; set => S.ProductName = value; }
 
-    public static string Identifier { get; set; } = "";
+    public static string Version { get => S.Version; set => S.Version = value; }
+
+    public static string Identifier { get => S.Identifier; set => S.Identifier = value; }
+
+    /// <summary>Value of <see cref="ScreenSleepTimeout"/> that keeps the screen from dimming or sleeping.</summary>
+    public const int NeverSleep = -1;
+
+    /// <summary>Value of <see cref="ScreenSleepTimeout"/> that leaves dimming to the system's own settings.</summary>
+    public const int SystemSetting = -2;
+
+    /// <summary>Seconds without input before the device may dim its screen; the desktop leaves that to its own settings.</summary>
+    public static int ScreenSleepTimeout { get; set; } = SystemSetting;
 
     /// <summary>Back to the defaults (tests).</summary>
     public static void Reset()
@@ -28,5 +31,6 @@ public static class AppPlatform
         ProductName = "";
         Version = "0.0.0";
         Identifier = "";
+        ScreenSleepTimeout = SystemSetting;
     }
 }

@@ -7,15 +7,16 @@ namespace RidgeRush.Engine;
 /// </summary>
 public static class Prefs
 {
-    private static IKeyValueStore _store = new MemoryKeyValueStore();
+    private static IKeyValueStore _store => EngineContext.Current.Store;
 
     public static IKeyValueStore Store => _store;
 
-    /// <summary>Puts a store in place (the program opens the SQLite file; tests may use memory).</summary>
+    /// <summary>Puts a store in place in the current engine context (the program opens the SQLite file; tests may use memory).</summary>
     public static void Use(IKeyValueStore store)
     {
-        if (!ReferenceEquals(_store, store)) _store.Dispose();
-        _store = store;
+        var context = EngineContext.Current;
+        if (!ReferenceEquals(context.Store, store)) context.Store.Dispose();
+        context.Store = store;
     }
 
     public static int GetInt(string key, int defaultValue = 0) => _store.TryGetInt(key, out var v) ? v : defaultValue;

@@ -3,47 +3,39 @@ using System.Net.NetworkInformation;
 
 namespace RidgeRush.Engine;
 
-/// <summary>How the machine reaches the network.</summary>
-public enum NetworkReach
-{
-    None = 0,
-    MobileData = 1,
-    LocalNetwork = 2,
-}
-
 /// <summary>
 /// Network reachability from the machine's interfaces, with an offline switch (the program's
 /// <c>--offline</c>) that makes the game behave as if no network were there.
 /// </summary>
 public static class Reachability
 {
-    private static readonly object Gate = new();
     private static readonly long RefreshTicks = Stopwatch.Frequency * 2;
-    private static NetworkReach _cached;
-    private static long _cachedAt = long.MinValue;
+
+    private static ReachabilityState S => EngineContext.Current.Reach;
 
     /// <summary>When true the game sees no network, whatever the machine has.</summary>
-    public static bool Offline { get; set; }
+    public static bool Offline { get => S.Offline; set => S.Offline = value; }
 
     /// <summary>Forces an answer (tests); null reads the machine.</summary>
-    public static NetworkReach? Override { get; set; }
+    public static NetworkReach? Override { get => S.Override; set => S.Override = value; }
 
     /// <summary>The current reach; the machine is asked at most every two seconds.</summary>
     public static NetworkReach Current
     {
         get
         {
-            if (Offline) return NetworkReach.None;
-            if (Override is { } forced) return forced;
-            lock (Gate)
+            var s = S;
+            if (s.Offline) return NetworkReach.None;
+            if (s.Override is { } forced) return forced;
+            lock (s.Gate)
             {
                 var now = Stopwatch.GetTimestamp();
-                if (_cachedAt == long.MinValue || now - _cachedAt > RefreshTicks)
+                if (s.CachedAt == long.MinValue || now - s.CachedAt > RefreshTicks)
                 {
-                    _cached = ReadMachine();
-                    _cachedAt = now;
+                    s.Cached = ReadMachine();
+                    s.CachedAt = now;
                 }
-                return _cached;
+                return s.Cached;
             }
         }
     }
@@ -52,9 +44,10 @@ public static class Reachability
 
     public static void Reset()
     {
-        Offline = false;
-        Override = null;
-        lock (Gate) _cachedAt = long.MinValue;
+        var s = S;
+        s.Offline = false;
+        s.Override = null;
+        lock (s.Gate) s.CachedAt = long.MinValue;
     }
 
     private static NetworkReach ReadMachine()

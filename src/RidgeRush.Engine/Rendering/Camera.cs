@@ -3,8 +3,8 @@ namespace RidgeRush.Engine;
 /// <summary>A view into the world. The enabled camera with the highest depth draws the frame.</summary>
 public sealed class Camera : Component
 {
-    // Enabled cameras, kept by enable/disable so finding the main one costs nothing per frame.
-    private static readonly List<Camera> EnabledCameras = new();
+    // Enabled cameras of the current engine context, kept by enable/disable so finding the main one costs nothing per frame.
+    private static List<Camera> EnabledCameras => EngineContext.Current.Cameras;
 
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.1f;

@@ -1,7 +1,5 @@
 namespace RidgeRush.Engine;
 
-public enum LightKind { Directional, Point }
-
 /// <summary>The sun (directional, along the object's forward) or a point lamp.</summary>
 public sealed class Light : Component
 {

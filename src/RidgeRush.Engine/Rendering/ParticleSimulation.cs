@@ -2,20 +2,6 @@ using System.Numerics;
 
 namespace RidgeRush.Engine;
 
-/// <summary>One live particle, in world space.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-    public float Size;
-    public Color Color;
-
-    /// <summary>0 at birth, 1 at death.</summary>
-    public readonly float NormalizedAge => Lifetime > 0f ? Age / Lifetime : 1f;
-}
-
 /// <summary>
 /// Moves the particles of every enabled <see cref="ParticleSystem"/> once per frame in scaled time, the same
 /// headless and in the window; the backend only draws what it finds here. Each system has a fixed pool of

@@ -3,16 +3,19 @@ namespace RidgeRush.Engine;
 /// <summary>Scene-wide look: ambient light and distance fog, set by each scene when it is built.</summary>
 public static class RenderSettings
 {
-    public static Color Ambient { get; set; } = new(0.45f, 0.48f, 0.55f);
-    public static Color FogColor { get; set; } = new(0.7f, 0.78f, 0.88f);
-    public static float FogStart { get; set; } = 80f;
-    public static float FogEnd { get; set; } = 320f;
-    public static bool Fog { get; set; } = true;
+    private static RenderLook S => EngineContext.Current.Look;
+
+    public static Color Ambient { get => S.Ambient; set => S.Ambient = value; }
+    public static Color FogColor { get => S.FogColor; set => S.FogColor = value; }
+    public static float FogStart { get => S.FogStart; set => S.FogStart = value; }
+    public static float FogEnd { get => S.FogEnd; set => S.FogEnd = value; }
+    public static bool Fog { get => S.Fog; set => S.Fog = value; }
 
     public static void Reset()
     {
-        Ambient = new(0.45f, 0.48f, 0.55f);
-        FogColor = new(0.7f, 0.78f, 0.88f);
-        FogStart = 80f; FogEnd = 320f; Fog = true;
+        var defaults = new RenderLook();
+        Ambient = defaults.Ambient;
+        FogColor = defaults.FogColor;
+        FogStart = defaults.FogStart; FogEnd = defaults.FogEnd; Fog = defaults.Fog;
     }
 }

@@ -17,10 +17,3 @@ public enum EaseType
     EaseInElastic = 29, EaseOutElastic = 30, EaseInOutElastic = 31,
     Punch = 32,
 }
-
-/// <summary>What a tween does at the end: stop (0), start over (1), or run back and forth (2).</summary>
-public enum LoopType { None = 0, Loop = 1, PingPong = 2 }
-
-/// <summary>Which components of a vector a tween drives; the others keep their value.</summary>
-[Flags]
-public enum Axes { X = 1, Y = 2, Z = 4, XY = X | Y, All = X | Y | Z }

@@ -9,11 +9,9 @@ namespace RidgeRush.Engine;
 /// </summary>
 public sealed class TweenSystem : IFrameSystem
 {
-    private static TweenSystem? _instance;
-    private static Runtime? _owner;
 
-    private readonly List<Tween> _active = new(256);
-    private readonly Stack<Tween> _pool = new();
+    private readonly List<TweenState> _active = new(256);
+    private readonly Stack<TweenState> _pool = new();
     private readonly List<Graphic> _graphics = new();
     private readonly Random _random = new(12345);
     private bool _dirty;
@@ -26,23 +24,22 @@ public sealed class TweenSystem : IFrameSystem
         get
         {
             var rt = Runtime.Current;
-            if (_instance == null || _owner != rt)
+            if (rt.Tweens == null)
             {
-                _instance = new TweenSystem();
-                _owner = rt;
-                rt.AddSystem(_instance);
+                rt.Tweens = new TweenSystem();
+                rt.AddSystem(rt.Tweens);
             }
-            return _instance;
+            return rt.Tweens;
         }
     }
 
     public int Order => 0;
     public int ActiveCount => _active.Count;
 
-    internal Tween Add(Tween.Kind kind, GameObject go, Vector3 from, Vector3 to, Axes mask)
+    internal Tween Add(TweenState.Kind kind, GameObject go, Vector3 from, Vector3 to, Axes mask)
     {
         ArgumentNullException.ThrowIfNull(go);
-        var t = _pool.Count > 0 ? _pool.Pop() : new Tween();
+        var t = _pool.Count > 0 ? _pool.Pop() : new TweenState();
         t.Reset(kind, go);
         t.CreatedScaled = Time.GameTime;
         t.CreatedUnscaled = Time.UnscaledTime;
@@ -50,7 +47,7 @@ public sealed class TweenSystem : IFrameSystem
         t.To = to;
         t.Mask = mask;
         _active.Add(t);
-        return t;
+        return new Tween(t);
     }
 
     internal void Stop(GameObject go)
@@ -95,7 +92,7 @@ public sealed class TweenSystem : IFrameSystem
         _active.RemoveRange(w, _active.Count - w);
     }
 
-    private void Advance(Tween t)
+    private void Advance(TweenState t)
     {
         var go = t.Target;
         if (go.Destroyed) { t.Killed = true; return; }
@@ -117,8 +114,8 @@ public sealed class TweenSystem : IFrameSystem
         {
             t.Prepared = true;
             // "From" tweens jump to their start at once, even while they wait for their delay.
-            if (t.What == Tween.Kind.MoveFrom) { var cur = GetPosition(t); t.To = cur; t.From = Masked(cur, t.From, t.Mask); SetPosition(t, t.From); }
-            else if (t.What == Tween.Kind.ScaleFrom) { var cur = go.Transform.LocalScale; t.To = cur; t.From = Masked(cur, t.From, t.Mask); go.Transform.LocalScale = t.From; }
+            if (t.What == TweenState.Kind.MoveFrom) { var cur = GetPosition(t); t.To = cur; t.From = Masked(cur, t.From, t.Mask); SetPosition(t, t.From); }
+            else if (t.What == TweenState.Kind.ScaleFrom) { var cur = go.Transform.LocalScale; t.To = cur; t.From = Masked(cur, t.From, t.Mask); go.Transform.LocalScale = t.From; }
         }
         if (t.Delay > 0f)
         {
@@ -155,66 +152,66 @@ public sealed class TweenSystem : IFrameSystem
         }
     }
 
-    private void Begin(Tween t)
+    private void Begin(TweenState t)
     {
         var tr = t.Target.Transform;
         switch (t.What)
         {
-            case Tween.Kind.MoveTo: { var cur = GetPosition(t); t.From = cur; t.To = Masked(cur, t.To, t.Mask); break; }
-            case Tween.Kind.ScaleTo: { var cur = tr.LocalScale; t.From = cur; t.To = Masked(cur, t.To, t.Mask); break; }
-            case Tween.Kind.PunchPosition or Tween.Kind.ShakePosition: t.Base = GetPosition(t); break;
-            case Tween.Kind.PunchScale or Tween.Kind.ShakeScale: t.Base = tr.LocalScale; break;
-            case Tween.Kind.Alpha: t.From = new Vector3(CurrentAlpha(t.Target), 0f, 0f); break;
+            case TweenState.Kind.MoveTo: { var cur = GetPosition(t); t.From = cur; t.To = Masked(cur, t.To, t.Mask); break; }
+            case TweenState.Kind.ScaleTo: { var cur = tr.LocalScale; t.From = cur; t.To = Masked(cur, t.To, t.Mask); break; }
+            case TweenState.Kind.PunchPosition or TweenState.Kind.ShakePosition: t.Base = GetPosition(t); break;
+            case TweenState.Kind.PunchScale or TweenState.Kind.ShakeScale: t.Base = tr.LocalScale; break;
+            case TweenState.Kind.Alpha: t.From = new Vector3(CurrentAlpha(t.Target), 0f, 0f); break;
         }
     }
 
-    private void Apply(Tween t, float p)
+    private void Apply(TweenState t, float p)
     {
         var tr = t.Target.Transform;
         switch (t.What)
         {
-            case Tween.Kind.MoveTo or Tween.Kind.MoveFrom:
+            case TweenState.Kind.MoveTo or TweenState.Kind.MoveFrom:
                 SetPosition(t, Lerp(t, p));
                 break;
-            case Tween.Kind.ScaleTo or Tween.Kind.ScaleFrom:
+            case TweenState.Kind.ScaleTo or TweenState.Kind.ScaleFrom:
                 tr.LocalScale = Lerp(t, p);
                 break;
-            case Tween.Kind.Float:
+            case TweenState.Kind.Float:
                 t.UpdateFloat?.Invoke(Ease.Interpolate(t.EaseCurve, t.From.X, t.To.X, p));
                 return;
-            case Tween.Kind.Vector2:
+            case TweenState.Kind.Vector2:
             {
                 var v = Lerp(t, p);
                 t.UpdateVector?.Invoke(new Vector2(v.X, v.Y));
                 return;
             }
-            case Tween.Kind.PunchPosition:
+            case TweenState.Kind.PunchPosition:
                 SetPosition(t, t.Base + t.To * Ease.Evaluate(EaseType.Punch, p));
                 break;
-            case Tween.Kind.PunchScale:
+            case TweenState.Kind.PunchScale:
                 tr.LocalScale = t.Base + t.To * Ease.Evaluate(EaseType.Punch, p);
                 break;
-            case Tween.Kind.ShakePosition:
+            case TweenState.Kind.ShakePosition:
                 SetPosition(t, t.Base + Jitter(t, p));
                 break;
-            case Tween.Kind.ShakeScale:
+            case TweenState.Kind.ShakeScale:
                 tr.LocalScale = t.Base + Jitter(t, p);
                 break;
-            case Tween.Kind.Alpha:
+            case TweenState.Kind.Alpha:
                 SetAlpha(t.Target, Ease.Interpolate(t.EaseCurve, t.From.X, t.To.X, p));
                 break;
         }
         t.UpdatePlain?.Invoke();
     }
 
-    private static Vector3 Lerp(Tween t, float p)
+    private static Vector3 Lerp(TweenState t, float p)
     {
         var e = Ease.Evaluate(t.EaseCurve, p);
         return t.From + (t.To - t.From) * e;
     }
 
     /// <summary>A random offset within the amount that dies away along the ease; exactly none at the end.</summary>
-    private Vector3 Jitter(Tween t, float p)
+    private Vector3 Jitter(TweenState t, float p)
     {
         if (p >= 1f) return Vector3.Zero;
         var k = 1f - MathUtil.Clamp01(Ease.Evaluate(t.EaseCurve, p));
@@ -229,9 +226,9 @@ public sealed class TweenSystem : IFrameSystem
         (mask & Axes.Y) != 0 ? target.Y : current.Y,
         (mask & Axes.Z) != 0 ? target.Z : current.Z);
 
-    private static Vector3 GetPosition(Tween t) => t.Local ? t.Target.Transform.LocalPosition : t.Target.Transform.Position;
+    private static Vector3 GetPosition(TweenState t) => t.Local ? t.Target.Transform.LocalPosition : t.Target.Transform.Position;
 
-    private static void SetPosition(Tween t, Vector3 p)
+    private static void SetPosition(TweenState t, Vector3 p)
     {
         if (t.Local) t.Target.Transform.LocalPosition = p;
         else t.Target.Transform.Position = p;

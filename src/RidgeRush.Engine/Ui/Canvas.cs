@@ -9,8 +9,11 @@ namespace RidgeRush.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public Vector2 ReferenceResolution = new(1280f, 720f);
-    public int SortOrder;
+    private Vector2 _referenceResolution = new(1280f, 720f);
+    private int _sortOrder;
+
+    public Vector2 ReferenceResolution { get => _referenceResolution; set { if (_referenceResolution == value) return; _referenceResolution = value; UiSystem.NoteChange(); } }
+    public int SortOrder { get => _sortOrder; set { if (_sortOrder == value) return; _sortOrder = value; UiSystem.NoteChange(); } }
 
     /// <summary>Canvas units to window pixels, from the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
@@ -36,14 +39,4 @@ public sealed class Canvas : Component
     }
 
     public Vector2 ScreenToCanvas(Vector2 screen) => new(screen.X / ScaleFactor, Size.Y - screen.Y / ScaleFactor);
-}
-
-/// <summary>Fades and locks a whole subtree: its alpha multiplies every graphic below it.</summary>
-public sealed class CanvasGroup : Component
-{
-    public float Alpha = 1f;
-    /// <summary>When false, buttons below ignore the pointer (and look disabled).</summary>
-    public bool Interactable = true;
-    /// <summary>When false, nothing below is hit by the pointer.</summary>
-    public bool BlocksRaycasts = true;
 }

@@ -2,10 +2,6 @@ using System.Numerics;
 
 namespace RidgeRush.Engine;
 
-public enum ImageType { Simple = 0, Sliced = 1, Filled = 2 }
-
-public enum FillMethod { Horizontal = 0, Vertical = 1, Radial360 = 4 }
-
 /// <summary>
 /// A sprite (or flat colour) in the element's rectangle: stretched, nine-sliced to keep a panel's
 /// corners, or filled part-way (bars fill from an edge; radial fill sweeps round from an origin:

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace RidgeRush.Engine;
 
-public enum ScrollBarDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
-
 /// <summary>
 /// A bar with a handle: <see cref="Value"/> 0..1 is where the handle sits, <see cref="Size"/> 0..1
 /// its share of the bar. Dragging the handle or pressing the bar moves it. The handle is a child
@@ -28,13 +26,22 @@ public sealed class ScrollBar : Component, IPointerPressHandler, IDragHandler
             var v = MathUtil.Clamp01(value);
             if (v == _value) return;
             _value = v;
+            UiSystem.NoteChange();
             ValueChanged?.Invoke(v);
         }
     }
 
-    public float Size { get => _size; set => _size = MathUtil.Clamp01(value); }
+    public float Size { get => _size; set => Set(ref _size, value); }
 
-    public void SetValueWithoutNotify(float value) => _value = MathUtil.Clamp01(value);
+    public void SetValueWithoutNotify(float value) => Set(ref _value, value);
+
+    private static void Set(ref float field, float value)
+    {
+        var v = MathUtil.Clamp01(value);
+        if (v == field) return;
+        field = v;
+        UiSystem.NoteChange();
+    }
 
     private bool Vertical => Direction is ScrollBarDirection.BottomToTop or ScrollBarDirection.TopToBottom;
     private bool Reversed => Direction is ScrollBarDirection.RightToLeft or ScrollBarDirection.TopToBottom;

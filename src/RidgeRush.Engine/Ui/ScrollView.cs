@@ -24,7 +24,7 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
     public Vector2 NormalizedPosition
     {
         get => _normalized;
-        set => _normalized = new Vector2(MathUtil.Clamp01(value.X), MathUtil.Clamp01(value.Y));
+        set { _normalized = new Vector2(MathUtil.Clamp01(value.X), MathUtil.Clamp01(value.Y)); UiSystem.NoteChange(); }
     }
 
     public float VerticalValue { get => _normalized.Y; set => NormalizedPosition = new Vector2(_normalized.X, value); }
@@ -43,8 +43,8 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
 
     protected internal override void OnEnable()
     {
-        _onVertical ??= v => _normalized.Y = v;
-        _onHorizontal ??= v => _normalized.X = v;
+        _onVertical ??= v => { _normalized.Y = v; UiSystem.NoteChange(); };
+        _onHorizontal ??= v => { _normalized.X = v; UiSystem.NoteChange(); };
         if (VerticalScrollBar != null) VerticalScrollBar.ValueChanged += _onVertical;
         if (HorizontalScrollBar != null) HorizontalScrollBar.ValueChanged += _onHorizontal;
     }
@@ -66,6 +66,7 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
         var offset = inView - view.Rect.Center;
         if (Horizontal && range.X > 0f) _normalized.X = MathUtil.Clamp01(_normalized.X + offset.X / range.X);
         if (Vertical && range.Y > 0f) _normalized.Y = MathUtil.Clamp01(_normalized.Y + offset.Y / range.Y);
+        UiSystem.NoteChange();
     }
 
     /// <summary>Places the content for the current position; called by the UI system before the content is laid out.</summary>
@@ -96,6 +97,7 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
         var range = Range;
         if (Horizontal && range.X > 0f) _normalized.X = MathUtil.Clamp01(_normalized.X - canvasDelta.X / range.X);
         if (Vertical && range.Y > 0f) _normalized.Y = MathUtil.Clamp01(_normalized.Y - canvasDelta.Y / range.Y);
+        UiSystem.NoteChange();
     }
 
     void IDragHandler.OnBeginDrag(PointerEvent e) { }

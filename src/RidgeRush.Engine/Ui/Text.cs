@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace RidgeRush.Engine;
 
-public enum TextAlign
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
-
 /// <summary>
 /// A run of text in a TrueType font, aligned in the element's rectangle. Lines break at "\n".
 /// With <see cref="ShrinkToFit"/> a text too wide or tall for its rectangle is drawn smaller.

@@ -9,8 +9,6 @@ namespace RidgeRush.Engine;
 /// </summary>
 public sealed class UiSystem : IFrameSystem
 {
-    private static UiSystem? _instance;
-    private static Runtime? _owner;
 
     private const float DragThreshold = 8f;
 
@@ -43,20 +41,23 @@ public sealed class UiSystem : IFrameSystem
         get
         {
             var rt = Runtime.Current;
-            if (_instance == null || _owner != rt)
+            if (rt.Ui == null)
             {
-                _instance = new UiSystem();
-                _owner = rt;
-                rt.AddSystem(_instance);
+                rt.Ui = new UiSystem();
+                rt.AddSystem(rt.Ui);
             }
-            return _instance;
+            return rt.Ui;
         }
     }
 
     public int Order => 0;
 
+    /// <summary>An overlay on a suspended app is still laid out, drawn and clicked.</summary>
+    public bool RunsWhileSuspended => true;
+
     private readonly UiDrawList _drawList = new();
     private long _drawListStamp;
+    private long _drawListFrame = -1;
 
     /// <summary>
     /// This frame's triangles and texts, in window pixels. Built on first use after each layout, so a host that
@@ -66,7 +67,8 @@ public sealed class UiSystem : IFrameSystem
     {
         get
         {
-            if (_drawListStamp != _stamp) BuildDrawList();
+            // Texts, colours and sprites change without a new layout: the list is built afresh once per frame.
+            if (_drawListStamp != _stamp || _drawListFrame != Time.FrameCount) BuildDrawList();
             return _drawList;
         }
     }
@@ -82,18 +84,28 @@ public sealed class UiSystem : IFrameSystem
         if (_canvases.Contains(canvas)) return;
         canvas.Registration = ++_registrations;
         _canvases.Add(canvas);
+        NoteChange();
     }
 
     internal void Unregister(Canvas canvas)
     {
         _canvases.Remove(canvas);
+        NoteChange();
         if (_hover != null && !_hover.ActiveInHierarchy) _hover = null;
     }
+
+    /// <summary>Something that can move a UI element changed in the current context: lay out again.</summary>
+    internal static void NoteChange() => EngineContext.Current.UiChanges++;
+
+    private long _laidOutChanges = -1;
 
     public void Run(FramePhase phase)
     {
         if (phase != FramePhase.Ui) return;
-        Layout();
+        var sw = Input.ScreenWidth > 0 ? Input.ScreenWidth : 1280;
+        var sh = Input.ScreenHeight > 0 ? Input.ScreenHeight : 720;
+        // A steady page keeps last frame's layout; the layout pass's own placements do not count as changes.
+        if (EngineContext.Current.UiChanges != _laidOutChanges || ScreenSize != new Vector2(sw, sh)) Layout();
         HandlePointer();
         for (var i = 0; i < _buttons.Count; i++) _buttons[i].ApplyLook();
     }
@@ -124,6 +136,7 @@ public sealed class UiSystem : IFrameSystem
             rt.SetRoot(new UiRect(0f, 0f, canvas.Size.X, canvas.Size.Y), toScreen, _stamp);
             VisitContents(canvas.GameObject, rt, canvas, -1, 1f, true, true);
         }
+        _laidOutChanges = EngineContext.Current.UiChanges;
     }
 
     private void SortCanvases()
@@ -388,6 +401,7 @@ public sealed class UiSystem : IFrameSystem
     private void BuildDrawList()
     {
         _drawListStamp = _stamp;
+        _drawListFrame = Time.FrameCount;
         var list = _drawList;
         list.Clear();
         list.ScreenWidth = (int)ScreenSize.X;

@@ -3,18 +3,53 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>
-/// Escape goes one step back, as a desktop player expects: it presses the page's own back or close
-/// button, so it does exactly what a click on that button does (and nothing while it is not shown).
+/// Escape is the phone's back key. It goes one step back, as a desktop player expects: it presses the
+/// page's own back or close button, so it does exactly what a click on that button does (and nothing
+/// while it is not shown). Where there is nothing to step back to, or the exit confirmation is showing,
+/// the key goes to the exit confirmation.
 /// </summary>
 public class EscapeBack : Component
 {
+    private static readonly List<EscapeBack> Handlers = new();
+
+    /// <summary>Whether a back-key handler is live now; while one is, the exit confirmation leaves the key to it.</summary>
+    public static bool AnyLive
+    {
+        get
+        {
+            for (var i = Handlers.Count - 1; i >= 0; i--)
+            {
+                if (Handlers[i].IsActiveAndEnabled) return true;
+                // One left behind by a runtime that was thrown away (tests start fresh ones).
+                if (Handlers[i].GameObject.Scene is not { IsLoaded: true }) Handlers.RemoveAt(i);
+            }
+            return false;
+        }
+    }
+
     /// <summary>The name of the button that goes back from what is shown now, or null for none.</summary>
     public Func<string?> BackButton = () => null;
+
+    /// <summary>Whether the exit confirmation opens when <see cref="BackButton"/> names nothing.</summary>
+    public bool ExitWhenNothingToStepBack;
+
+    protected override void OnEnable() => Handlers.Add(this);
+
+    protected override void OnDisable() => Handlers.Remove(this);
+
+    protected override void OnDestroy() => Handlers.Remove(this);
 
     protected override void OnFrame()
     {
         if (!Input.GetKeyDown(Key.Escape)) return;
+        var exit = ExitPopUp.instance;
+        if (exit != null && exit.IsOpen)
+        {
+            exit.BackKey();
+            return;
+        }
         var name = BackButton();
         if (name != null) UiSystem.Current.TryClick(name);
+        else if (ExitWhenNothingToStepBack) exit?.BackKey();
     }
 }

@@ -70,7 +70,7 @@ public class LevelSelectionHandler : Component
         if (Prefs.GetInt(MyGamePrefs.UnlockedLevels) < _val)
         {
             Log.Info("---- This is Locked Level");
-            if (AdManager.instance != null) AdManager.instance.ShowToast("Locked Level");
+            ToastHandler.Show("Locked Level");
             ShakeCard(_val - 1);
             return;
         }

@@ -57,6 +57,7 @@ public class LoadingManager : Component
         if (Text_Loading != null) Text_Loading.Content = "Loading ";
         Is_ReadyToLoad = false;
         timerVal = 0f;
+        PageArrivals.Report(AdManager.PageType.Loading);
         Invoke(nameof(LoadNextScene), MinimumShowSeconds);
         LoadingPer = 0f;
         if (ProgressBar != null) ProgressBar.mf_Percentage = 0f;

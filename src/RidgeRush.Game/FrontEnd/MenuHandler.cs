@@ -85,7 +85,7 @@ public class MenuHandler : Component
                 break;
             case "Btn_Settings": UI_Handler._instance?.Enable_UIObj(2); break;
             case "Btn_Home": UI_Handler._instance?.Enable_UIObj(1); break;
-            case "Btn_Rate": UI_Handler._instance?.Enable_UIObj(7); break;
+            case "Btn_Rate": break; // the button's own rate handler opens the rating page
             case "Btn_RateYes": UI_Handler._instance?.Enable_UIObj(8); break;
             case "Btn_RateNo": UI_Handler._instance?.Enable_UIObj(1); break;
             case "Btn_FreeCash": UI_Handler._instance?.Enable_UIObj(5); break;
@@ -114,7 +114,7 @@ public class MenuHandler : Component
             if (!rewarded) return;
             Prefs.SetInt(MyGamePrefs.TotalCoins, Prefs.GetInt(MyGamePrefs.TotalCoins) + VideoCoins);
             Update_CashText();
-            AdManager.instance?.ShowToast("Coins Added Successfully!");
+            ToastHandler.Show("Coins Added Successfully!");
             FirebaseController.Instance?.LogFirebaseEvent("WatchVideo_Coins_Menu", "", "");
         });
     }

@@ -46,5 +46,6 @@ public class UI_Handler : Component
         shown.Transform.LocalScale = Vector3.One;
         shown.GetComponent<PageAnimHandler>()?.Call_TweenIn();
         ShownPage = ID;
+        PageArrivals.MenuPageShown(ID);
     }
 }

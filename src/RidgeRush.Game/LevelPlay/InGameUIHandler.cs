@@ -71,6 +71,7 @@ public class InGameUIHandler : Component
             SoundManager._instance.PlayInGame_sound();
         }
         FirebaseController.Instance?.LogFirebaseEvent("InGame_" + StoredLevel, "", "");
+        PageArrivals.Report(AdManager.PageType.InGame);
     }
 
     // ---- ride counters ----
@@ -137,6 +138,7 @@ public class InGameUIHandler : Component
         }
         StopBikeEngineSounds();
         mg_LC?.Call_TweenIn();
+        PageArrivals.Report(AdManager.PageType.LCPage);
         Invoke(nameof(Show_LCProperties), 0.15f);
         AD_Wrapper.instance?.ShowInterstitial();
     }
@@ -211,6 +213,7 @@ public class InGameUIHandler : Component
         Log.Info("---- LF");
         EndRide();
         mg_LF?.Call_TweenIn();
+        PageArrivals.Report(AdManager.PageType.LFPage);
         Update_CashText();
         if (SoundManager._instance != null)
         {
@@ -249,6 +252,7 @@ public class InGameUIHandler : Component
         {
             case "Btn_Pause":
                 mg_Pause?.SetActive(true);
+                PageArrivals.Report(AdManager.PageType.Pause);
                 Invoke(nameof(PauseGame), 0.5f);
                 break;
             case "Btn_Resume":
@@ -259,6 +263,7 @@ public class InGameUIHandler : Component
                     soundOff = false;
                 }
                 mg_Pause?.SetActive(false);
+                PageArrivals.Report(AdManager.PageType.InGame);
                 break;
             case "Btn_PauseRetry":
                 Time.TimeScale = 1f;

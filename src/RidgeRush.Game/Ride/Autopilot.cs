@@ -40,6 +40,7 @@ public sealed class Autopilot : Component
     /// <summary>Points of the line ahead, one every <see cref="AheadStep"/> metres, for speed planning.</summary>
     private const float AheadStep = 5f;
     private readonly Vector2[] _ahead = new Vector2[21];
+    private HoldControl? _throttlePedal, _brakePedal;
 
     /// <summary>Distance along the course the bike has reached.</summary>
     public float Progress => _s;
@@ -57,10 +58,33 @@ public sealed class Autopilot : Component
         if (_instance == this) _instance = null;
     }
 
-    private static void Release()
+    private void Release()
     {
         Input.ForceAxis("Horizontal", null);
         Input.ForceAxis("Vertical", null);
+        _throttlePedal?.SetHeld(false);
+        _brakePedal?.SetHeld(false);
+    }
+
+    /// <summary>
+    /// On the phone's scheme the pedals are on-screen buttons: the autopilot holds them as a thumb would
+    /// (full throttle or full brake), through the HUD's own controls. Steering stays on the axis, which the
+    /// bike reads while no steering button is held and the phone lies level.
+    /// </summary>
+    private bool PressPedals(float throttle)
+    {
+        if (!AppPlatform.IsAndroid) return false;
+        if (_throttlePedal == null || _brakePedal == null)
+        {
+            var hud = InGameUIHandler._instance;
+            _throttlePedal = hud?.Transform.FindDeep("Ctrl_Accelerate")?.GameObject.GetComponent<HoldControl>();
+            _brakePedal = hud?.Transform.FindDeep("Ctrl_Brake")?.GameObject.GetComponent<HoldControl>();
+            if (_throttlePedal == null || _brakePedal == null) return false;
+        }
+        if (!_throttlePedal.IsActiveAndEnabled || !_brakePedal.IsActiveAndEnabled) return false;
+        _brakePedal.SetHeld(throttle < 0f);
+        _throttlePedal.SetHeld(throttle > 0f);
+        return true;
     }
 
     private bool Bind()
@@ -153,6 +177,7 @@ public sealed class Autopilot : Component
         {
             Input.ForceAxis("Horizontal", 0f);
             Input.ForceAxis("Vertical", 0f);
+            PressPedals(0f);
             return;
         }
 
@@ -175,7 +200,7 @@ public sealed class Autopilot : Component
         var sinAlpha = (fwd.Y * to.X - fwd.X * to.Y) / dist;
         var wanted = 2f * sinAlpha / dist;
         var dt = Time.DeltaTime;
-        var displaySpeed = v * 2.7f;
+        var displaySpeed = v * BikeControl.DisplaySpeedPerMetre;
         var available = MaxSteerDegrees / Math.Clamp(displaySpeed / SteerFadeSpeed, 1f, SteerFadeSpeed);
         if (v > 5f)
         {
@@ -215,7 +240,7 @@ public sealed class Autopilot : Component
         Throttle = v < limit - 0.5f ? 1f : v > limit + 1.5f ? -1f : 0.3f;
 
         Input.ForceAxis("Horizontal", Steer);
-        Input.ForceAxis("Vertical", Throttle);
+        Input.ForceAxis("Vertical", PressPedals(Throttle) ? 0f : Throttle);
     }
 
     /// <summary>Keeps <see cref="_s"/> at the nearest point of the course, searching near the last one.</summary>

@@ -107,6 +107,33 @@ public class LifecycleTests
         Assert.InRange(p.Steps - steps, 29, 31); // 0.6 s of 0.02 s steps
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(20)] // past the size where an unstable sort stops keeping equal keys in place
+    public void DelayedCallsDueInTheSameFrameRunInSchedulingOrder(int count)
+    {
+        using var s = new HeadlessSession();
+        var journal = new List<string>();
+        var probes = new List<Probe>();
+        SceneWith(scene =>
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var p = scene.Create("o" + i).AddComponent<Probe>();
+                p.Label = "p" + i;
+                p.Journal = journal;
+                probes.Add(p);
+            }
+        });
+        foreach (var p in probes) p.Invoke(nameof(Probe.Ping), 0.5f);
+        probes[^1].Invoke(nameof(Probe.Ping), 0.25f); // due earlier, though scheduled last
+        s.StepSeconds(1f);
+
+        var expected = new List<string> { $"p{count - 1}.ping" };
+        expected.AddRange(probes.Select(p => p.Label + ".ping"));
+        Assert.Equal(expected, journal.Where(j => j.EndsWith(".ping")));
+    }
+
     [Fact]
     public void DelayedCallsCanBeCancelledAndUnknownNamesAreLogged()
     {

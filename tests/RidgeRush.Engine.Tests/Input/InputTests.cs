@@ -33,26 +33,24 @@ public class InputTests
     }
 
     [Fact]
-    public void AGamepadDrivesTheSameAxesAndButtons()
+    public void AGamepadDrivesTheSameAxesAndJump()
     {
         using var s = new HeadlessSession();
         var pad = new GamepadState { Connected = true, StickX = -0.5f, StickY = 0.9f, RightTrigger = 1f, South = true, West = true, RightShoulder = true };
         s.Backend.Polling += f => { Array.Clear(f.Keys); Input.MapGamepad(f, pad); };
-        
+
         s.Step();
         Assert.Equal((0.5f - Input.PadDeadZone) / (1f - Input.PadDeadZone) * -1f, Input.GetAxis("Horizontal"), 4);
         Assert.Equal(1f, Input.GetAxisRaw("Vertical")); // the trigger wins over the stick
         Assert.True(Input.GetButton("Jump"));
         Assert.True(Input.GetButtonDown("Jump"));
-        Assert.True(Input.GetKey(Key.LeftShift));
-        Assert.True(Input.GetKeyDown(Key.PageUp));
+        Assert.False(Input.GetKey(Key.LeftShift)); // the other buttons are the game's to bind
 
         pad = new GamepadState { Connected = true, StickX = 0.1f, StickY = -0.6f, LeftTrigger = 0.05f };
         s.Step();
         Assert.Equal(0f, Input.GetAxis("Horizontal")); // inside the dead zone
         Assert.True(Input.GetAxis("Vertical") < -0.4f);
         Assert.True(Input.GetButtonUp("Jump"));
-        Assert.False(Input.GetKey(Key.PageUp));
     }
 
     [Fact]

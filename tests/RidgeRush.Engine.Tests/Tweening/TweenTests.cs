@@ -187,6 +187,26 @@ public class TweenTests
     }
 
     [Fact]
+    public void AHandleKeptPastItsTweenControlsNothing()
+    {
+        var (s, go, l) = Setup();
+        using var _s = s;
+        var stale = Tween.Value(go, 0f, 1f).SetDuration(0.1f);
+        s.Step(10);
+        Assert.False(stale.IsRunning);
+
+        // The next tween may reuse the finished one's storage: the old handle must not reach it.
+        Tween.Value(go, 0f, 10f).SetDuration(1f).SetEase(EaseType.Linear).OnUpdate("Got");
+        stale.SetDuration(0.05f).SetLoop(LoopType.PingPong).SetDelay(1f);
+        Assert.False(stale.IsRunning);
+        s.Step(30);
+
+        Assert.Equal(5f, l.Values[^1], 1);
+        Assert.False(stale.IsRunning);
+        Assert.Equal(1, Tween.Count(go));
+    }
+
+    [Fact]
     public void UnknownCallbackNamesAreReportedNotFatal()
     {
         var (s, go, _) = Setup();

@@ -22,6 +22,41 @@ public class LayoutTests
         Assert.Equal(ex, r.X, 2); Assert.Equal(ey, r.Y, 2); Assert.Equal(ew, r.W, 2); Assert.Equal(eh, r.H, 2);
     }
 
+    public static TheoryData<string> Changes => new() { "moved", "resized", "parent scaled", "faded", "switched off", "window resized" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void ASteadyPageIsNotLaidOutAgainButAnyChangeIs(string change)
+    {
+        using var f = new UiFixture();
+        var panel = U.CreateElement("panel", f.Root, U.Center, Vector2.Zero, new Vector2(400f, 200f));
+        var child = U.CreateElement("child", panel.Transform, U.Center, Vector2.Zero, new Vector2(100f, 100f));
+        child.GameObject.AddComponent<Image>();
+        var group = panel.GameObject.AddComponent<CanvasGroup>();
+        f.Step();
+        var stamp = child.LayoutStamp;
+        var before = child.ScreenRect;
+        f.Step(3);
+        Assert.Equal(stamp, child.LayoutStamp);
+        Assert.Same(child.GameObject, f.System.HitTest(before.Center));
+
+        switch (change)
+        {
+            case "moved": child.AnchoredPosition = new Vector2(50f, 0f); break;
+            case "resized": child.SizeDelta = new Vector2(60f, 100f); break;
+            case "parent scaled": panel.Transform.LocalScale = new Vector3(2f, 2f, 1f); break;
+            case "faded": group.Alpha = 0.5f; break;
+            case "switched off": child.GameObject.SetActive(false); break;
+            case "window resized": f.Session.Backend.Width = 1920; f.Session.Backend.Height = 1080; break;
+        }
+        f.Step();
+        if (change == "switched off") Assert.Null(f.System.HitTest(before.Center));
+        else Assert.NotEqual(stamp, child.LayoutStamp);
+        if (change == "moved") Assert.Equal(before.X + 50f, child.ScreenRect.X, 2);
+        if (change == "resized") Assert.Equal(60f, child.ScreenRect.W, 2);
+        if (change == "parent scaled") Assert.Equal(200f, child.ScreenRect.W, 2);
+    }
+
     [Fact]
     public void StretchedChildFollowsItsParentsScaleAndRotation()
     {

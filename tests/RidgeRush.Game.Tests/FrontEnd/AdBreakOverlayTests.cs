@@ -12,7 +12,8 @@ public class AdBreakOverlayTests
         using var s = new HeadlessSession();
         using var log = Log.Capture();
         var scene = s.Load(TestScenes.Empty());
-        scene.Create("AdWrapper").AddComponent<AD_Wrapper>();
+        Reachability.Override = NetworkReach.LocalNetwork;
+        var ads = AdNetworkBuilder.Build(scene).GetComponent<AD_Wrapper>()!;
         var go = scene.Create("FakeLoading", active: false);
         var overlay = go.AddComponent<FakeLoading>();
         var runs = 0;
@@ -21,7 +22,7 @@ public class AdBreakOverlayTests
         s.Step();
 
         go.SetActive(true);
-        Assert.True(log.Contains("AD_Wrapper: ShowMREC Bottom"));
+        Assert.True(log.Contains("Requesting MREC ad."));
         var opened = Time.GameTime;
         s.StepUntil(() => Time.GameTime - opened >= 2.5f - 1e-4f, 3f);
         Assert.InRange(overlay.Fill, 0.48f, 0.52f);
@@ -31,10 +32,11 @@ public class AdBreakOverlayTests
         Assert.False(go.ActiveSelf);
         Assert.Equal(1f, overlay.Fill);
         Assert.Equal(1, runs);
-        Assert.True(log.Contains("AD_Wrapper: HideMREC"));
-        Assert.Equal(inter, log.Contains("AD_Wrapper: ShowInterstitial"));
+        Assert.False(GoogleAdMobController_Single.instance!.IsMrecOnScreen());
+        Assert.Equal(inter ? 1 : 0, ads.InterstitialCallCount);
         s.StepSeconds(1f);
         Assert.Equal(1, runs);
+        Reachability.Reset();
     }
 
     [Fact]

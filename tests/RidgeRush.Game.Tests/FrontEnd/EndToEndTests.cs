@@ -25,7 +25,9 @@ public class EndToEndTests
     private static void ToGameSceneOfLevelOne(FrontEndSession f)
     {
         f.Load("Startup", 1);
+        // The start-up app-open ad covers the start until it is closed.
         using var clicks = Play(f, """
+            2.5 Btn_AdClose
             3.0 Btn_Play
             3.5 Btn_Level1
             4.0 Btn_Play
@@ -51,7 +53,8 @@ public class EndToEndTests
         Assert.True(f.Session.StepUntil(() => gm.m_GameState == GameManager.e_GameState.LC, limit + 5f),
             $"the ride did not finish: {gm.m_GameState}");
         var reward = gm.mi_LevelRewards[1] + 10 * hud._iCoinCollectedCount;
-        using (Play(f, "2.5 Btn_NextLevel")) // after the reward has counted up
+        // The level-end interstitial first, then the next level once the reward has counted up.
+        using (Play(f, "0.5 Btn_AdClose\n2.5 Btn_NextLevel"))
             f.WaitFor("F_Menu", 20f);
 
         Assert.Equal(6, FrontEndSession.ShownPage());
@@ -74,7 +77,7 @@ public class EndToEndTests
 
         InGameUIHandler._instance!.Call_LF();
         Assert.Equal(GameManager.e_GameState.LF, GameManager._instance!.m_GameState);
-        using (Play(f, "0.5 Btn_Retry"))
+        using (Play(f, "0.5 Btn_AdClose\n1.0 Btn_Retry"))
             f.WaitFor("F_Menu", 20f);
 
         Assert.Equal(6, FrontEndSession.ShownPage());

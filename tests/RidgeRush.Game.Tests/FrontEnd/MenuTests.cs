@@ -19,9 +19,6 @@ public class MenuTests
     [Theory]
     [InlineData(new[] { "Btn_Settings" }, 2)]
     [InlineData(new[] { "Btn_Settings", "Btn_Home" }, 1)]
-    [InlineData(new[] { "Btn_Rate" }, 7)]
-    [InlineData(new[] { "Btn_Rate", "Btn_RateYes" }, 8)]
-    [InlineData(new[] { "Btn_Rate", "Btn_RateNo" }, 1)]
     [InlineData(new[] { "Btn_FreeCash" }, 5)]
     [InlineData(new[] { "Btn_Play" }, 6)]
     [InlineData(new[] { "Btn_Play", "Btn_Home" }, 1)]
@@ -40,10 +37,15 @@ public class MenuTests
     {
         using var f = new FrontEndSession();
         f.Load("F_Menu");
-        f.Click("Btn_Rate");
+        f.Click("Btn_Settings");
         f.Press(Key.Escape);
         Assert.Equal(1, FrontEndSession.ShownPage());
+        Assert.False(ExitPopUp.instance!.IsOpen);
+        // On the home page the key asks whether to quit, and a second press takes the question away.
         f.Press(Key.Escape);
+        Assert.True(ExitPopUp.instance.IsOpen);
+        f.Press(Key.Escape);
+        Assert.False(ExitPopUp.instance.IsOpen);
         Assert.Equal(1, FrontEndSession.ShownPage());
         Assert.Equal("F_Menu", FrontEndSession.Active);
 

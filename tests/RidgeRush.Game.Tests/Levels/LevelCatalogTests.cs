@@ -11,7 +11,7 @@ public class LevelCatalogTests
         for (var i = 0; i < plans.Length; i++)
         {
             var p = plans[i];
-            Assert.Equal(MyGamePrefs.IsForestLevel(p.Number) ? Environment.Forest : Environment.Snow, p.Environment);
+            Assert.Equal(MyGamePrefs.IsForestLevel(p.Number) ? Biome.Forest : Biome.Snow, p.Environment);
             Assert.True(p.TimeSeconds > p.ReferenceSeconds * 1.3f, $"level {p.Number} leaves too little time");
             Assert.True(p.Rings.Count >= 6);
             Assert.Equal(p.EndS, p.Rings[^1].S, 0.01f);
@@ -29,7 +29,7 @@ public class LevelCatalogTests
         Assert.NotEmpty(plans[19].Jumps);
         Assert.Contains(plans, p => p.Water.Count > 0);
         // The later levels reach into the twisty part of their loop.
-        var course = TerrainField.For(Environment.Forest).Course;
+        var course = TerrainField.For(Biome.Forest).Course;
         Assert.True(course.MaxCurvature(plans[19].StartS, plans[19].EndS) > 2f * course.MaxCurvature(plans[0].StartS, plans[0].EndS));
     }
 

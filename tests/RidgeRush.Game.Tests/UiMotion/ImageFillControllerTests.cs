@@ -9,7 +9,10 @@ public class ImageFillControllerTests
     public void BarIsHalfFullAfterOneSecondAndAsksForTheAppOpenAdOnceWhenFull()
     {
         using var f = new MotionFixture();
-        f.Scene.Create("AD_Wrapper").AddComponent<AD_Wrapper>();
+        Reachability.Override = NetworkReach.LocalNetwork;
+        Prefs.SetInt(GDPRAndATT.ConsentKey, 1);
+        var ads = AdNetworkBuilder.Build(f.Scene).GetComponent<GoogleAdMobController_Single>()!;
+        Assert.True(f.Session.StepUntil(ads.IsAppOpenAdAvailable, 5f));
         var holder = f.Scene.Create("FillBar", active: false);
         var barCanvas = holder.AddComponent<Canvas>();
         var img = Ui.CreateImage("Fill", barCanvas.Transform, null, Color.White, Ui.Center, Vector2.Zero, new Vector2(400f, 20f));
@@ -31,6 +34,7 @@ public class ImageFillControllerTests
         Assert.Equal(1f, img.FillAmount);
         f.Seconds(1f);
         Assert.Equal(1, log.Count("SHOW OPEN"));
-        Assert.Equal(1, log.Count("AD_Wrapper: ShowAppOpen"));
+        Assert.Equal(1, RidgeRush.Services.HouseAds.ImpressionCount(RidgeRush.Services.AdFormat.AppOpen));
+        Reachability.Reset();
     }
 }

@@ -5,11 +5,11 @@ namespace RidgeRush.Game.Tests.World;
 
 public class TerrainTests
 {
-    public static TheoryData<Environment> Environments => new() { Environment.Forest, Environment.Snow };
+    public static TheoryData<Biome> Environments => new() { Biome.Forest, Biome.Snow };
 
     [Theory]
     [MemberData(nameof(Environments))]
-    public void TheTrackIsFlatAcrossGentleAlongAndTheSameOnEveryBuild(Environment environment)
+    public void TheTrackIsFlatAcrossGentleAlongAndTheSameOnEveryBuild(Biome environment)
     {
         var field = TerrainField.For(environment);
         var again = new TerrainField(WorldStyle.For(environment));
@@ -43,7 +43,7 @@ public class TerrainTests
         GameScenes.RegisterAll();
         s.Load(sceneName);
         s.Step(2);
-        var field = TerrainField.For(sceneName == "Forest" ? Environment.Forest : Environment.Snow);
+        var field = TerrainField.For(sceneName == "Forest" ? Biome.Forest : Biome.Snow);
         var course = field.Course;
         for (var d = 5f; d < course.Length; d += 97f)
         {

@@ -14,15 +14,15 @@ public static class LevelDesigner
     public const float ReferenceBraking = 6f;
 
     /// <summary>Where the gentle stretch of each environment's loop begins.</summary>
-    private static float GentleStart(Environment e) => e == Environment.Forest ? 40f : 1100f;
+    private static float GentleStart(Biome e) => e == Biome.Forest ? 40f : 1100f;
 
     public static LevelPlan Design(int number)
     {
         if (number < 1 || number > MyGamePrefs.LevelCount) throw new ArgumentOutOfRangeException(nameof(number), number, "Levels are numbered 1 to 20.");
-        var environment = MyGamePrefs.IsForestLevel(number) ? Environment.Forest : Environment.Snow;
+        var environment = MyGamePrefs.IsForestLevel(number) ? Biome.Forest : Biome.Snow;
         var field = TerrainField.For(environment);
         var course = field.Course;
-        var list = environment == Environment.Forest ? MyGamePrefs._iForestLevels : MyGamePrefs._iSnowLevels;
+        var list = environment == Biome.Forest ? MyGamePrefs._iForestLevels : MyGamePrefs._iSnowLevels;
         var k = Array.IndexOf(list, number);
         var t = (number - 1) / (float)(MyGamePrefs.LevelCount - 1);
         var rng = new Noise.Stream(9001 + number * 131);

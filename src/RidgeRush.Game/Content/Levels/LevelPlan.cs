@@ -16,7 +16,7 @@ public readonly record struct CourseProp(CourseSpot Spot, PropKind Kind);
 public sealed class LevelPlan
 {
     public required int Number { get; init; }
-    public required Environment Environment { get; init; }
+    public required Biome Environment { get; init; }
     public required float StartS { get; init; }
     public required float Length { get; init; }
     public float EndS => StartS + Length;

@@ -13,9 +13,9 @@ public sealed class LevelProps
     /// <summary>Height of a ring's centre over the track.</summary>
     public const float RingHeight = 4.4f;
 
-    public LevelProps(Environment environment)
+    public LevelProps(Biome environment)
     {
-        var snow = environment == Environment.Snow;
+        var snow = environment == Biome.Snow;
         Ring = MakeRing();
         Coin = MakeCoin();
         Booster = MakeBooster();

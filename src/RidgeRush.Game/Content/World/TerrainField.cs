@@ -38,7 +38,7 @@ public sealed class TerrainField
     private float[] _courseDistance => _grid.Value.CourseDistance;
     private float[] _streamDistance => _grid.Value.StreamDistance;
 
-    public static TerrainField For(Environment environment) => environment == Environment.Forest ? ForestField.Value : SnowField.Value;
+    public static TerrainField For(Biome environment) => environment == Biome.Forest ? ForestField.Value : SnowField.Value;
 
     public WorldStyle Style { get; }
     public CoursePath Course { get; }

@@ -4,7 +4,7 @@ namespace RidgeRush.Game;
 /// <summary>How one environment looks and is shaped: palette, sky, fog, course loop, scenery density.</summary>
 public sealed class WorldStyle
 {
-    public required Environment Environment { get; init; }
+    public required Biome Environment { get; init; }
     public required int Seed { get; init; }
     public required Color Sky { get; init; }
     public required Color Fog { get; init; }
@@ -28,11 +28,11 @@ public sealed class WorldStyle
     public required (int K, float Amp, float Phase)[] LoopTerms { get; init; }
     public required (int K, float Amp, float Phase, float Centre, float Width) Twist { get; init; }
 
-    public static WorldStyle For(Environment environment) => environment == Environment.Forest ? Forest : Snow;
+    public static WorldStyle For(Biome environment) => environment == Biome.Forest ? Forest : Snow;
 
     public static readonly WorldStyle Forest = new()
     {
-        Environment = Environment.Forest,
+        Environment = Biome.Forest,
         Seed = 1207,
         Sky = new Color(0.52f, 0.72f, 0.93f),
         Fog = new Color(0.70f, 0.80f, 0.88f),
@@ -57,7 +57,7 @@ public sealed class WorldStyle
 
     public static readonly WorldStyle Snow = new()
     {
-        Environment = Environment.Snow,
+        Environment = Biome.Snow,
         Seed = 4421,
         Sky = new Color(0.66f, 0.76f, 0.88f),
         Fog = new Color(0.84f, 0.88f, 0.93f),

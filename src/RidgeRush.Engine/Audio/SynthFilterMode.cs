@@ -1,0 +1,4 @@
+namespace RidgeRush.Engine;
+
+/// <summary>What a <see cref="SynthFilter"/> lets through.</summary>
+public enum SynthFilterMode { LowPass, HighPass, BandPass }

@@ -1,0 +1,100 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace RidgeRush.Engine;
+
+/// <summary>
+/// Everything the engine keeps from frame to frame: the runtime with its scenes and systems, the clock, the input,
+/// the store, the platform identity, the network switches, the scene registry, cameras, scene look, gravity and
+/// volume. The static API (<see cref="Time"/>, <see cref="Input"/>, <see cref="Prefs"/>, <see cref="SceneManager"/>
+/// and the rest) reads and writes the current context.
+/// <para>
+/// The program runs in the root context, made on first use. A session (<see cref="Begin"/>, as a headless session or
+/// one run of the program does) gets a context of its own that starts from nothing but the root's platform identity
+/// and network switches; disposing it puts the root back, untouched by the session. Process-wide registries (the
+/// deployment settings, the run report's providers, the log) are not engine state and live outside.
+/// </para>
+/// </summary>
+public sealed class EngineContext : IDisposable
+{
+    private static EngineContext? _root;
+    private static EngineContext? _current;
+
+    /// <summary>The context in use: the open session's, else the root.</summary>
+    public static EngineContext Current => _current ??= Root;
+
+    private static EngineContext Root => _root ??= new EngineContext(null);
+
+    /// <summary>
+    /// Starts a session context and makes it current. A session still open is disposed first: sessions do not nest.
+    /// </summary>
+    public static EngineContext Begin()
+    {
+        if (_current != null && _current != _root) _current.Dispose();
+        var next = new EngineContext(Root);
+        _current = next;
+        return next;
+    }
+
+    private EngineContext(EngineContext? platformFrom)
+    {
+        if (platformFrom != null)
+        {
+            Platform = platformFrom.Platform.Copy();
+            Reach.Offline = platformFrom.Reach.Offline;
+            Reach.Override = platformFrom.Reach.Override;
+        }
+    }
+
+    private Runtime? _runtime;
+
+    internal readonly TimeState Clock = new();
+    internal readonly InputState Input = new();
+    internal readonly PlatformState Platform = new();
+    internal readonly ReachabilityState Reach = new();
+    internal readonly SceneRegistry Scenes = new();
+    internal readonly List<Camera> Cameras = new();
+    internal readonly ConcurrentQueue<Action> MainThread = new();
+    internal readonly RenderLook Look = new();
+    internal IKeyValueStore Store = new MemoryKeyValueStore();
+    internal Vector3 Gravity = new(0f, -9.81f, 0f);
+    internal float Volume = 1f;
+    internal int NextColliderId;
+    // Bumped by every change that can move a UI element: the UI is laid out again only when it moved.
+    internal long UiChanges;
+    internal GameHost? Host;
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>The runtime of this context; made on first use.</summary>
+    internal Runtime Runtime => _runtime ??= new Runtime(this);
+
+    /// <summary>Throws the runtime away (objects, scenes, timers, systems) and the clock with it.</summary>
+    internal Runtime ResetRuntime()
+    {
+        _runtime?.Shutdown();
+        Clock.Reset();
+        _runtime = new Runtime(this);
+        return _runtime;
+    }
+
+    /// <summary>Tears down the objects and the store; the root comes back into use when this was current.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        try
+        {
+            _runtime?.Shutdown();
+        }
+        finally
+        {
+            _runtime = null;
+            while (MainThread.TryDequeue(out _)) { }
+            Store.Dispose();
+            Store = new MemoryKeyValueStore();
+            if (_current == this) _current = Root;
+            if (_root == this) _root = null;
+        }
+    }
+}

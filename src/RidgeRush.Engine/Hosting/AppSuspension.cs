@@ -1,0 +1,38 @@
+namespace RidgeRush.Engine;
+
+/// <summary>
+/// The app put aside while another screen covers it, as a phone pauses an app under a full-screen
+/// activity: while a hold is taken the scene gets no time (no physics steps, frame callbacks,
+/// routines, delayed calls or timers; scene switches and destroys wait), the audio is silent, and
+/// only the main-thread queue and the frame systems that say they run while suspended (the UI, the
+/// overlay's own driver) keep going in unscaled time. Everything comes back when the last hold ends.
+/// </summary>
+public static class AppSuspension
+{
+    private static int _holds;
+    private static Runtime? _owner;
+
+    /// <summary>True while a hold is taken on the current runtime.</summary>
+    public static bool IsSuspended => _holds > 0 && ReferenceEquals(_owner, Runtime.Current);
+
+    /// <summary>Takes a hold; dispose it to release (twice is harmless).</summary>
+    public static IDisposable Suspend(string reason)
+    {
+        if (!ReferenceEquals(_owner, Runtime.Current)) { _owner = Runtime.Current; _holds = 0; }
+        if (_holds++ == 0) Log.Info($"App suspended: {reason}");
+        return new Hold(Runtime.Current, reason);
+    }
+
+    private sealed class Hold(Runtime owner, string reason) : IDisposable
+    {
+        private bool _released;
+
+        public void Dispose()
+        {
+            if (_released) return;
+            _released = true;
+            if (!ReferenceEquals(owner, _owner) || _holds == 0) return;
+            if (--_holds == 0) Log.Info($"App resumed: {reason}");
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace RidgeRush.Engine;
+
+public enum MouseButton { Left = 0, Right = 1, Middle = 2 }

@@ -1,0 +1,73 @@
+namespace RidgeRush.Engine;
+
+/// <summary>
+/// The one source of wall-clock time for the game: the system's clock by default, replaceable so a
+/// test can move time forward and back without touching the machine's clock.
+/// </summary>
+public static class Clock
+{
+    private static TimeProvider _provider = TimeProvider.System;
+
+    public static TimeProvider Provider => _provider;
+
+    /// <summary>Local wall-clock time in the clock's time zone (of kind Local for the system zone, unspecified for another).</summary>
+    public static DateTime Now
+    {
+        get
+        {
+            var utc = _provider.GetUtcNow().UtcDateTime;
+            var zone = _provider.LocalTimeZone;
+            if (ReferenceEquals(zone, TimeZoneInfo.Local))
+                return utc.ToLocalTime();
+            return TimeZoneInfo.ConvertTimeFromUtc(utc, zone);
+        }
+    }
+
+    public static DateTime UtcNow => _provider.GetUtcNow().UtcDateTime;
+
+    public static TimeZoneInfo LocalZone => _provider.LocalTimeZone;
+
+    /// <summary>Uses <paramref name="provider"/> until the returned handle is disposed.</summary>
+    public static IDisposable Use(TimeProvider provider)
+    {
+        var previous = _provider;
+        _provider = provider ?? throw new ArgumentNullException(nameof(provider));
+        return new Restore(previous);
+    }
+
+    /// <summary>Back to the system clock.</summary>
+    public static void Reset() => _provider = TimeProvider.System;
+
+    private sealed class Restore(TimeProvider previous) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            _provider = previous;
+        }
+    }
+}
+
+/// <summary>A clock that stands still until it is moved: forward, back, or to a given instant.</summary>
+public sealed class ManualClock : TimeProvider
+{
+    private DateTimeOffset _now;
+    private readonly TimeZoneInfo _zone;
+
+    public ManualClock(DateTimeOffset start, TimeZoneInfo? zone = null)
+    {
+        _now = start;
+        _zone = zone ?? TimeZoneInfo.Utc;
+    }
+
+    public override DateTimeOffset GetUtcNow() => _now;
+
+    public override TimeZoneInfo LocalTimeZone => _zone;
+
+    public void Advance(TimeSpan by) => _now += by;
+
+    public void Set(DateTimeOffset to) => _now = to;
+}

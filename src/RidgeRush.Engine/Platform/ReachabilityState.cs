@@ -1,0 +1,11 @@
+namespace RidgeRush.Engine;
+
+/// <summary>The network switches and the last answer of the machine in one engine context, read through <see cref="Reachability"/>.</summary>
+internal sealed class ReachabilityState
+{
+    internal readonly object Gate = new();
+    internal bool Offline;
+    internal NetworkReach? Override;
+    internal NetworkReach Cached;
+    internal long CachedAt = long.MinValue;
+}

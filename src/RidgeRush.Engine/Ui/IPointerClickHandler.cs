@@ -1,0 +1,3 @@
+namespace RidgeRush.Engine;
+
+public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }

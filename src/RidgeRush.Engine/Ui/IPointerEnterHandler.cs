@@ -1,0 +1,3 @@
+namespace RidgeRush.Engine;
+
+public interface IPointerEnterHandler { void OnPointerEnter(PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace RidgeRush.Engine;
+
+public interface IPointerExitHandler { void OnPointerExit(PointerEvent e); }

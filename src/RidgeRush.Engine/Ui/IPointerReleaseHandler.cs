@@ -1,0 +1,3 @@
+namespace RidgeRush.Engine;
+
+public interface IPointerReleaseHandler { void OnPointerRelease(PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace RidgeRush.Engine;
+
+public interface IWheelHandler { void OnWheel(PointerEvent e); }

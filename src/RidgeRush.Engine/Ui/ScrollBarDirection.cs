@@ -1,0 +1,3 @@
+namespace RidgeRush.Engine;
+
+public enum ScrollBarDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

@@ -1,0 +1,3 @@
+namespace RidgeRush.Engine;
+
+public enum UiCommandKind { Triangles, Text }

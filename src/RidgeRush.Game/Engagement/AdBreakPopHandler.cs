@@ -1,0 +1,37 @@
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>The ad-break panel shown before a break's full-screen ad.</summary>
+public class AdBreakPopHandler : Component
+{
+    public static AdBreakPopHandler? Instance;
+
+    public bool IsOpened;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        Close();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void Open()
+    {
+        Log.Info("---- AdBreakPop Open");
+        IsOpened = true;
+        GameObject.SetActive(true);
+        EngagementReport.Opened(this);
+    }
+
+    public void Close()
+    {
+        Log.Info("---- AdBreakPop Close");
+        IsOpened = false;
+        GameObject.SetActive(false);
+    }
+}

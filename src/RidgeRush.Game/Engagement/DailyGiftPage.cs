@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Numerics;
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>The daily gift: a fixed coin gift once a day, doubled for a video.</summary>
+public class DailyGiftPage : Component
+{
+    public const float CloseAfterClaim = 1.5f;
+
+    public static DailyGiftPage? Instance;
+
+    private bool _claimed;
+
+    public GameObject? PopUp;
+    public GameObject? ClaimDouble;
+    public GameObject? Claim;
+    public GameObject? CloseBtn;
+    private int CoinsCount;
+    public Text? RewardValueTxt;
+    public GameObject? CoinEffect;
+
+    /// <summary>The coins on offer now.</summary>
+    public int Offer => CoinsCount;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        GameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void Open()
+    {
+        GameObject.SetActive(true);
+        EngagementReport.Opened(this);
+        _claimed = false;
+        CoinEffect?.SetActive(false);
+        PopUpMotion.SlideIn(PopUp, Vector3.Zero, new Vector3(-1000f, 0f, 0f));
+        CoinsCount = AdManager.instance?.DailyBonus ?? 1000;
+        if (RewardValueTxt != null) RewardValueTxt.Content = CoinsCount.ToString(CultureInfo.InvariantCulture);
+        PopUpMotion.GrowIn(ClaimDouble, 0.5f, 0.6f);
+        PopUpMotion.GrowIn(Claim, 0.5f, 0.8f);
+        PopUpMotion.GrowIn(CloseBtn, 0.5f, 2.5f, reset: false);
+        DateController.Instance?.SetDailyGiftLastTime();
+    }
+
+    public void ClaimBtnClick() => Grant(CoinsCount);
+
+    public void ClaimVideoBtnClick()
+    {
+        AdManager.RequestRewardVideo(rewarded =>
+        {
+            if (_claimed) return;
+            if (rewarded) CoinsCount *= 2;
+            Grant(CoinsCount);
+        });
+    }
+
+    private void Grant(int amount)
+    {
+        // One claim per offer: the buttons stay on screen until the page closes.
+        if (_claimed) return;
+        _claimed = true;
+        var coins = (AdManager.instance?.RewardToWatchAnotherVideo ?? 0) + amount;
+        CallbacksController.instance?.AddCoins(coins);
+        CoinEffect?.SetActive(true);
+        Invoke(nameof(Close), CloseAfterClaim);
+        ToastHandler.Show(coins.ToString(CultureInfo.InvariantCulture) + " coins added successfully");
+    }
+
+    public void Close() => GameObject.SetActive(false);
+}

@@ -1,0 +1,9 @@
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>Keeps its object through every scene change, from its creation on.</summary>
+public class DontDestroyOnLoad : Component
+{
+    protected override void OnCreate() => GameObject.DontDestroyOnLoad(GameObject);
+}

@@ -1,0 +1,44 @@
+using System.Globalization;
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>The demonstration ride: two outcome buttons that become usable 3 s after the scene starts.</summary>
+public class InGameSample : Component
+{
+    public const string SceneName = "InGameSample";
+    public const float ButtonsAfter = 3f;
+
+    /// <summary>The level being played in the demonstration.</summary>
+    public static int CurrentLvl = 1;
+
+    public Button? LevelCompleteBtn;
+    public Button? LevelFailBtn;
+    public Text? LevelTxt;
+    public LevelCompleteSample? LevelComplete;
+    public LevelFailSample? LevelFail;
+
+    protected override void OnCreate()
+    {
+        if (LevelCompleteBtn != null) LevelCompleteBtn.Interactable = false;
+        if (LevelFailBtn != null) LevelFailBtn.Interactable = false;
+        if (LevelTxt != null) LevelTxt.Content = "Level" + CurrentLvl.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnStart() => Invoke(nameof(EnableButtons), ButtonsAfter);
+
+    public void EnableButtons()
+    {
+        if (LevelCompleteBtn != null) LevelCompleteBtn.Interactable = true;
+        if (LevelFailBtn != null) LevelFailBtn.Interactable = true;
+    }
+
+    public void OnBtnClick(string name)
+    {
+        switch (name)
+        {
+            case "Btn_LevelComplete": LevelComplete?.Open(); break;
+            case "Btn_LevelFail": LevelFail?.Open(); break;
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>The menu ad: a full-screen promotional picture with a link, shown once the ad manager asks.</summary>
+public class MenuAdPage : Component
+{
+    public static MenuAdPage? instance;
+
+    public RawImage? MenuAdImg;
+    public GameObject? CloseBtn;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        GameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void Open() => Invoke(nameof(showMenuAd), AdManager.instance?.menuAdDelay ?? 1f);
+
+    public void showMenuAd()
+    {
+        GameObject.SetActive(true);
+        EngagementReport.Opened(this);
+        if (MenuAdImg != null)
+        {
+            if (MenuAdImg.Texture == null && AdManager.instance?.MenuAdTexture is { } picture) MenuAdImg.Texture = picture;
+            Tween.Alpha(MenuAdImg.GameObject, 1f).SetDuration(1f).SetIgnoreTimeScale();
+        }
+        if (CloseBtn != null)
+        {
+            CloseBtn.Transform.LocalScale = Vector3.One;
+            Tween.ScaleFrom(CloseBtn, 0f, 0f).SetDuration(0.4f).SetDelay(2.5f).SetEase(EaseType.Spring);
+        }
+        Event("MenuAd_Open");
+    }
+
+    public void Close()
+    {
+        GameObject.SetActive(false);
+        Event("MenuAd_Close");
+    }
+
+    public void ForceClose()
+    {
+        GameObject.SetActive(false);
+        Event("MenuAd_ForceClose");
+    }
+
+    public void MenuAdClick()
+    {
+        var link = AdManager.instance?.M_Ad_Configs?.MenuAdLinkTo ?? "";
+        Log.Info("MenuAdLink=" + link);
+        OpenUrl.Open(link);
+        ForceClose();
+        Event("MenuAd_Clicks");
+    }
+
+    private static void Event(string name) => FirebaseController.Instance?.LogFirebaseEvent(name, "", "");
+}

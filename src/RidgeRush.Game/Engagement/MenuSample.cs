@@ -1,0 +1,76 @@
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>The demonstration menu: every call of the ad manager on a button, with a coin counter of its own.</summary>
+public class MenuSample : Component
+{
+    public const string SceneName = "MenuSample";
+    public const int VideoCoins = 1000;
+
+    public Text? CoinsTxt;
+
+    protected override void OnStart()
+    {
+        Log.Error("------------ menuSampel start");
+        SampleCoins.Show(CoinsTxt);
+        Invoke(nameof(CallRunActions), AdManager.instance?.menuAdDelay ?? 1f);
+    }
+
+    public void CallRunActions() => Log.Error("------------ menuSampel CallRunActions");
+
+    public void OnBtnClick(string name)
+    {
+        var ads = AdManager.instance;
+        switch (name)
+        {
+            case "Btn_Play":
+                Log.Info("PlayClick");
+                SceneManager.LoadScene(LevelSelectionSample.SceneName);
+                ads?.RunActions(AdManager.Actiontype.Menu_Play, 1, 0);
+                break;
+            case "Btn_WatchVideo":
+                Log.Info("---- MenuWatchVideo Click");
+                AdManager.RequestRewardVideo(rewarded =>
+                {
+                    if (!rewarded) return;
+                    SampleCoins.Add(VideoCoins);
+                    SampleCoins.Show(CoinsTxt);
+                    Log.Info("------ Menu Watched video successfully");
+                    CoinsAddedPopUp.instance?.Open(VideoCoins, AdManager.RewardDescType.WatchVideo);
+                });
+                break;
+            case "Btn_MoreGames": ads?.ShowMoreGames(); break;
+            case "Btn_Share": ads?.Share(0); break;
+            case "Btn_ShowAd":
+            case "Btn_ShowInterstitial":
+                ads?.ShowAd();
+                break;
+            case "Btn_ShowRewarded":
+            case "Btn_ShowRewarded2":
+                AdManager.RequestRewardVideo(rewarded =>
+                {
+                    if (rewarded) ToastHandler.Show(" Rewarded ");
+                });
+                break;
+            case "Btn_RequestRewarded": ads?.RequestRewardVideo(); break;
+            case "Btn_ShowBanner":
+                if (ads == null) break;
+                ads.IsShowBannerAd = true;
+                ads.IsForceHideBannerAd = false;
+                ads.CheckNShowBannerAd();
+                break;
+            case "Btn_HideBanner":
+                if (ads == null) break;
+                ads.IsShowBannerAd = false;
+                ads.IsForceHideBannerAd = true;
+                ads.CheckNShowBannerAd();
+                break;
+            case "Btn_AdsCheck":
+                // The ads-check page belongs to the ad network's tools; without it the button only says so.
+                if (SceneManager.Exists("AdsCheckPage")) SceneManager.LoadScene("AdsCheckPage");
+                else Log.Error("The scene AdsCheckPage is not in this build.");
+                break;
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>A panel for a native ad; nothing fills it, it is only opened and closed.</summary>
+public class NativeAdHandler : Component
+{
+    public static NativeAdHandler? Instance;
+
+    public RawImage? NativeAdImg;
+    public Text? HeadingTxt;
+    public Text? DescriptionTxt;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        GameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void Open()
+    {
+        Log.Info("------- NativeAdHandler Open");
+        GameObject.SetActive(true);
+        EngagementReport.Opened(this);
+    }
+
+    public void Close()
+    {
+        Log.Info("------- NativeAdHandler Close");
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,27 @@
+using RidgeRush.Engine;
+using RidgeRush.Services;
+
+namespace RidgeRush.Game;
+
+/// <summary>Opens the share sheet with a line about the game and its store page.</summary>
+public class NativeShareHandler : Component
+{
+    public const string ShareLine = "All New Exciting Game";
+
+    public static NativeShareHandler? Instance;
+
+    public string appUrl = "";
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void NativeShareLink()
+    {
+        appUrl = StoreLinks.WebPage;
+        ShareSheet.Share(AppPlatform.ProductName, ShareLine + "\n" + appUrl);
+    }
+}

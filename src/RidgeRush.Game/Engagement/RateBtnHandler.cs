@@ -1,0 +1,43 @@
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>A rate button: opens the rating page, and is greyed out once the player has rated.</summary>
+public class RateBtnHandler : Component
+{
+    private Button? _button;
+    private Action? _onRated;
+
+    protected override void OnCreate()
+    {
+        _button = GetComponent<Button>();
+        _onRated = () => { if (_button != null) _button.Interactable = false; };
+        if (_button != null) _button.Clicked += _ => Click();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_onRated != null) RatePage.Subscribe(_onRated);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onRated != null) RatePage.Unsubscribe(_onRated);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onRated != null) RatePage.Unsubscribe(_onRated);
+    }
+
+    protected override void OnStart()
+    {
+        if (_button != null) _button.Interactable = Prefs.GetString(AdManager.IsRatedKey, "false") != "true";
+    }
+
+    private void Click()
+    {
+        if (AdManager.instance != null) AdManager.instance.ShowRatePopUp();
+        else RatePage.instance?.Open();
+    }
+}

@@ -1,0 +1,12 @@
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>The achievements button of the demonstration: it only logs.</summary>
+public class ShowAchHandler : Component
+{
+    protected override void OnStart()
+    {
+        if (GetComponent<Button>() is { } b) b.Clicked += _ => Log.Info("--- Show Achievements click");
+    }
+}

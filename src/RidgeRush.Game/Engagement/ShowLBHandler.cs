@@ -1,0 +1,12 @@
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>The leaderboards button of the demonstration: it only logs.</summary>
+public class ShowLBHandler : Component
+{
+    protected override void OnStart()
+    {
+        if (GetComponent<Button>() is { } b) b.Clicked += _ => Log.Info("--- Show Leaderboards click");
+    }
+}

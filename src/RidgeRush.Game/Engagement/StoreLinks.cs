@@ -1,0 +1,15 @@
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>The app's own page in the store: the store app's link for rating and updating, the web page for sharing.</summary>
+public static class StoreLinks
+{
+    private static string Id => Uri.EscapeDataString(AppPlatform.Identifier);
+
+    /// <summary>The store app's page of this app (market scheme).</summary>
+    public static string AppPage => "market://details?id=" + Id;
+
+    /// <summary>The store's web page of this app, for people without the store app.</summary>
+    public static string WebPage => PublisherHosts.StoreHost.Value + "/store/apps/details?id=" + Id;
+}

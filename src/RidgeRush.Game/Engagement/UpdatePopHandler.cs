@@ -1,0 +1,33 @@
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>A newer version is out: the store page, on request; the page stays until closed.</summary>
+public class UpdatePopHandler : Component
+{
+    public static UpdatePopHandler? Instance;
+
+    public GameObject? PopUp;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        GameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void Open()
+    {
+        GameObject.SetActive(true);
+        EngagementReport.Opened(this);
+        PopUpMotion.DropIn(PopUp);
+    }
+
+    public void Close() => GameObject.SetActive(false);
+
+    public void UpdateClick() => OpenUrl.Open(StoreLinks.AppPage);
+}

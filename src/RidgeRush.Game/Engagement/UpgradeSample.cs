@@ -1,0 +1,34 @@
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>The demonstration garage: a bike button starts the sample ride.</summary>
+public class UpgradeSample : Component
+{
+    public const string SceneName = "UpgradeSample";
+
+    public Text? CoinsTxt;
+
+    protected override void OnStart() => SampleCoins.Show(CoinsTxt);
+
+    public void OnBtnClick(string name)
+    {
+        if (name.StartsWith("Btn_Bike", StringComparison.Ordinal))
+        {
+            SceneManager.LoadScene(InGameSample.SceneName);
+            return;
+        }
+        switch (name)
+        {
+            case "Btn_Back": SceneManager.LoadScene(LevelSelectionSample.SceneName); break;
+            case "Btn_WatchVideo": AdManager.RequestRewardVideo(_ => { }); break;
+        }
+    }
+
+    public void AddCoins(int value)
+    {
+        SampleCoins.Add(value);
+        SampleCoins.Show(CoinsTxt);
+        Log.Info("------ Menu Watched video successfully");
+    }
+}

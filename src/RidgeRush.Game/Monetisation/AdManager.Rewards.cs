@@ -1,0 +1,146 @@
+using System.Collections;
+using RidgeRush.Engine;
+using RidgeRush.Services;
+
+namespace RidgeRush.Game;
+
+public partial class AdManager
+{
+    /// <summary>Seconds between opening a social page and its coins arriving.</summary>
+    public const float SocialRewardDelay = 2f;
+
+    /// <summary>
+    /// The video request every page makes: through the ad manager when there is one; without it (a scene
+    /// started on its own) there are no ads, so no reward either, and the log says why.
+    /// </summary>
+    public static void RequestRewardVideo(RewardVideoCallback callback)
+    {
+        if (instance == null)
+        {
+            Log.Error("No ad manager: the rewarded video cannot be shown.");
+            return;
+        }
+        instance.ShowRewardVideoWithCallback(callback);
+    }
+
+    /// <summary>
+    /// Asks the ad facade for a rewarded video. The callback is the one pending request (a new request
+    /// replaces it) and runs once, with true, only when a video earned its reward.
+    /// </summary>
+    public void ShowRewardVideoWithCallback(RewardVideoCallback SuccessCallback)
+    {
+        Log.Info("------------ ShowRewardVideoWithCallback Ad 111111");
+        RewardSuccessEvent = SuccessCallback;
+        var facade = AD_Wrapper.instance;
+        if (facade == null) return;
+        facade.ShowRewarded(OnRewardEarned);
+        // The facade tells nobody when no video came up. Offline or with videos switched off remotely
+        // the request ends silently; otherwise the player learns that there was no video to watch.
+        if (!IsReachable() || RemoteConfigHandler.Instance is not { RewardedAd: true } || HouseAds.IsFullScreenAdShowing) return;
+        Log.Error("No rewarded video could be shown.");
+        ShowToast(NoVideoMessage);
+    }
+
+    /// <summary>What the player reads when a video was asked for and none could be shown.</summary>
+    public const string NoVideoMessage = "No video available right now - please try again in a moment.";
+
+    // One delegate for every request: a request made during a ride allocates nothing.
+    private Action? _onRewardEarned;
+    private Action OnRewardEarned => _onRewardEarned ??= RewardEarned;
+
+    private void RewardEarned()
+    {
+        var pending = RewardSuccessEvent;
+        // Cleared before the call, so a callback that asks for another video keeps its new request.
+        RewardSuccessEvent = null;
+        pending?.Invoke(true);
+    }
+
+    /// <summary>Entry for an ad network that reports the outcome itself: tells and clears the pending callback.</summary>
+    public void VideoWatchedSuccessfully(bool isRewarded)
+    {
+        var pending = RewardSuccessEvent;
+        if (pending == null) return;
+        RewardSuccessEvent = null;
+        pending(isRewarded);
+    }
+
+    /// <summary>Waits <paramref name="waitTime"/> seconds of game time, then credits the coins; the kind travels along.</summary>
+    public IEnumerator AddCoinsWithDelay(float waitTime, int coins, RewardDescType TypeofDesc)
+    {
+        yield return new WaitSeconds(waitTime);
+        CallbacksController.instance?.AddCoins(coins, TypeofDesc, RewardType.Coins);
+    }
+
+    // ---- social follow rewards: the page opens, the key is stored, coins follow 2 s later ----
+
+    public const string YoutubeUsedKey = "YoutubeUsed";
+    public const string TwitterUsedKey = "TwitterUsed";
+    public const string FacebookUsedKey = "FacebookUsed";
+    public const string InstagramUsedKey = "InstagramUsed";
+
+    public void YoutubeSubscribe(int rewardCoins) => SocialFollow(PublisherHosts.YoutubePage.Value, YoutubeUsedKey, rewardCoins);
+
+    public void TwitterFollow(int rewardCoins) => SocialFollow(PublisherHosts.TwitterPage.Value, TwitterUsedKey, rewardCoins);
+
+    public void FBLike(int rewardCoins) => SocialFollow(PublisherHosts.FacebookPage.Value, FacebookUsedKey, rewardCoins);
+
+    public void InstagramFollow(int rewardCoins) => SocialFollow(PublisherHosts.InstagramPage.Value, InstagramUsedKey, rewardCoins);
+
+    /// <summary>The reward is for opening the page: nothing can tell whether the player followed it.</summary>
+    private void SocialFollow(string page, string usedKey, int rewardCoins)
+    {
+        OpenUrl.Open(page);
+        Prefs.SetString(usedKey, "true");
+        if (rewardCoins >= 1) StartRoutine(AddCoinsWithDelay(SocialRewardDelay, rewardCoins, RewardDescType.Sharing));
+    }
+
+    // ---- outbound links and the menus' small calls ----
+
+    /// <summary>The system share sheet; <paramref name="rewardCoins"/> is not paid.</summary>
+    public void Share(int rewardCoins) => NativeShareHandler.Instance?.NativeShareLink();
+
+    /// <summary>Opens the publisher's developer page in the app store.</summary>
+    public void ShowMoreGames()
+    {
+        var page = PublisherHosts.DeveloperPage(m_publisher);
+        if (page != null) OpenUrl.Open(page);
+    }
+
+    /// <summary>Opens the publisher's privacy-policy page.</summary>
+    public void PrivayPolicyClick()
+    {
+        var page = PublisherHosts.PrivacyPolicyPage(m_publisher);
+        if (page != null) OpenUrl.Open(page);
+    }
+
+    /// <summary>Opens the rating page.</summary>
+    public void ShowRatePopUp() => RatePage.instance?.Open();
+
+    /// <summary>Opens the share page.</summary>
+    public void ShowSharePopUp() => SharePage.instance?.Open();
+
+    /// <summary>Opens the social-button panel.</summary>
+    public void ShowSocialBtns() => SocialBtnsController.instance?.Open();
+
+    /// <summary>Closes the social-button panel.</summary>
+    public void HideSocialBtns() => SocialBtnsController.instance?.GameObject.SetActive(false);
+
+    /// <summary>Shows a short confirmation message in the toast view.</summary>
+    public void ShowToast(string msg)
+    {
+        Log.Info("--------------------- show msg 11111");
+        var toast = ToastHandler.Instance;
+        if (toast != null) toast.ShowToast(msg);
+        // Without a toast view (a scene started on its own) the message still reaches the log.
+        else Log.Info("Toast: " + msg);
+    }
+
+    public void ShowLeaderBoards() { }
+
+    public void ShowAchievements() { }
+
+    public void SubmitScore(int score) { }
+
+    public void UnlockAchievements(int LvlNo) { }
+}

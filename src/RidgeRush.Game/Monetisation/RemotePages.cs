@@ -1,0 +1,114 @@
+using System.Globalization;
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>
+/// The engagement pages the monetisation core opens (update page, menu ad, exit pop-up, rating, share,
+/// daily gift, offline earnings, gift box, watch-to-unlock) and the time gaps it reads. Each request is
+/// recorded in <see cref="Requested"/>, so the decisions can be followed in tests and logs whether or not a
+/// scene holds that page; a page the scene lacks opens nothing.
+/// </summary>
+public static class RemotePages
+{
+    private static readonly List<string> RequestedList = new();
+
+    /// <summary>Pages asked for in this run, in order ("Rate", "OfflineEarnings 5" ...).</summary>
+    public static IReadOnlyList<string> Requested => RequestedList;
+
+    public static void Reset()
+    {
+        RequestedList.Clear();
+        UpdatePagePending = false;
+    }
+
+    /// <summary>Hours since the daily gift was last taken; a test may set the gaps instead of the time store.</summary>
+    public static Func<double>? DailyGiftGap { get; set; }
+    public static Func<double>? OfflineEarningsGap { get; set; }
+
+    private static void Note(string page, bool present)
+    {
+        RequestedList.Add(page);
+        Log.Info(present ? "Pop-up requested: " + page : "Pop-up requested: " + page + " (no such page in this scene; nothing opens)");
+    }
+
+    /// <summary>
+    /// The version check runs at start-up, before the menu has built the update page: the request is
+    /// then kept and the page opens as soon as a scene brings it (<see cref="OpenPendingPages"/>).
+    /// </summary>
+    public static void OpenUpdatePage()
+    {
+        Note("UpdatePopUp", UpdatePopHandler.Instance != null);
+        if (UpdatePopHandler.Instance is { } page) page.Open();
+        else UpdatePagePending = true;
+    }
+
+    /// <summary>An update page was asked for before any scene had one.</summary>
+    public static bool UpdatePagePending { get; private set; }
+
+    /// <summary>Opens what was asked for before its page existed; called when a scene has loaded.</summary>
+    public static void OpenPendingPages()
+    {
+        if (!UpdatePagePending || UpdatePopHandler.Instance is not { } page) return;
+        UpdatePagePending = false;
+        Log.Info("Pop-up opened late: UpdatePopUp");
+        page.Open();
+    }
+
+    public static void ShowMenuAdPicture(Texture picture)
+    {
+        if (MenuAdPage.instance?.MenuAdImg is { } image) image.Texture = picture;
+    }
+
+    public static void ShowExitPicture() => ExitPopUp.instance?.SetExitAdTexture();
+
+    public static void OpenMenuAdPage()
+    {
+        Note("MenuAd", MenuAdPage.instance != null);
+        MenuAdPage.instance?.Open();
+    }
+
+    public static void OpenDailyGift()
+    {
+        Note("DailyGift", DailyGiftPage.Instance != null);
+        DailyGiftPage.Instance?.Open();
+    }
+
+    public static void OpenOfflineEarnings(double hours)
+    {
+        Note("OfflineEarnings " + hours.ToString("0.###", CultureInfo.InvariantCulture), OfflineEarningsPage.Instance != null);
+        OfflineEarningsPage.Instance?.Open(hours);
+    }
+
+    public static void OpenRating()
+    {
+        Note("Rate", RatePage.instance != null);
+        RatePage.instance?.Open();
+    }
+
+    public static void OpenShare()
+    {
+        Note("Share", SharePage.instance != null);
+        SharePage.instance?.Open();
+    }
+
+    public static void OpenGiftBox()
+    {
+        Note("GiftBox", GiftBoxPopUp.instance != null);
+        GiftBoxPopUp.instance?.Open();
+    }
+
+    public static void OpenWatchToUnlock()
+    {
+        Note("WatchToUnlock", WatchToUnlockPopUp.instance != null);
+        WatchToUnlockPopUp.instance?.Open();
+    }
+
+    /// <summary>Hours since the daily gift was last taken, from the time store (0 without one).</summary>
+    public static double DailyGiftGapHours() =>
+        DailyGiftGap?.Invoke() ?? DateController.Instance?.GetTimeSpanDifference_DailyGift().TotalHours ?? 0.0;
+
+    /// <summary>Hours since the offline earnings were last paid, from the time store (0 without one).</summary>
+    public static double OfflineEarningsGapHours() =>
+        OfflineEarningsGap?.Invoke() ?? DateController.Instance?.GetTimeSpanDifference_OfflineEarnings().TotalHours ?? 0.0;
+}

@@ -1,0 +1,89 @@
+using RidgeRush.Engine;
+
+namespace RidgeRush.Services;
+
+/// <summary>
+/// The consent service. An information update says whether this installation must be asked (the
+/// <see cref="ConsentSettings.Required"/> setting, until an answer is stored); the form, when required,
+/// is drawn over the game with "Btn_ConsentAccept" and "Btn_ConsentDecline", and the answer is kept in
+/// the store. Every completion arrives on the main thread.
+/// </summary>
+public static class ConsentService
+{
+    public const string AnswerKey = "ConsentAnswer";
+
+    private static ConsentForm? _form;
+
+    public static ConsentStatus Status { get; private set; }
+
+    /// <summary>Information updates asked for in this run.</summary>
+    public static int UpdateCount { get; private set; }
+
+    public static ConsentRequestParameters? LastRequest { get; private set; }
+
+    /// <summary>The stored answer (None before the form was answered).</summary>
+    public static ConsentAnswer Answer => (ConsentAnswer)Math.Clamp(Prefs.GetInt(AnswerKey, 0), 0, 2);
+
+    public static bool IsFormShowing => _form != null && !_form.Closed;
+
+    public static void Update(ConsentRequestParameters parameters, Action<ConsentError?> completed)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        ArgumentNullException.ThrowIfNull(completed);
+        UpdateCount++;
+        LastRequest = parameters;
+        MainThreadQueue.Post(() =>
+        {
+            var fault = ConsentSettings.UpdateError.Value;
+            if (!string.IsNullOrEmpty(fault))
+            {
+                completed(new ConsentError(fault));
+                return;
+            }
+            Status = !ConsentSettings.Required.Value ? ConsentStatus.NotRequired
+                : Answer != ConsentAnswer.None ? ConsentStatus.Obtained
+                : ConsentStatus.Required;
+            completed(null);
+        });
+    }
+
+    /// <summary>Shows the form when this installation must be asked; completes when it is answered, or at once.</summary>
+    public static void LoadAndShowFormIfRequired(Action<ConsentError?> completed)
+    {
+        ArgumentNullException.ThrowIfNull(completed);
+        MainThreadQueue.Post(() =>
+        {
+            if (Status == ConsentStatus.Unknown)
+            {
+                completed(new ConsentError("The consent information has not been updated yet."));
+                return;
+            }
+            if (Status != ConsentStatus.Required)
+            {
+                completed(null);
+                return;
+            }
+            if (IsFormShowing)
+            {
+                completed(new ConsentError("The consent form is already showing."));
+                return;
+            }
+            _form = new ConsentForm(answer =>
+            {
+                Prefs.SetInt(AnswerKey, (int)answer);
+                Status = ConsentStatus.Obtained;
+                Log.Info("Consent form answered: " + answer);
+                MainThreadQueue.Post(() => completed(null));
+            });
+        });
+    }
+
+    /// <summary>Forgets this run's state (the stored answer stays).</summary>
+    public static void Reset()
+    {
+        Status = ConsentStatus.Unknown;
+        UpdateCount = 0;
+        LastRequest = null;
+        _form = null;
+    }
+}

@@ -1,0 +1,4 @@
+namespace RidgeRush.Services;
+
+/// <summary>Attributes a fetch can carry for targeting (the game sends none).</summary>
+public sealed class RemoteAttributes;

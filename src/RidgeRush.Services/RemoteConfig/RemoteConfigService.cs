@@ -1,0 +1,154 @@
+using System.Net.Http.Headers;
+using System.Text.Json;
+using RidgeRush.Engine;
+
+namespace RidgeRush.Services;
+
+/// <summary>
+/// The remote configuration: a JSON object of booleans fetched over HTTP from
+/// <see cref="RemoteConfigSettings.Url"/>, signed in with an installation id made once and stored. A
+/// fetch that cannot be made or read leaves the configuration as it was and writes one log line; a good
+/// one replaces it on the main thread and raises <see cref="FetchCompleted"/> there.
+/// </summary>
+public static class RemoteConfigService
+{
+    public const string InstallationIdKey = "InstallationId";
+    public const string InstallationHeader = "X-Installation-Id";
+    private const int MaxBodyBytes = 64 * 1024;
+
+    private static readonly HttpClient Http = new(new SocketsHttpHandler { AllowAutoRedirect = false })
+    {
+        MaxResponseContentBufferSize = MaxBodyBytes,
+        Timeout = Timeout.InfiniteTimeSpan, // each fetch brings its own time-out
+    };
+
+    public static bool IsInitialized { get; private set; }
+    public static bool IsSignedIn => InstallationId != null;
+    public static string? InstallationId { get; private set; }
+
+    /// <summary>The configuration in force (empty until a fetch succeeds).</summary>
+    public static RemoteAppConfig AppConfig { get; private set; } = RemoteAppConfig.Empty;
+
+    /// <summary>Raised on the main thread after a fetch replaced the configuration.</summary>
+    public static event Action<RemoteAppConfig>? FetchCompleted;
+
+    public static Task InitializeAsync()
+    {
+        IsInitialized = true;
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Signs in as this installation: its id is made on the first run and kept in the store.</summary>
+    public static Task SignInAnonymouslyAsync()
+    {
+        var id = Prefs.GetString(InstallationIdKey, "");
+        if (!Guid.TryParse(id, out _))
+        {
+            id = Guid.NewGuid().ToString("D");
+            Prefs.SetString(InstallationIdKey, id);
+        }
+        InstallationId = id;
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Fetches the configuration; the status says how it ended (the log has the reason).</summary>
+    public static async Task<RemoteFetchStatus> FetchConfigsAsync(RemoteAttributes userAttributes, RemoteAttributes appAttributes)
+    {
+        ArgumentNullException.ThrowIfNull(userAttributes);
+        ArgumentNullException.ThrowIfNull(appAttributes);
+        var url = RemoteConfigSettings.Url.Value;
+        const string keep = "; the ad switches keep their values.";
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            Log.Info("Remote configuration: no address is set" + keep);
+            return RemoteFetchStatus.NoAddress;
+        }
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+        {
+            Log.Error($"Remote configuration: \"{url}\" is not an http or https address" + keep);
+            return RemoteFetchStatus.NoAddress;
+        }
+        if (!Reachability.IsReachable)
+        {
+            Log.Info("Remote configuration: no network" + keep);
+            return RemoteFetchStatus.Offline;
+        }
+        var installation = InstallationId;
+        if (installation == null)
+        {
+            Log.Error("Remote configuration: not signed in" + keep);
+            return RemoteFetchStatus.NotSignedIn;
+        }
+
+        var timeout = TimeSpan.FromSeconds(Math.Clamp(RemoteConfigSettings.TimeoutSeconds.Value, 0.05, 120.0));
+        string body;
+        try
+        {
+            using var cts = new CancellationTokenSource(timeout);
+            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+            request.Headers.Add(InstallationHeader, installation);
+            request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
+            using var response = await Http.SendAsync(request, cts.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                Log.Error($"Remote configuration: {uri} answered HTTP {(int)response.StatusCode}" + keep);
+                return RemoteFetchStatus.Failed;
+            }
+            body = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            Log.Error($"Remote configuration: {uri} did not answer within {timeout.TotalSeconds:0.##} s" + keep);
+            return RemoteFetchStatus.Failed;
+        }
+        catch (HttpRequestException ex)
+        {
+            Log.Error($"Remote configuration: {uri} could not be fetched ({ex.Message})" + keep);
+            return RemoteFetchStatus.Failed;
+        }
+
+        var parsed = Parse(body);
+        if (parsed == null)
+        {
+            Log.Error($"Remote configuration: {uri} did not send a JSON object of true/false values" + keep);
+            return RemoteFetchStatus.Failed;
+        }
+        var config = new RemoteAppConfig(parsed);
+        MainThreadQueue.Post(() =>
+        {
+            AppConfig = config;
+            FetchCompleted?.Invoke(config);
+        });
+        return RemoteFetchStatus.Fetched;
+    }
+
+    /// <summary>The body's booleans by key, or null when it is not an object whose every value is true or false.</summary>
+    internal static Dictionary<string, bool>? Parse(string body)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(body);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
+            var values = new Dictionary<string, bool>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return null;
+                values[p.Name] = p.Value.GetBoolean();
+            }
+            return values;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Forgets the sign-in, the configuration and the listeners (a fresh start, tests).</summary>
+    public static void Reset()
+    {
+        IsInitialized = false;
+        InstallationId = null;
+        AppConfig = RemoteAppConfig.Empty;
+        FetchCompleted = null;
+    }
+}

@@ -1,0 +1,38 @@
+using RidgeRush.Engine;
+
+namespace RidgeRush.Services;
+
+/// <summary>
+/// The share sheet of the desktop: what a phone would hand to another app goes to the clipboard,
+/// title first, and a short confirmation is shown through <see cref="Confirm"/>.
+/// </summary>
+public static class ShareSheet
+{
+    public const string Confirmation = "Link copied to the clipboard";
+
+    /// <summary>Shows the confirmation to the player (the game plugs in its toast).</summary>
+    public static Action<string>? Confirm { get; set; }
+
+    /// <summary>What was shared this run, in order (tests and logs).</summary>
+    public static IReadOnlyList<string> Shared => SharedList;
+
+    private static readonly List<string> SharedList = new();
+
+    /// <summary>Puts the title and the text on the clipboard; an empty share does nothing.</summary>
+    public static bool Share(string title, string text)
+    {
+        var body = string.IsNullOrEmpty(title) ? text ?? "" : title + "\n" + (text ?? "");
+        if (body.Length == 0) return false;
+        Clipboard.SetText(body);
+        SharedList.Add(body);
+        Log.Info("Share sheet: copied to the clipboard: " + body.Replace('\n', ' '));
+        Confirm?.Invoke(Confirmation);
+        return true;
+    }
+
+    public static void Reset()
+    {
+        SharedList.Clear();
+        Confirm = null;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Text.Json.Nodes;
+using RidgeRush.Engine;
+
+namespace RidgeRush.Desktop.Tests;
+
+/// <summary>The pop-up pages and toasts of a run, in the program's report.</summary>
+public sealed class EngagementReportTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("rr-engagement-report-").FullName;
+
+    public EngagementReportTests() => RunReport.Clear();
+
+    public void Dispose()
+    {
+        RunReport.Clear();
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void TheReportListsThePopUpsOpenedInOrderAndTheToastsShown()
+    {
+        var timeline = Path.Combine(_dir, "clicks.txt");
+        File.WriteAllText(timeline, """
+            0.5 click Btn_Share
+            1.0 click Btn_Play
+            1.5 click Btn_Level1
+            2.0 click Btn_Bike1
+            2.5 click Btn_Crash
+            3.5 click Btn_Close
+            """);
+        var report = Path.Combine(_dir, "report.json");
+        var code = Program.Run(["--headless", "--offline", "--scene", "MenuSample", "--seconds", "4.5", "--data-dir", Path.Combine(_dir, "data"),
+            "--replay", timeline, "--report", report], TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(Program.ExitOk, code);
+        var json = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+        Assert.Equal("""["PreLFPage","LevelFailSample"]""", json["popups"]!.ToJsonString());
+        Assert.Equal("""["Link copied to the clipboard"]""", json["toasts"]!.ToJsonString());
+        Assert.True(File.Exists(Path.Combine(_dir, "data", RidgeRush.Services.LocalNotifications.FileName)));
+    }
+}

@@ -1,0 +1,74 @@
+using System.Text.Json.Nodes;
+
+namespace RidgeRush.Desktop.Tests;
+
+/// <summary>The program fetching its publisher documents: the embedded sample by default, a named address, offline.</summary>
+public sealed class PublisherRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "rr-publisher-" + Guid.NewGuid().ToString("N"));
+
+    public PublisherRunTests()
+    {
+        Directory.CreateDirectory(_dir);
+        // No house ads: an app-open ad would hold the headless start-up still with nobody to close it.
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), "{\"ads\": {\"fill\": false}}");
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private JsonObject Run(params string[] extra)
+    {
+        var report = Path.Combine(_dir, "report.json");
+        var (code, _, err) = ProgramTests.RunProgram([
+            "--headless", "--seconds", "60", "--data-dir", Path.Combine(_dir, "data"),
+            "--settings", Path.Combine(_dir, "settings.json"), "--report", report, .. extra]);
+        Assert.True(code == 0, err);
+        return JsonNode.Parse(File.ReadAllText(report))!["ad_config"]!.AsObject();
+    }
+
+    [Fact]
+    public void By_default_the_game_serves_and_reads_its_own_sample_folder()
+    {
+        var ad = Run();
+        Assert.StartsWith("http://127.0.0.1:", (string?)ad["PublisherAddress"]);
+        Assert.True((bool?)ad["IsXmlDataLoaded"]);
+        Assert.Equal(30, (int?)ad["AdDelay"]);
+        Assert.Equal("[2,5]", ad["RatingPopInLevels"]!.ToJsonString());
+        Assert.Equal(20, ad["GiftBoxCoinsList"]!.AsArray().Count);
+        Assert.Equal("[false,false,false,false,true,true,false,false,false]", ad["M_Ad_ButtonAction"]!.ToJsonString());
+        Assert.True((bool?)ad["MenuAdTexture"]);
+        Assert.True((bool?)ad["ExitAdTexture"]);
+        Assert.Equal("[true,true,true]", ad["MgImgList"]!.ToJsonString());
+        Assert.False((bool?)ad["UpdatePopUpOpened"]);
+        Assert.Equal(0, (int?)ad["AdIndexAtVideoRAdsList"]);
+        Assert.Equal(1, (int?)ad["LevelsPageNavigationCount"]);
+    }
+
+    [Theory]
+    [InlineData("--offline")]
+    [InlineData("--publisher")]
+    public void Offline_or_an_unreachable_publisher_leaves_the_reset_values(string option)
+    {
+        string[] args = option == "--offline" ? ["--offline"] : ["--publisher", $"http://127.0.0.1:{RidgeRush.Tests.LoopbackServer.ClosedPort()}"];
+        var ad = Run(args);
+        Assert.True((bool?)ad["IsXmlDataLoaded"]);
+        Assert.Equal(20, (int?)ad["AdDelay"]);
+        Assert.Equal("-1", (string?)ad["LiveVersion"]);
+        Assert.False((bool?)ad["MenuAdTexture"]);
+        Assert.Equal(option == "--offline" ? null : args[1], (string?)ad["PublisherAddress"]);
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/")]
+    [InlineData("127.0.0.1:8080")]
+    [InlineData("http://127.0.0.1:8080/?x=1")]
+    public void A_publisher_that_is_not_an_http_address_is_a_bad_command_line(string url)
+    {
+        var (code, _, err) = ProgramTests.RunProgram("--headless", "--frames", "1", "--publisher", url);
+        Assert.Equal(2, code);
+        Assert.Contains("--publisher needs", err);
+    }
+}

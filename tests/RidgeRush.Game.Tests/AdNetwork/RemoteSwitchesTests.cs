@@ -1,0 +1,74 @@
+using RidgeRush.Engine;
+using RidgeRush.Services;
+using RidgeRush.Tests.Http;
+
+namespace RidgeRush.Game.Tests.AdNetwork;
+
+public class RemoteSwitchesTests
+{
+    private static bool[] Flags(RemoteConfigHandler h) => [h.BannerAd, h.InterstitialAd, h.RewardedAd, h.RewardedInterstitialAd, h.AppOpenAd, h.MRECAd];
+
+    private static async Task<AdStack> Started(string body, bool testMode = false, bool offline = false)
+    {
+        var server = new LoopbackServer(200, body);
+        var a = new AdStack(beforeBuild: s =>
+        {
+            s.Set(RemoteConfigSettings.Url, server.Url);
+            Reachability.Offline = offline;
+        });
+        a.Switches.isTestMode = testMode;
+        await a.Switches.Startup!;
+        a.Step();
+        server.Dispose();
+        return a;
+    }
+
+    [Theory]
+    [InlineData("""{"InterstitialAd": false}""", new[] { true, false, true, true, true, true })]
+    [InlineData("""{"MRECAd": false}""", new[] { true, true, true, true, true, true })]
+    [InlineData("""{"MrecAd": false, "BannerAd": false}""", new[] { false, true, true, true, true, false })]
+    [InlineData("""{"BannerAd": false, "InterstitialAd": false, "RewardedAd": false, "RewardedInterstitialAd": false, "AppOpenAd": false, "MrecAd": false}""", new[] { false, false, false, false, false, false })]
+    public async Task ASwitchTakesTheRemoteValueOnlyWhereItsKeyIsDefined(string body, bool[] expected)
+    {
+        using var a = await Started(body);
+        Assert.True(a.Switches.isInitialized);
+        Assert.Equal(expected, Flags(a.Switches));
+    }
+
+    [Fact]
+    public async Task InTestModeTheRemoteValuesAreIgnoredButTheResultCounts()
+    {
+        using var a = await Started("""{"InterstitialAd": false, "RewardedAd": false}""", testMode: true);
+        Assert.True(a.Switches.isInitialized);
+        Assert.All(Flags(a.Switches), Assert.True);
+    }
+
+    [Fact]
+    public async Task OfflineTheSwitchesKeepTheirValuesForTheWholeRun()
+    {
+        using var a = await Started("""{"InterstitialAd": false}""", offline: true);
+        a.Seconds(5f);
+        Assert.False(a.Switches.isInitialized);
+        Assert.All(Flags(a.Switches), Assert.True);
+    }
+
+    [Fact]
+    public async Task AnInterstitialSwitchedOffRemotelyIsNotShown()
+    {
+        using var a = await Started("""{"InterstitialAd": false}""");
+        a.Ready();
+        a.Facade.ShowInterstitial();
+        Assert.False(HouseAds.IsFullScreenAdShowing);
+        Assert.Equal(0, a.Facade.InterstitialCallCount);
+    }
+
+    [Fact]
+    public void ASecondHandlerRemovesItself()
+    {
+        using var a = new AdStack();
+        var second = a.Scene.Create("Second").AddComponent<RemoteConfigHandler>();
+        a.Step();
+        Assert.True(second.GameObject.Destroyed);
+        Assert.Same(a.Switches, RemoteConfigHandler.Instance);
+    }
+}

@@ -1,0 +1,106 @@
+using RidgeRush.Engine;
+
+using RidgeRush.Tests.Http;
+
+namespace RidgeRush.Services.Tests.RemoteConfig;
+
+public class RemoteConfigServiceTests
+{
+    private static readonly RemoteAttributes None = new();
+
+    private static async Task<(RemoteFetchStatus Status, LogCapture Log)> Fetch(AdsFixture f, string url)
+    {
+        f.Set(RemoteConfigSettings.Url, url).Set(RemoteConfigSettings.TimeoutSeconds, 0.5);
+        Reachability.Override = NetworkReach.LocalNetwork;
+        await RemoteConfigService.SignInAnonymouslyAsync();
+        var log = Log.Capture();
+        var status = await RemoteConfigService.FetchConfigsAsync(None, None);
+        f.Step();
+        return (status, log);
+    }
+
+    [Fact]
+    public async Task AnObjectOfBooleansReplacesTheConfigurationOnTheMainThreadAndCarriesTheInstallationId()
+    {
+        using var f = new AdsFixture();
+        using var server = new LoopbackServer(200, """{"InterstitialAd": false, "MrecAd": true}""");
+        RemoteAppConfig? raised = null;
+        RemoteConfigService.FetchCompleted += c => raised = c;
+        f.Set(RemoteConfigSettings.Url, server.Url);
+        Reachability.Override = NetworkReach.MobileData;
+        await RemoteConfigService.SignInAnonymouslyAsync();
+
+        var status = await RemoteConfigService.FetchConfigsAsync(None, None);
+        Assert.Equal(RemoteFetchStatus.Fetched, status);
+        Assert.Null(raised); // not before the main thread's next drain
+        f.Step();
+        Assert.NotNull(raised);
+        Assert.True(RemoteConfigService.AppConfig.HasKey("InterstitialAd"));
+        Assert.False(RemoteConfigService.AppConfig.GetBool("InterstitialAd", true));
+        Assert.False(RemoteConfigService.AppConfig.HasKey("BannerAd"));
+        Assert.Contains($"{RemoteConfigService.InstallationHeader}: {RemoteConfigService.InstallationId}", server.RequestHeads.Single(), StringComparison.OrdinalIgnoreCase);
+    }
+
+    public static TheoryData<string, int, string, bool> Faults => new()
+    {
+        { "refused", 0, "", false },
+        { "server error", 500, """{"BannerAd": false}""", false },
+        { "time-out", 200, "", true },
+        { "not JSON", 200, "<html>switches</html>", false },
+        { "an array", 200, "[true, false]", false },
+        { "a string value", 200, """{"BannerAd": "false"}""", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public async Task AFetchThatFailsKeepsTheConfigurationAndSaysWhyInOneLine(string fault, int status, string body, bool silent)
+    {
+        using var f = new AdsFixture();
+        using var server = fault == "refused" ? null : new LoopbackServer(status, body, silent);
+        RemoteConfigService.FetchCompleted += _ => Assert.Fail("no result may be raised");
+        var (result, log) = await Fetch(f, server?.Url ?? LoopbackServer.RefusedUrl());
+        using (log)
+        {
+            Assert.Equal(RemoteFetchStatus.Failed, result);
+            Assert.Same(RemoteAppConfig.Empty, RemoteConfigService.AppConfig);
+            Assert.Single(log.Lines, l => l.Text.StartsWith("Remote configuration:", StringComparison.Ordinal) && l.Text.EndsWith("the ad switches keep their values.", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public async Task NoAddressOrNoNetworkMakesNoRequest()
+    {
+        using var f = new AdsFixture();
+        using var server = new LoopbackServer(200, """{"BannerAd": false}""");
+        var (noAddress, log1) = await Fetch(f, "");
+        log1.Dispose();
+        Reachability.Offline = true;
+        f.Set(RemoteConfigSettings.Url, server.Url);
+        Assert.Equal(RemoteFetchStatus.Offline, await RemoteConfigService.FetchConfigsAsync(None, None));
+        Assert.Equal(RemoteFetchStatus.NoAddress, noAddress);
+        Assert.Empty(server.RequestHeads);
+    }
+
+    [Fact]
+    public async Task TheInstallationIdIsMadeOnceAndKept()
+    {
+        var store = new MemoryKeyValueStore();
+        string first;
+        using (new AdsFixture(store))
+        {
+            await RemoteConfigService.SignInAnonymouslyAsync();
+            first = RemoteConfigService.InstallationId!;
+        }
+        using (new AdsFixture(store))
+        {
+            Assert.False(RemoteConfigService.IsSignedIn);
+            await RemoteConfigService.SignInAnonymouslyAsync();
+            Assert.Equal(first, RemoteConfigService.InstallationId);
+        }
+        using (new AdsFixture())
+        {
+            await RemoteConfigService.SignInAnonymouslyAsync();
+            Assert.NotEqual(first, RemoteConfigService.InstallationId);
+        }
+    }
+}
