@@ -62,6 +62,7 @@ public static class Log
             DropFile();
             var notice = $"The log file {path} cannot be written ({ex.Message}); logging to the console only.";
             if (!ToConsole) ToConsoleGuarded(level, message);
+            ToConsole = true;
             ToConsoleGuarded(LogLevel.Error, notice);
             foreach (var s in Sinks) s(LogLevel.Error, notice);
         }
