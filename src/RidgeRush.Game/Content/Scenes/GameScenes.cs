@@ -28,9 +28,9 @@ public static class GameScenes
         SampleScenes.Register(7);
         SceneManager.Register(new SceneDefinition(TestTrack, -1, TestTrackScene.Build));
         SceneManager.Register(new SceneDefinition(UiGalleryScene.Name, -1, UiGalleryScene.Build));
-        SceneManager.SceneLoaded += SaveProblemNotice.AddTo;
         Fonts.Init();
         EngagementReport.Register();
+        SceneManager.SceneLoaded += SaveProblemNotice.AddTo;
     }
 
     /// <summary>
