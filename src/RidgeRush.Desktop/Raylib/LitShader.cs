@@ -17,7 +17,7 @@ internal sealed class LitShader : IDisposable
     // Lighting is worked out per vertex: the game's meshes are low-poly and flat-shaded, so the result matches
     // per-pixel shading while a software rasteriser shades far fewer values. Fog stays per pixel, because a
     // large ground triangle has its corners deep in the fog while its middle is near the camera.
-    private const string VertexSource = """
+    internal const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -65,7 +65,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    internal const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;

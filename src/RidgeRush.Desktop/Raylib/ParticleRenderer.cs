@@ -16,6 +16,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 {
     private const int Quads = 0x0007; // RL_QUADS
     private const int SpriteSize = 32;
+    private const float NearGoneSq = 1f * 1f, NearFullSq = 3f * 3f;
     private readonly RlTexture _sprite;
 
     public ParticleRenderer()
@@ -66,7 +67,10 @@ internal sealed unsafe class ParticleRenderer : IDisposable
                 if (d2 > farSq) continue;
                 var t = p.NormalizedAge;
                 var c = p.Color;
-                var alpha = c.A * (1f - t * t);
+                // A sprite right at the lens would blend over much of the screen while showing only a haze:
+                // it fades out over the last few metres and is skipped once gone.
+                var alpha = c.A * (1f - t * t) * Math.Clamp((d2 - NearGoneSq) / (NearFullSq - NearGoneSq), 0f, 1f);
+                if (alpha < 1f / 255f) continue;
                 if (fog)
                 {
                     var f = Math.Clamp((MathF.Sqrt(d2) - fogStart) / fogRange, 0f, 1f);

@@ -168,10 +168,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fog = ToRl(RenderSettings.FogColor);
         var top = (int)MathF.Floor(horizonY - band);
         var bottom = (int)MathF.Ceiling(horizonY);
+        // Below the horizon the ground covers nearly everything, so the fog colour goes in as the clear (no
+        // blended pass over the whole screen) and only the sky above the band is filled.
+        Rl.ClearBackground(fog);
+        if (top > 0)
+            Rl.DrawRectangle(0, 0, screenW, Math.Min(top, screenH), sky);
         if (bottom > 0 && top < screenH)
             Rl.DrawRectangleGradientV(0, top, screenW, bottom - top, sky, fog);
-        if (bottom < screenH)
-            Rl.DrawRectangle(0, Math.Max(0, bottom), screenW, screenH - Math.Max(0, bottom), fog);
     }
 
     private void Collect()
