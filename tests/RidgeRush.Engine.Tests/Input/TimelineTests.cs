@@ -54,7 +54,7 @@ public class TimelineTests
         { "dir", null, "is a directory" },
         { "nul.txt", "0 Vertical 1\n1 Jump 1\n\0\0\0"u8.ToArray(), "nul.txt:3: not a text timeline" },
         { "latin1.txt", [.. "0 Vertical 1\n"u8, 0xE9, 0x20, 0x31], "latin1.txt:2: not a text timeline" },
-        { "huge.txt", new byte[InputTimeline.MaxFileBytes + 1], "over 16 MB are refused" },
+        { "huge.txt", null, "over 16 MB are refused" },
     };
 
     [Theory]
@@ -68,6 +68,12 @@ public class TimelineTests
             var path = Path.Combine(dir, name);
             if (name == "dir") Directory.CreateDirectory(path);
             else if (content != null) File.WriteAllBytes(path, content);
+            else if (name == "huge.txt")
+            {
+                // Sparse: one byte past the cap costs no disk.
+                using var f = File.Create(path);
+                f.SetLength(InputTimeline.MaxFileBytes + 1);
+            }
             var ex = Assert.Throws<FormatException>(() => InputTimeline.Load(path));
             Assert.Contains(message, ex.Message);
             Assert.Contains(name, ex.Message);
