@@ -81,6 +81,7 @@ public static class Program
                 return ExitAlreadyRunning;
             }
             foreach (var problem in settingsProblems) Log.Error(problem);
+            ClockSettings.Apply();
             publisher = EmbeddedPublisher.Start(cl.Publisher, cl.Offline);
             if (cl.Level is { } level) Prefs.SetInt(MyGamePrefs.Selected_Level, level);
             if (cl.Bike is { } bike) Prefs.SetInt(MyGamePrefs.Selected_Bike, bike);
@@ -107,10 +108,11 @@ public static class Program
 
             var first = cl.Scene ?? SceneManager.Get(0)?.Name
                 ?? throw new InvalidOperationException("No scene is registered at build index 0.");
+            publisher.WaitUntilReady();
             GameScenes.Launch(first);
 
             host.Run(cl.Frames, cl.Seconds);
-            if (host.WallSeconds > 0)
+            if (cl.Headless && host.WallSeconds > 0)
                 Log.Info($"{host.Frames} frames, {Time.UnscaledTime:0.##} s of game time in {host.WallSeconds:0.###} s: {Time.UnscaledTime / host.WallSeconds:0}x real time");
 
             if (cl.Screenshot != null) SaveScreenshot(backend, cl.Screenshot);

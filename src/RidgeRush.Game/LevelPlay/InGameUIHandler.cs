@@ -78,12 +78,12 @@ public class InGameUIHandler : Component
 
     public void UpdateCPText(int passed)
     {
-        if (Text_CPCollect != null) Text_CPCollect.Content = passed + "/" + TargetCP;
+        if (Text_CPCollect != null) Text_CPCollect.Content = NumberTexts.Fraction(passed, TargetCP);
     }
 
     public void UpdateCoins()
     {
-        if (Text_Coins != null) Text_Coins.Content = _iCoinCollectedCount.ToString();
+        if (Text_Coins != null) Text_Coins.Content = NumberTexts.Of(_iCoinCollectedCount);
     }
 
     /// <summary>The ring-collected label pops up, flies to the ring counter, vanishes and goes home.</summary>
@@ -91,8 +91,9 @@ public class InGameUIHandler : Component
     {
         if (_gCollecteText != null)
         {
-            // The return move starts while the fly is still under way and would lose to it; the label
-            // is hidden by then, so each showing simply starts from home.
+            // Each showing starts from home, whatever a previous one left running. The way home waits
+            // until the label has shrunk away: started while the fly is still under way, the two moves
+            // would take turns and flash the label back to mid-screen for a frame or two.
             Tween.Stop(_gCollecteText);
             if (_tinitPos != null) _gCollecteText.Transform.Position = _tinitPos.Position;
             Tween.ScaleTo(_gCollecteText, Vector3.One).SetDuration(0.2f).SetEase(EaseType.Spring);
@@ -100,7 +101,7 @@ public class InGameUIHandler : Component
                 Tween.MoveTo(_gCollecteText, _tCollectPos.Position).SetDelay(0.17f).SetDuration(0.6f).SetEase(EaseType.Linear);
             Tween.ScaleTo(_gCollecteText, Vector3.Zero).SetDelay(0.7f).SetDuration(0.2f).SetEase(EaseType.Linear);
             if (_tinitPos != null)
-                Tween.MoveTo(_gCollecteText, _tinitPos.Position).SetDelay(0.71f).SetDuration(0.01f).SetEase(EaseType.Spring);
+                Tween.MoveTo(_gCollecteText, _tinitPos.Position).SetDelay(0.9f).SetDuration(0.01f).SetEase(EaseType.Spring);
         }
         SoundManager._instance?.PlayCP_sound();
     }
@@ -431,5 +432,5 @@ public class InGameUIHandler : Component
         if (Text_LF_CheckPoint_count != null) Text_LF_CheckPoint_count.Content = (CollisionHandler._instance?.CheckPoints_Count ?? 0).ToString();
     }
 
-    private static string CountText(int value) => value.ToString();
+    private static string CountText(int value) => NumberTexts.Of(value);
 }

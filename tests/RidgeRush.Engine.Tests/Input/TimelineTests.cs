@@ -54,6 +54,7 @@ public class TimelineTests
         { "dir", null, "is a directory" },
         { "nul.txt", "0 Vertical 1\n1 Jump 1\n\0\0\0"u8.ToArray(), "nul.txt:3: not a text timeline" },
         { "latin1.txt", [.. "0 Vertical 1\n"u8, 0xE9, 0x20, 0x31], "latin1.txt:2: not a text timeline" },
+        // Made in the test: a 16 MB array here would be copied into every test case the runner lists.
         { "huge.txt", null, "over 16 MB are refused" },
     };
 
@@ -70,9 +71,8 @@ public class TimelineTests
             else if (content != null) File.WriteAllBytes(path, content);
             else if (name == "huge.txt")
             {
-                // Sparse: one byte past the cap costs no disk.
-                using var f = File.Create(path);
-                f.SetLength(InputTimeline.MaxFileBytes + 1);
+                using var huge = File.Create(path);
+                huge.SetLength(InputTimeline.MaxFileBytes + 1);
             }
             var ex = Assert.Throws<FormatException>(() => InputTimeline.Load(path));
             Assert.Contains(message, ex.Message);
