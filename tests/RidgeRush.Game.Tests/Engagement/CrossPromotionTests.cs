@@ -23,7 +23,7 @@ public class CrossPromotionTests
         }
     }
 
-    private static OtherGameController Tile => UnityLike.Find<OtherGameController>()!;
+    private static OtherGameController Tile => SceneSearch.Find<OtherGameController>()!;
 
     [Fact]
     public void TheTileShowsTheNextPictureOnEachVisitWrapsAndStartsOverWhenTheListShrinks()
@@ -157,7 +157,7 @@ public class CrossPromotionTests
 }
 
 /// <summary>Finds a live component in the loaded scenes.</summary>
-internal static class UnityLike
+internal static class SceneSearch
 {
     public static T? Find<T>() where T : Component
     {
