@@ -143,5 +143,13 @@ public class CoinRewardTests
         offer.Open();
         Assert.False(offer.GameObject.ActiveSelf);
         Assert.Equal(3, EngagementRun.Popups.Count);
+
+        // Asked to show the unlocked bike instead, it shows the congratulations even with every bike owned.
+        offer.IsShowUnlockedPop = true;
+        offer.Open();
+        Assert.True(offer.CongratulationsPop!.ActiveSelf && !offer.WatchTounlockPop!.ActiveSelf);
+        Assert.True(offer.AllUpgrades[2].ActiveSelf);
+        run.Click("Btn_UnlockContinue");
+        Assert.False(offer.GameObject.ActiveSelf);
     }
 }
