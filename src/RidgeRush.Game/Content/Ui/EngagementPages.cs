@@ -134,7 +134,8 @@ public static partial class EngagementPages
 
     private static void BuildToast(Transform parent)
     {
-        var go = Node(parent, "Toast", Bottom, new Vector2(0f, 150f), new Vector2(760f, 80f));
+        // High on the screen: the bottom holds the menu's main buttons and the ride's pedals.
+        var go = Node(parent, "Toast", Top, new Vector2(0f, -150f), new Vector2(760f, 80f));
         var back = Paint(go, new Color(0.05f, 0.08f, 0.15f, 0.92f), FrontEndLook.RoundedButton);
         back.RaycastTarget = false;
         var edge = Paint(Node(go.Transform, "Edge", Left, new Vector2(40f, 0f), new Vector2(40f, 40f)), Color.White, Sprites.Check);
