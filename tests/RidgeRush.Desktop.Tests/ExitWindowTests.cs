@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Text.Json.Nodes;
 
 namespace RidgeRush.Desktop.Tests;
 
@@ -20,12 +20,12 @@ public sealed class ExitWindowTests : IDisposable
         var timeline = Path.Combine(_dir, "exit.txt");
         File.WriteAllText(timeline, "1.5 Escape 1\n1.6 Escape 0\n2.2 click Btn_ExitYes\n");
         var report = Path.Combine(_dir, "report.json");
-        var clock = Stopwatch.StartNew();
         var (code, _, stderr) = WindowSmokeTests.RunWindowed(launcher!.Value,
             "--offline", "--data-dir", Path.Combine(_dir, "data"), "--scene", "F_Menu", "--replay", timeline, "--seconds", "60", "--report", report);
         Assert.True(code == 0, stderr);
-        Assert.True(clock.Elapsed.TotalSeconds < 45, "the game did not close on Quit");
-        Assert.Contains("\"ExitPopUp\"", File.ReadAllText(report));
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.True((double)json["sim_seconds"]! < 10, "the game did not close on Quit");
+        Assert.Equal("""["ExitPopUp"]""", json["popups"]!.ToJsonString());
         var log = File.ReadAllText(Path.Combine(_dir, "data", Program.LogFileName));
         Assert.Contains("Activity: move task to back", log);
         Assert.Contains("Activity: finish", log);
