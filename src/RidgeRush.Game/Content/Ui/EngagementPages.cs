@@ -163,6 +163,7 @@ public static partial class EngagementPages
         var h = page.AddComponent<NativeAdHandler>();
         var img = Node(pt, "NativeAdImg", Center, new Vector2(-170f, -40f), new Vector2(280f, 200f));
         h.NativeAdImg = img.AddComponent<RawImage>();
+        h.NativeAdImg.Color = NavyLight; // an empty slot until an ad fills it
         h.HeadingTxt = Label(pt, "HeadingTxt", Center, new Vector2(150f, 20f), new Vector2(320f, 60f), "", 34f, Gold, TextAlign.MiddleLeft);
         h.DescriptionTxt = Label(pt, "DescriptionTxt", Center, new Vector2(150f, -60f), new Vector2(320f, 110f), "", 26f, TextMuted, TextAlign.UpperLeft);
         CloseButton(pt, "Btn_NativeAdClose", h.Close);
