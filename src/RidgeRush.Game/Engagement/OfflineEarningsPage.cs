@@ -39,6 +39,7 @@ public class OfflineEarningsPage : Component
         GameObject.SetActive(true);
         EngagementReport.Opened(this);
         _claimed = false;
+        CoinsBlastEffect?.SetActive(false); // left on by the last claim
         var perHour = AdManager.instance?.OfflineBonus_Hour ?? 200;
         // Whole hours, clamped before multiplying so a huge gap cannot overflow.
         var hours = double.IsNaN(Hours) ? 0.0 : Math.Clamp(Math.Truncate(Hours), 0.0, CapHours);

@@ -127,6 +127,7 @@ public static partial class EngagementPages
         for (var i = 0; i < 12; i++)
             Paint(Node(burst.Transform, "Coin" + i, Center, Vector2.Zero, new Vector2(54f, 54f)), Color.White, FrontEndLook.Coin).RaycastTarget = false;
         burst.AddComponent<CoinBurst>();
+        burst.SetActive(false); // shown by a claim
         return burst;
     }
 
