@@ -23,6 +23,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
         {
             // Our own line below says it once; raylib's warning would say it again.
             Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+            AlsaMessages.Quiet();
             Rl.InitAudioDevice();
             Ready = Rl.IsAudioDeviceReady();
         }
@@ -36,7 +37,9 @@ internal sealed unsafe class RaylibAudio : IDisposable
         }
         if (!Ready)
         {
-            Log.Info("Audio device not available; running silent.");
+            Log.Info(AlsaMessages.Count > 0
+                ? $"Audio device not available; running silent ({AlsaMessages.Count} messages from the audio library kept off the console)."
+                : "Audio device not available; running silent.");
             return;
         }
         Rl.SetAudioStreamBufferSizeDefault(BlockSamples);

@@ -20,6 +20,18 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
     public ScrollBar? HorizontalScrollBar;
     /// <summary>Canvas units per wheel notch.</summary>
     public float WheelStep = 60f;
+    /// <summary>
+    /// When above 0, a list of equal items this far apart: at rest the content settles on the nearest
+    /// multiple of it (so a view one whole number of items wide shows no cut item), and a wheel notch moves
+    /// one item. Only where the content is drawn changes; <see cref="NormalizedPosition"/> keeps its value.
+    /// </summary>
+    public float SnapStep;
+    /// <summary>How quickly the content settles, per second.</summary>
+    public float SnapRate = 14f;
+
+    private bool _dragging, _settling;
+    private Vector2 _shown = new(float.NaN, float.NaN);
+    private long _placedFrame = -1;
 
     public Vector2 NormalizedPosition
     {
@@ -43,6 +55,7 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
 
     protected internal override void OnEnable()
     {
+        _shown = new Vector2(float.NaN, float.NaN);
         _onVertical ??= v => { _normalized.Y = v; UiSystem.NoteChange(); };
         _onHorizontal ??= v => { _normalized.X = v; UiSystem.NoteChange(); };
         if (VerticalScrollBar != null) VerticalScrollBar.ValueChanged += _onVertical;
@@ -66,6 +79,8 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
         var offset = inView - view.Rect.Center;
         if (Horizontal && range.X > 0f) _normalized.X = MathUtil.Clamp01(_normalized.X + offset.X / range.X);
         if (Vertical && range.Y > 0f) _normalized.Y = MathUtil.Clamp01(_normalized.Y + offset.Y / range.Y);
+        // A jump, not a glide: whoever asked wants the element there at the next layout.
+        _shown = new Vector2(float.NaN, float.NaN);
         UiSystem.NoteChange();
     }
 
@@ -79,7 +94,7 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
         Content.Pivot = new Vector2(0f, 1f);
         var x = Horizontal ? -_normalized.X * range.X : 0f;
         var y = Vertical ? (1f - _normalized.Y) * range.Y : 0f;
-        Content.AnchoredPosition = new Vector2(x, y);
+        Content.AnchoredPosition = Settle(new Vector2(x, y), range);
         if (VerticalScrollBar != null)
         {
             VerticalScrollBar.SetValueWithoutNotify(_normalized.Y);
@@ -92,6 +107,44 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
         }
     }
 
+    /// <summary>Where the content is drawn: <paramref name="exact"/>, or on its way to the nearest item while at rest.</summary>
+    private Vector2 Settle(Vector2 exact, Vector2 range)
+    {
+        if (SnapStep <= 0f || _dragging)
+        {
+            _settling = false;
+            _shown = exact;
+            _placedFrame = Time.FrameCount;
+            return exact;
+        }
+        var goal = new Vector2(-Snap(-exact.X, range.X), Snap(exact.Y, range.Y));
+        // A view that has just come up starts where it will rest.
+        if (float.IsNaN(_shown.X)) _shown = goal;
+        // Layout can run more than once a frame (clicks lay out first); the content moves once a frame.
+        if (_placedFrame != Time.FrameCount)
+        {
+            _placedFrame = Time.FrameCount;
+            var k = 1f - MathF.Exp(-SnapRate * Time.UnscaledDeltaTime);
+            _shown += (goal - _shown) * k;
+            if (Vector2.DistanceSquared(_shown, goal) < 0.01f) _shown = goal;
+        }
+        _settling = _shown != goal;
+        return _shown;
+    }
+
+    // The UI lays out only after a change, and its own placements do not count: while the content is
+    // still on its way, ask for the next frame's layout.
+    protected internal override void OnFrame()
+    {
+        if (_settling) UiSystem.NoteChange();
+    }
+
+    private float Snap(float offset, float range)
+    {
+        var snapped = MathF.Round(offset / SnapStep) * SnapStep;
+        return MathUtil.Clamp(snapped, 0f, range);
+    }
+
     private void MoveBy(Vector2 canvasDelta)
     {
         var range = Range;
@@ -100,14 +153,19 @@ public sealed class ScrollView : Component, IDragHandler, IWheelHandler
         UiSystem.NoteChange();
     }
 
-    void IDragHandler.OnBeginDrag(PointerEvent e) { }
+    void IDragHandler.OnBeginDrag(PointerEvent e) => _dragging = true;
     // Screen y runs down; canvas y runs up.
     void IDragHandler.OnDrag(PointerEvent e) => MoveBy(new Vector2(e.Delta.X, -e.Delta.Y) / e.Scale);
-    void IDragHandler.OnEndDrag(PointerEvent e) { }
+    void IDragHandler.OnEndDrag(PointerEvent e)
+    {
+        _dragging = false;
+        UiSystem.NoteChange();
+    }
 
     void IWheelHandler.OnWheel(PointerEvent e)
     {
-        if (Vertical) MoveBy(new Vector2(0f, -e.Wheel * WheelStep));
-        else MoveBy(new Vector2(e.Wheel * WheelStep, 0f));
+        var step = SnapStep > 0f ? SnapStep : WheelStep;
+        if (Vertical) MoveBy(new Vector2(0f, -e.Wheel * step));
+        else MoveBy(new Vector2(e.Wheel * step, 0f));
     }
 }

@@ -41,6 +41,10 @@ public class UpgradeManager : Component
 
     private int BikeCount => Math.Min(mg_Bikes.Length, MyGamePrefs.BikeCount);
 
+    private bool _shownOnce;
+    /// <summary>The bike the stand shows at full size, or growing.</summary>
+    private GameObject? _onStand;
+
     protected override void OnCreate()
     {
         _instance = this;
@@ -79,15 +83,33 @@ public class UpgradeManager : Component
     public void Check_SelectedBike(int ID)
     {
         if ((uint)ID >= (uint)BikeCount) return;
-        PageOut();
+        // The first showing is the page's arrival: its details come with it. Sliding it out in the same
+        // frame it came in would take Play away from under a player who clicks it as the garage opens.
+        var arriving = !_shownOnce;
+        _shownOnce = true;
+        if (!arriving) PageOut();
         mg_BtnNext?.SetActive(_iBikeIndex < BikeCount - 1);
         mg_BtnPrev?.SetActive(_iBikeIndex > 0);
-        foreach (var bike in mg_Bikes) bike?.SetActive(false);
         var shown = mg_Bikes[ID];
+        // The bike on the stand stays until the new one starts to grow, so paging quickly through the
+        // bikes never leaves the stand empty.
+        var leaving = _onStand;
+        foreach (var bike in mg_Bikes)
+            if (bike != null && bike != shown && bike != leaving) bike.SetActive(false);
         shown.SetActive(true);
         shown.Transform.LocalScale = Vector3.Zero;
-        Tween.ScaleTo(shown, ShownBikeScale).SetDuration(0.1f).SetDelay(0.1f).SetEase(EaseType.Linear).SetLocal();
-        Invoke(nameof(Set_Details), 0.2f);
+        Tween.ScaleTo(shown, ShownBikeScale).SetDuration(0.1f).SetDelay(0.1f).SetEase(EaseType.Linear).SetLocal()
+            .OnUpdate(() => TakeStand(shown));
+        if (arriving) Set_Details();
+        else Invoke(nameof(Set_Details), 0.2f);
+    }
+
+    private void TakeStand(GameObject bike)
+    {
+        if (_onStand == bike || (uint)_iBikeIndex >= (uint)BikeCount || mg_Bikes[_iBikeIndex] != bike) return;
+        _onStand = bike;
+        foreach (var other in mg_Bikes)
+            if (other != null && other != bike) other.SetActive(false);
     }
 
     public void Set_Details()
@@ -124,8 +146,12 @@ public class UpgradeManager : Component
         {
             Log.Info("Can Purhcase");
             Log.Info("---- Unlckd Bike:::: " + _iBikeIndex);
-            MyGamePrefs.SetBikeOwned(_iBikeIndex);
-            Prefs.SetInt(MyGamePrefs.TotalCoins, balance - price);
+            // Ownership and payment together: a kill in between must leave neither or both.
+            using (Prefs.Batch())
+            {
+                MyGamePrefs.SetBikeOwned(_iBikeIndex);
+                Prefs.SetInt(MyGamePrefs.TotalCoins, balance - price);
+            }
             Update_CashText();
             Set_Details();
         }

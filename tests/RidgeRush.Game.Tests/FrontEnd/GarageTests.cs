@@ -1,3 +1,4 @@
+using System.Numerics;
 using RidgeRush.Engine;
 
 namespace RidgeRush.Game.Tests.FrontEnd;
@@ -152,5 +153,52 @@ public class GarageTests
         Assert.Equal(0, BikeList.All[0].Price);
         Assert.Equal(PoliceLightBar.BikeIndex, BikeList.All.Select((b, i) => (b, i)).Single(x => x.b.PoliceLights).i);
         Assert.All(BikeList.All, b => Assert.InRange(b.Speed, 0f, 1f));
+    }
+
+    /// <summary>The bikes the stand shows this frame (active and grown above nothing).</summary>
+    private static int[] OnStand() =>
+        Garage.mg_Bikes.Select((b, i) => (b, i)).Where(x => x.b.ActiveSelf && x.b.Transform.LocalScale.X > 0.05f).Select(x => x.i).ToArray();
+
+    [Fact]
+    public void PagingQuicklyThroughTheBikesNeverLeavesTheStandEmpty()
+    {
+        using var f = new FrontEndSession();
+        f.Load("Upgrade");
+        Settle(f);
+        for (var click = 0; click < 4; click++)
+        {
+            Garage.OnBtnClick("Btn_NextBike");
+            for (var frame = 0; frame < 4; frame++)
+            {
+                f.Step();
+                Assert.True(OnStand().Length == 1, $"click {click + 1}, frame {frame + 1}: bikes on the stand [{string.Join(",", OnStand())}]");
+            }
+        }
+        Settle(f);
+        Assert.Equal(new[] { 4 }, OnStand());
+        Assert.Single(Garage.mg_Bikes, b => b.ActiveSelf);
+        Assert.Equal(UpgradeManager.ShownBikeScale, Garage.mg_Bikes[4].Transform.LocalScale);
+        Assert.Equal(BikeList.All[4].Name, Garage.Text_BikeName!.Content);
+    }
+
+    [Fact]
+    public void AClickOnPlayAsTheGarageOpensIsTaken()
+    {
+        using var f = new FrontEndSession();
+        Prefs.SetInt("SelectedLevelA", 16);
+        // Where Play rests at 1280 x 720; the pointer goes there as the page arrives.
+        var play = new Vector2(1060f, 610f);
+        var down = false;
+        f.Session.Backend.Polling += frame => { frame.MousePosition = play; frame.MouseButtons[0] = down; };
+        f.Session.Load("Upgrade");
+        Assert.True(f.Session.StepUntil(() => UiSystem.Current.CanClick("Btn_Play"), 0.15f), "Play not in reach as the page came in");
+        f.Step(2);
+        Assert.True(Garage.mg_BtnPlay!.GetComponent<RectTransform>()!.ScreenRect.Contains(play));
+        down = true;
+        f.Step();
+        down = false;
+        f.Step();
+        Assert.Equal("Loading", FrontEndSession.Active);
+        Assert.Equal("Snow", LoadingManager.SceneName);
     }
 }

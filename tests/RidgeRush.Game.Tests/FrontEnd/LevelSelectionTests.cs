@@ -1,3 +1,4 @@
+using System.Numerics;
 using RidgeRush.Engine;
 
 namespace RidgeRush.Game.Tests.FrontEnd;
@@ -55,5 +56,83 @@ public class LevelSelectionTests
         Assert.Equal("Loading", FrontEndSession.Active);
         Assert.True(log.ContainsPart("RunActions ActionType=LvlSelection_Play Currentlevelnumber1"));
         f.WaitFor("Upgrade");
+    }
+
+    /// <summary>Cards the level strip shows at least partly, and whether any of them is cut by the strip's edges.</summary>
+    private static (List<int> Visible, List<int> Cut) Cards()
+    {
+        var handler = LevelSelectionHandler._instance!;
+        var view = handler._scrRect!.GetComponent<RectTransform>()!.ScreenRect;
+        var visible = new List<int>();
+        var cut = new List<int>();
+        for (var i = 0; i < handler.mg_Levelobj.Length; i++)
+        {
+            var card = handler.mg_Levelobj[i].GetComponent<RectTransform>()!.ScreenRect;
+            var shown = card.Intersect(view);
+            if (shown.W < 0.5f || shown.H < 0.5f) continue;
+            visible.Add(i + 1);
+            if (shown.W < card.W - 0.5f) cut.Add(i + 1);
+        }
+        return (visible, cut);
+    }
+
+    [Theory]
+    [InlineData(1, 1280, 720)]
+    [InlineData(10, 1280, 720)]
+    [InlineData(20, 1280, 720)]
+    [InlineData(7, 1024, 768)]
+    [InlineData(13, 2560, 1080)]
+    public void TheStripRestsOnWholeCardsWithTheNewestUnlockedLevelInView(int unlocked, int width, int height)
+    {
+        using var f = new FrontEndSession(6);
+        f.Session.Backend.Width = width;
+        f.Session.Backend.Height = height;
+        Prefs.SetInt("UnlockedLevelsA", unlocked);
+        f.Load("F_Menu");
+        f.Session.StepSeconds(1f);
+        var (visible, cut) = Cards();
+        Assert.Empty(cut);
+        Assert.Equal(LevelSelectionPage.VisibleCards, visible.Count);
+        Assert.Contains(unlocked, visible);
+    }
+
+    [Fact]
+    public void AfterADragOrAWheelNotchTheStripSettlesOnWholeCards()
+    {
+        using var f = new FrontEndSession(6);
+        var mouse = new Vector2(640f, 360f);
+        var down = false;
+        var wheel = 0f;
+        f.Session.Backend.Polling += frame =>
+        {
+            frame.MousePosition = mouse;
+            frame.MouseButtons[0] = down;
+            frame.MouseWheel = wheel;
+        };
+        Prefs.SetInt("UnlockedLevelsA", 20);
+        f.Load("F_Menu");
+        f.Session.StepSeconds(1f);
+        var before = Cards().Visible[0];
+
+        // Drag right by a card and a half: mid-drag the cards follow the pointer, cut at the edges.
+        down = true;
+        f.Step();
+        for (var i = 0; i < 10; i++) { mouse.X += 33f; f.Step(); }
+        Assert.NotEmpty(Cards().Cut);
+        down = false;
+        f.Session.StepSeconds(1f);
+        var (visible, cut) = Cards();
+        Assert.Empty(cut);
+        Assert.InRange(before - visible[0], 1, 2);
+
+        // One notch moves one card.
+        var first = visible[0];
+        wheel = 1f;
+        f.Step();
+        wheel = 0f;
+        f.Session.StepSeconds(1f);
+        (visible, cut) = Cards();
+        Assert.Empty(cut);
+        Assert.Equal(1, Math.Abs(visible[0] - first));
     }
 }

@@ -51,6 +51,11 @@ public class LoadingTests
         Assert.Equal(0f, manager.LoadingPer);
         Assert.Equal("Loading ", manager.Text_Loading!.Content);
         Assert.Equal("Loading 0%", manager.ProgressBar!.LoadingPer!.Content);
+        // The page says "Loading" once.
+        var drawn = new List<string>();
+        foreach (var c in UiSystem.Current.DrawList.Commands)
+            if (c.Kind == UiCommandKind.Text && c.Content!.Contains("Loading")) drawn.Add(c.Content);
+        Assert.Equal(new[] { "Loading 0%" }, drawn);
     }
 
     [Fact]

@@ -90,6 +90,13 @@ public class MenuTests
         Assert.Equal(0, Prefs.GetInt("SoundStatus"));
         Assert.Equal(0f, AudioListener.Volume);
         Assert.Same(menu.spr_SoundOff, menu.im_Sound.Sprite);
+        // The picture that swaps is the icon on the button's face; the shadow under it stays a shadow.
+        var button = menu.im_Sound.Transform.Parent!;
+        Assert.Equal("Btn_Sound", button.GameObject.Name);
+        var face = button.FindDeep("Face")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var icon = menu.im_Sound.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(icon.X >= face.X && icon.XMax <= face.XMax && icon.Y >= face.Y && icon.YMax <= face.YMax, $"icon {icon} outside the face {face}");
+        Assert.Same(FrontEndLook.SoftShadow, button.FindDeep("Shadow")!.GameObject.GetComponent<Image>()!.Sprite);
         f.Click("Btn_Sound");
         Assert.Equal(1, Prefs.GetInt("SoundStatus"));
         Assert.Equal(1f, AudioListener.Volume);

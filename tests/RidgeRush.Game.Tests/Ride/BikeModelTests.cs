@@ -40,4 +40,31 @@ public class BikeModelTests
         Assert.InRange(turned, expected * 0.5f, expected * 1.5f);
         Assert.InRange(MathUtil.Angle(rear.wheel.LocalRotation, MathUtil.Euler(rear.rotation, 0f, 0f)), 0f, 0.1f);
     }
+
+    [Fact]
+    public void NothingOnAWheelReachesPastItsTyre()
+    {
+        using var session = new HeadlessSession();
+        SceneManager.ClearRegistry();
+        GameObject? bike = null;
+        SceneManager.Register(new SceneDefinition("Bikes", 0, scene => bike = BikeCatalog.Build(scene, 0)));
+        session.Load("Bikes");
+        foreach (var name in new[] { "WheelFront", "WheelBack" })
+        {
+            var mesh = bike!.Transform.FindDeep(name)!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+            // The wheel turns about x: the tread is the largest radius, the tyre's side the widest x at it.
+            static float Radius(System.Numerics.Vector3 v) => MathF.Sqrt(v.Y * v.Y + v.Z * v.Z);
+            var tread = mesh.Vertices.Max(Radius);
+            var side = mesh.Vertices.Where(v => Radius(v) > tread - 0.001f).Max(v => MathF.Abs(v.X));
+            foreach (var v in mesh.Vertices)
+            {
+                // What stands out of the tyre's side lies on the rim, well inside the tread; past a hair, only the hub.
+                var proud = MathF.Abs(v.X) - side;
+                if (proud > 0.001f)
+                    Assert.True(Radius(v) <= 0.7f * tread, $"{name}: {v} stands out of the tyre's side wall (side {side:0.000}, tread {tread:0.000})");
+                if (proud > 0.02f)
+                    Assert.True(Radius(v) < 0.06f, $"{name}: {v} stands out of the wheel away from the hub");
+            }
+        }
+    }
 }

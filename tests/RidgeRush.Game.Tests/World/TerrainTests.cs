@@ -65,6 +65,39 @@ public class TerrainTests
         Assert.InRange(draws, 5, 100);
     }
 
+    [Theory]
+    [InlineData("Forest")]
+    [InlineData("Snow")]
+    public void NoTreeOrBoulderStandsWithinTheCamerasReachOfTheCourse(string sceneName)
+    {
+        using var s = new HeadlessSession();
+        GameScenes.RegisterAll();
+        s.Load(sceneName);
+        var field = TerrainField.For(sceneName == "Forest" ? Biome.Forest : Biome.Snow);
+        var env = GameObject.Find("Environment")!;
+        var renderers = new List<MeshRenderer>();
+        env.GetComponentsInChildren(renderers, includeInactive: true);
+        var scenery = renderers.Where(r => r.GameObject.Name.StartsWith("Scenery_", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(scenery);
+        var nearest = float.MaxValue;
+        var at = Vector3.Zero;
+        foreach (var r in scenery)
+        {
+            var origin = r.Transform.Position;
+            foreach (var v in r.Mesh!.Vertices)
+            {
+                // Anything standing above the height of a bike's rider is in the camera's way.
+                var p = origin + v;
+                if (p.Y - field.HeightAt(p.X, p.Z) < 1.5f) continue;
+                var d = field.DistanceToCourse(new Vector2(p.X, p.Z));
+                if (d < nearest) { nearest = d; at = p; }
+            }
+        }
+        Assert.True(nearest >= WorldBuilder.SceneryClearance - 0.01f, $"scenery {nearest:0.0} m from the course at {at}");
+        // The forest still comes up to the corridor: the roadside is not cleared far wider than needed.
+        Assert.InRange(nearest, WorldBuilder.SceneryClearance, WorldBuilder.SceneryClearance + 3f);
+    }
+
     /// <summary>Triangles and draw calls of the enabled renderers whose bounds lie in a 100° wedge ahead within range.</summary>
     internal static (int Triangles, int Draws) ViewCost(Vector3 eye, float yaw, float range)
     {

@@ -50,6 +50,7 @@ public static class GameSceneBuilder
         {
             bikes[i] = BikeCatalog.Build(scene, i);
             bikes[i].Transform.SetParent(bikesRoot.Transform, keepWorld: false);
+            bikes[i].GetComponent<BikeControl>()!.GroundColor = world.Field.Style.Dust;
         }
 
         var cam = scene.Create("Main Camera");
@@ -72,8 +73,9 @@ public static class GameSceneBuilder
         lm.mg_Levels = levels;
         lm.mi_LevelTimes = times;
 
-        SkidmarkLayer.Add(scene);
+        SkidmarkLayer.Add(scene, SkidmarkLayer.OverTrack);
         HudBuilder.Build(scene);
+        RecoveryBuilder.Build(scene, world.Field);
         EngagementPages.Ensure();
         LevelReport.Register();
     }

@@ -36,12 +36,15 @@ public static class LoadingScene
         var title = Label(ct, "Title", Center, new Vector2(0f, 130f), new Vector2(900f, 130f), "RIDGE RUSH", 110f, Orange);
         title.Outline = 4f;
         title.OutlineColor = new Color(0.05f, 0.07f, 0.12f);
+        // The manager writes its caption here, but the line under the bar already reads "Loading N%":
+        // showing both would say "Loading" twice, so the caption stays in the scene unseen.
         manager.Text_Loading = Label(ct, "Text_Loading", Center, new Vector2(0f, 20f), new Vector2(600f, 50f), "", 34f, TextMuted);
+        manager.Text_Loading.GameObject.SetActive(false);
 
         var barGo = Node(ct, "ProgressBar", Center, new Vector2(0f, -60f), new Vector2(760f, 40f));
         var bar = barGo.AddComponent<LoadingProgressBar>();
         bar.LoadingBar = Bar(barGo.Transform, "LoadingBar", Center, Vector2.Zero, new Vector2(760f, 40f), Orange);
-        bar.LoadingPer = Label(barGo.Transform, "LoadingPer", Center, new Vector2(0f, -56f), new Vector2(400f, 44f), "", 30f, TextLight);
+        bar.LoadingPer = Label(barGo.Transform, "LoadingPer", Center, new Vector2(0f, 56f), new Vector2(400f, 44f), "", 32f, TextLight);
         manager.ProgressBar = bar;
 
         var tip = Tips[(int)(Time.FrameCount % Tips.Length)];

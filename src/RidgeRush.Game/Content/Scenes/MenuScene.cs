@@ -127,7 +127,7 @@ public static class MenuScene
         Label(p, "SoundLabel", Center, new Vector2(-120f, 70f), new Vector2(300f, 60f), "Sound", 38f, TextLight, TextAlign.MiddleLeft);
         var toggle = IconButton(p, "Btn_Sound", Center, new Vector2(170f, 70f), 92f, Blue, FrontEndLook.SoundOn, click);
         toggle.Clicked += _ => menu.SoundCheck();
-        menu.im_Sound = toggle.GameObject.Transform.GetChild(0).GameObject.GetComponent<Image>();
+        menu.im_Sound = IconOf(toggle);
         menu.spr_SoundOn = FrontEndLook.SoundOn;
         menu.spr_SoundOff = FrontEndLook.SoundOff;
         MakeButton(p, "Btn_Policy", Center, new Vector2(0f, -50f), new Vector2(420f, 80f), NavyLight, "PRIVACY POLICY", click, null, 30f);

@@ -24,6 +24,7 @@ public static class DashboardBuilder
     {
         var canvas = Ui.CreateCanvas(scene, "BikeUI", sortOrder: 5);
         var root = Ui.CreateElement("Dashboard", canvas.Transform).Transform;
+        canvas.GameObject.AddComponent<DashboardVisibility>().Dashboard = root.GameObject;
         var ui = camera.BikeUI;
 
         // Left of the bike: speed and nitro.

@@ -23,13 +23,17 @@ public static class FrontEndLook
             teeth.Add(Box(64 + MathF.Cos(a) * 44f, 64 + MathF.Sin(a) * 44f, 11, 10, 3, i * 45f));
         }
         Gear = Icon("Gear", p => p.Fill(Union(teeth.ToArray()), White).Erase(Circle(64, 64, 13)));
+        // A motorbike side on, nose right: fat tyres, engine, seat and tank, a raked fork and bars.
         Bike = Icon("Bike", p => p
-            .Fill(Ring(32, 84, 20, 9), White).Fill(Ring(96, 84, 20, 9), White)
-            .Fill(Segment(new(32, 84), new(58, 56), 9), White)
-            .Fill(Segment(new(58, 56), new(88, 54), 11), White)
-            .Fill(Segment(new(86, 40), new(96, 84), 8), White)
-            .Fill(Segment(new(78, 36), new(98, 34), 8), White)
-            .Fill(Segment(new(40, 52), new(60, 52), 9), White));
+            .Fill(Ring(28, 88, 18, 12), White).Fill(Ring(100, 88, 18, 12), White)
+            .Fill(Circle(28, 88, 4), White).Fill(Circle(100, 88, 4), White)
+            .Fill(Segment(new(28, 88), new(56, 72), 9), White)
+            .Fill(Box(58, 72, 15, 12, 4), White)
+            .Fill(Segment(new(14, 56), new(54, 58), 12), White)
+            .Fill(Polygon(3, new(50, 52), new(60, 42), new(84, 40), new(90, 50), new(72, 62), new(50, 62)), White)
+            .Fill(Segment(new(100, 88), new(84, 34), 9), White)
+            .Fill(Segment(new(72, 30), new(94, 26), 8), White)
+            .Fill(Polygon(2, new(92, 46), new(110, 52), new(104, 62), new(94, 60)), White));
         Grid = Icon("Grid", p => p
             .Fill(Box(42, 42, 17, 17, 6), White).Fill(Box(86, 42, 17, 17, 6), White)
             .Fill(Box(42, 86, 17, 17, 6), White).Fill(Box(86, 86, 17, 17, 6), White));

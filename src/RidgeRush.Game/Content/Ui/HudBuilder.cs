@@ -24,6 +24,8 @@ public static class HudBuilder
     private static readonly Color Slate = new(0.3f, 0.36f, 0.48f);
     private static readonly Color Muted = new(0.75f, 0.8f, 0.9f);
     private static readonly Color ControlColor = new(1f, 1f, 1f, 0.82f);
+    private static readonly Vector2 RingChipPos = new(24f, -20f);
+    private static readonly Vector2 RingChipSize = new(210f, 68f);
 
     public static void Build(Scene scene)
     {
@@ -60,7 +62,7 @@ public static class HudBuilder
         var t = area.Transform;
 
         // Ring and coin counters, top left.
-        var rings = Chip("RingCounter", t, Ui.TopLeft, new Vector2(24f, -20f), new Vector2(210f, 68f));
+        var rings = Chip("RingCounter", t, Ui.TopLeft, RingChipPos, RingChipSize);
         Icon("RingIcon", rings, HudArt.Ring, Gold, new Vector2(-70f, 0f), 50f);
         hud.Text_CPCollect = Label("Text_CPCollect", rings, "0/0", 38f, Color.White, new Vector2(26f, 0f), new Vector2(130f, 56f));
         var coins = Chip("CoinCounter", t, Ui.TopLeft, new Vector2(24f, -98f), new Vector2(210f, 60f));
@@ -104,11 +106,19 @@ public static class HudBuilder
             held => BikeCamera._instance?.BikeShift(held));
 
         // The ring label pops up mid-screen and flies to the ring counter; both spots are its siblings.
+        // It lands just right of the counter, level with it, so the count stays readable while the label
+        // shrinks away; anchored to the same corner as the counter, it lands there at any window shape.
+        const string collect = "+1 RING";
+        const float collectSize = 56f;
+        var landX = RingChipPos.X + RingChipSize.X + 16f + TextMetrics.Measure(null, collect.AsMemory(), collectSize) / 2f;
         var flight = Ui.CreateElement("RingFlight", t);
         var home = Ui.CreateElement("CollectHome", flight.Transform, Ui.Center, new Vector2(0f, 150f), Vector2.Zero);
         var target = Ui.CreateElement("CollectTarget", flight.Transform, Ui.Center, new Vector2(-510f, 305f), Vector2.Zero);
         home.AnchorMin = home.AnchorMax = target.AnchorMin = target.AnchorMax = Ui.Center;
-        var label = Ui.CreateText("CollectText", flight.Transform, "+1 RING", 64f, Gold, Ui.Center, new Vector2(0f, 150f), new Vector2(420f, 90f));
+        var spot = target.GameObject.AddComponent<CornerSpot>();
+        spot.Corner = Ui.TopLeft;
+        spot.Offset = new Vector2(landX, RingChipPos.Y - RingChipSize.Y / 2f);
+        var label = Ui.CreateText("CollectText", flight.Transform, collect, collectSize, Gold, Ui.Center, new Vector2(0f, 150f), new Vector2(420f, 90f));
         label.Outline = 3f;
         label.OutlineColor = new Color(0.35f, 0.15f, 0f, 0.9f);
         label.RectTransform!.Pivot = Ui.Center;
@@ -116,6 +126,37 @@ public static class HudBuilder
         hud._gCollecteText = label.GameObject;
         hud._tinitPos = home.Transform;
         hud._tCollectPos = target.Transform;
+
+        // Desktop helps: the touch controls make way for the keyboard, and the keys themselves on request.
+        area.AddComponent<TouchControlsFade>().Area = area;
+        area.AddComponent<KeysHelp>().Panel = BuildKeysPanel(t);
+    }
+
+    private static readonly (string Keys, string Action)[] RideKeys =
+    {
+        ("W / \u2191", "Throttle"), ("S / \u2193", "Brake, reverse"), ("A D / \u2190 \u2192", "Steer"),
+        ("Space", "Brake"), ("Shift", "Nitro"), ("B", "Booster"), ("C", "Camera"), ("G", "Back on the wheels"),
+        ("R", "Restart"), ("Esc", "Pause"), ("F1", "Show these keys"),
+    };
+
+    /// <summary>The keys panel, left of the ride between the counters and the steering buttons.</summary>
+    private static CanvasGroup BuildKeysPanel(Transform area)
+    {
+        const float row = 27f;
+        var height = 70f + RideKeys.Length * row;
+        var panel = Ui.CreateImage("KeysHelp", area, HudArt.Panel, PanelColor, Ui.MiddleLeft, new Vector2(24f, 10f), new Vector2(400f, height));
+        panel.RaycastTarget = false;
+        var p = panel.Transform;
+        Ui.CreateText("Title", p, "KEYS", 30f, Gold, Ui.TopCenter, new Vector2(0f, -12f), new Vector2(340f, 40f)).RectTransform!.Pivot = Ui.TopCenter;
+        for (var i = 0; i < RideKeys.Length; i++)
+        {
+            var y = -60f - i * row;
+            var keys = Ui.CreateText("Keys" + i, p, RideKeys[i].Keys, 22f, Color.White, Ui.TopLeft, new Vector2(22f, y), new Vector2(140f, row), TextAlign.MiddleLeft);
+            keys.Outline = 1f;
+            keys.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
+            Ui.CreateText("Action" + i, p, RideKeys[i].Action, 22f, Muted, Ui.TopLeft, new Vector2(170f, y), new Vector2(220f, row), TextAlign.MiddleLeft);
+        }
+        return panel.GameObject.AddComponent<CanvasGroup>();
     }
 
     private static TimerHandler? FindTimer(Scene scene)

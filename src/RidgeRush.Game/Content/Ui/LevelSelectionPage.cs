@@ -10,7 +10,9 @@ public static class LevelSelectionPage
     public const float CardWidth = 196f;
     public const float CardHeight = 262f;
     public const float CardGap = 26f;
-    public const float ViewWidth = 1180f;
+    /// <summary>Cards shown at once: the view is exactly that many cards and gaps wide, so at rest none is cut.</summary>
+    public const int VisibleCards = 5;
+    public const float ViewWidth = VisibleCards * (CardWidth + CardGap) + CardGap;
 
     public static readonly Color ForestCard = Color.FromHex("#2F7D46");
     public static readonly Color SnowCard = Color.FromHex("#3C7DB8");
@@ -33,6 +35,7 @@ public static class LevelSelectionPage
         var view = viewGo.AddComponent<ScrollView>();
         view.Horizontal = true;
         view.Vertical = false;
+        view.SnapStep = CardWidth + CardGap;
         viewGo.AddComponent<Image>().Color = Color.Clear; // catches drags between the cards
 
         var content = scene.Create("LevelsPanel", viewGo.Transform);

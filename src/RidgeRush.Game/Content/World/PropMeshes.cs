@@ -51,11 +51,16 @@ public static class PropMeshes
         }
     }
 
+    /// <summary>How far a conifer's lower cone reaches from its trunk, at scale 1.</summary>
+    public const float ConiferRadius = 1.7f;
+    /// <summary>How far a broadleaf's crown reaches from its trunk, at scale 1.</summary>
+    public const float BroadleafRadius = 1.9f;
+
     /// <summary>A pine or fir: a short trunk and two stacked cones (18 triangles).</summary>
     public static void Conifer(MeshData m, Vector3 at, float scale, float yaw, Color needles, bool snowy)
     {
         Prism(m, at - new Vector3(0f, 0.3f, 0f), 0.22f * scale, 1.6f * scale, 4, yaw, Bark);
-        Cone(m, at + new Vector3(0f, 1.1f * scale, 0f), 1.7f * scale, 3.2f * scale, 5, yaw, needles);
+        Cone(m, at + new Vector3(0f, 1.1f * scale, 0f), ConiferRadius * scale, 3.2f * scale, 5, yaw, needles);
         Cone(m, at + new Vector3(0f, 3.0f * scale, 0f), 1.15f * scale, 2.8f * scale, 5, yaw + 0.6f, snowy ? SnowCap : Shade(needles, 1.08f));
     }
 
@@ -63,7 +68,7 @@ public static class PropMeshes
     public static void Broadleaf(MeshData m, Vector3 at, float scale, float yaw, Color leaves)
     {
         Prism(m, at - new Vector3(0f, 0.3f, 0f), 0.25f * scale, 2.4f * scale, 4, yaw, Bark);
-        Crown(m, at + new Vector3(0f, 3.0f * scale, 0f), new Vector3(1.9f, 1.9f, 1.9f) * scale, yaw, leaves);
+        Crown(m, at + new Vector3(0f, 3.0f * scale, 0f), new Vector3(BroadleafRadius, BroadleafRadius, BroadleafRadius) * scale, yaw, leaves);
     }
 
     /// <summary>An octahedron stretched by <paramref name="size"/>: crowns, bushes, rocks (8 triangles).</summary>

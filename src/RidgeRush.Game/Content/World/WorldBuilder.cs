@@ -31,6 +31,12 @@ public static class WorldBuilder
     public const float ChunkSize = ChunkCells * TerrainField.CellSize;
     /// <summary>Tag of the ground the bike rides on: the surface the bikes know by default.</summary>
     public const string GroundTag = "street";
+    /// <summary>
+    /// Nearest a tree's crown or a boulder comes to the course's centreline, metres: a bike anywhere on
+    /// the flat corridor (9 m out) with the chase or front camera 4 to 4.5 m from it, and 3 m or more to spare
+    /// so nothing looms in front of the lens. Only the low verge props (bushes, small rocks, logs) are closer.
+    /// </summary>
+    public const float SceneryClearance = 17f;
 
     public static WorldInfo Build(Scene scene, Biome environment)
     {
@@ -206,11 +212,16 @@ public static class WorldBuilder
         var fine = Noise.Hash01((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y), style.Seed);
         var col = Color.Lerp(style.GroundLow, style.GroundHigh, Math.Clamp(centre.Y / 40f + 0.4f, 0f, 1f));
         col = Color.Lerp(col, style.GroundAlt, TerrainField.Smooth(0.55f, 0.8f, patch));
+        if (style.Drift > 0f)
+        {
+            var drift = Noise.Value(p.X / 13f + p.Y / 31f, p.Y / 9f, style.Seed + 5);
+            col = Color.Lerp(col, style.GroundHigh, style.Drift * TerrainField.Smooth(0.45f, 0.85f, drift));
+        }
         if (dc < TerrainField.CorridorFlat + 3f) col = Color.Lerp(style.Verge, col, TerrainField.Smooth(TerrainField.TrackHalfWidth, TerrainField.CorridorFlat + 3f, dc));
         if (ds < TerrainField.StreamHalfWidth + 3f) col = Color.Lerp(style.Cliff, col, TerrainField.Smooth(TerrainField.StreamHalfWidth - 1f, TerrainField.StreamHalfWidth + 3f, ds));
         var steep = 1f - n.Y;
         col = Color.Lerp(col, style.Cliff, TerrainField.Smooth(0.18f, 0.35f, steep));
-        return PropMeshes.Shade(col, 0.95f + 0.1f * fine);
+        return PropMeshes.Shade(col, 1f + style.Grain * (fine - 0.5f));
     }
 
     /// <summary>The ridden surface: a ribbon laid a few centimetres over the ground, ruts along its edges.</summary>
@@ -306,17 +317,30 @@ public static class WorldBuilder
                     else if (pick < 0.55f) PropMeshes.Blob(m, at + new Vector3(0f, 0.4f, 0f), new Vector3(0.9f, 0.6f, 0.9f) * scale, yaw, forest ? PropMeshes.LeavesLight : PropMeshes.SnowCap);
                     continue;
                 }
+                // Whatever stands taller than the camera keeps its whole width out of the camera's reach.
+                bool Clear(float radius) => dc - radius >= SceneryClearance;
                 if (grove < 0.3f && pick < 0.85f)
                 {
                     // Clearings: meadow or open snow with a few boulders.
-                    if (pick < 0.06f) PropMeshes.Rock(m, at, scale * 1.6f, yaw, PropMeshes.Stone);
+                    if (pick < 0.06f && Clear(scale * 1.6f)) PropMeshes.Rock(m, at, scale * 1.6f, yaw, PropMeshes.Stone);
                     continue;
                 }
-                if (pick < 0.08f) { PropMeshes.Rock(m, at, scale * 1.3f, yaw, PropMeshes.Stone); continue; }
+                if (pick < 0.08f)
+                {
+                    if (Clear(scale * 1.3f)) PropMeshes.Rock(m, at, scale * 1.3f, yaw, PropMeshes.Stone);
+                    continue;
+                }
                 if (forest && pick < 0.45f)
-                    PropMeshes.Broadleaf(m, at, scale, yaw, pick < 0.25f ? PropMeshes.Leaves : PropMeshes.LeavesLight);
+                {
+                    if (Clear(PropMeshes.BroadleafRadius * scale))
+                        PropMeshes.Broadleaf(m, at, scale, yaw, pick < 0.25f ? PropMeshes.Leaves : PropMeshes.LeavesLight);
+                }
                 else
-                    PropMeshes.Conifer(m, at, scale * (forest ? 1f : 1.15f), yaw, pick < 0.7f ? PropMeshes.Needles : PropMeshes.NeedlesDark, !forest);
+                {
+                    var size = scale * (forest ? 1f : 1.15f);
+                    if (Clear(PropMeshes.ConiferRadius * size))
+                        PropMeshes.Conifer(m, at, size, yaw, pick < 0.7f ? PropMeshes.Needles : PropMeshes.NeedlesDark, !forest);
+                }
             }
     }
 

@@ -19,6 +19,12 @@ public sealed class WorldStyle
     public required Color TrackRut { get; init; }
     public required Color Cliff { get; init; }
     public required Color Stream { get; init; }
+    /// <summary>Brightness spread of single ground facets (0.1: ±5 %), so flat fields still read as faceted.</summary>
+    public required float Grain { get; init; }
+    /// <summary>How strongly drifts (a finer patch pattern towards <see cref="GroundHigh"/>) mark the open ground.</summary>
+    public required float Drift { get; init; }
+    /// <summary>What the wheels throw up: dust on dirt, powder on snow.</summary>
+    public required Color Dust { get; init; }
     /// <summary>Streams carry open water (forest) or are frozen over (snow).</summary>
     public required bool FrozenStreams { get; init; }
     public required float HillHeight { get; init; }
@@ -47,6 +53,9 @@ public sealed class WorldStyle
         TrackRut = new Color(0.52f, 0.38f, 0.26f),
         Cliff = new Color(0.46f, 0.44f, 0.40f),
         Stream = new Color(0.22f, 0.42f, 0.56f),
+        Dust = new Color(0.55f, 0.45f, 0.35f, 0.8f),
+        Grain = 0.1f,
+        Drift = 0f,
         FrozenStreams = false,
         HillHeight = 20f,
         TreeDensity = 1f / 170f,
@@ -61,17 +70,21 @@ public sealed class WorldStyle
         Seed = 4421,
         Sky = new Color(0.66f, 0.76f, 0.88f),
         Fog = new Color(0.84f, 0.88f, 0.93f),
-        Ambient = new Color(0.55f, 0.58f, 0.64f),
+        Ambient = new Color(0.42f, 0.48f, 0.58f),
         FogStart = 40f,
         FogEnd = 250f,
-        GroundLow = new Color(0.74f, 0.77f, 0.83f),
-        GroundHigh = new Color(0.67f, 0.72f, 0.80f),
-        GroundAlt = new Color(0.80f, 0.82f, 0.86f),
-        Verge = new Color(0.66f, 0.69f, 0.75f),
+        GroundLow = new Color(0.69f, 0.73f, 0.80f),
+        GroundHigh = new Color(0.60f, 0.66f, 0.76f),
+        GroundAlt = new Color(0.78f, 0.80f, 0.85f),
+        Verge = new Color(0.62f, 0.66f, 0.73f),
         Track = new Color(0.64f, 0.64f, 0.66f),
         TrackRut = new Color(0.57f, 0.58f, 0.61f),
         Cliff = new Color(0.50f, 0.52f, 0.56f),
         Stream = new Color(0.66f, 0.82f, 0.92f),
+        Dust = new Color(0.93f, 0.95f, 1f, 0.85f),
+        // White fields need more help than grass to show their shape: stronger facets and drifts.
+        Grain = 0.18f,
+        Drift = 0.7f,
         FrozenStreams = true,
         HillHeight = 26f,
         TreeDensity = 1f / 230f,
