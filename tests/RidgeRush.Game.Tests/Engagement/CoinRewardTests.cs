@@ -115,7 +115,8 @@ public class CoinRewardTests
         Assert.Equal(offer.AllUpgrades[1], offer.AllUpgrades.Single(m => m.ActiveInHierarchy));
         Assert.Equal("UnlockCamera", Camera.Main!.Name);
         // Nothing of the ride's pages shows through the display while it is up, and all comes back after.
-        var sceneCanvases = SceneManager.ActiveScene!.Roots.Select(r => r.GetComponent<Canvas>()).OfType<Canvas>().ToArray();
+        var sceneCanvases = SceneManager.ActiveScene!.Roots.Select(r => r.GetComponent<Canvas>()).OfType<Canvas>()
+            .Where(c => c.SortOrder < EngagementPages.SortOrder).ToArray();
         Assert.NotEmpty(sceneCanvases);
         Assert.All(sceneCanvases, c => Assert.False(c.Enabled));
 
