@@ -70,7 +70,7 @@ public class OfflineEarningsPage : Component
         _claimed = true;
         var coins = (AdManager.instance?.RewardToWatchAnotherVideo ?? 0) + amount;
         CallbacksController.instance?.AddCoins(coins);
-        PopUpMotion.RefreshBalances();
+        Balances.Refresh();
         CoinsBlastEffect?.SetActive(true);
         Invoke(nameof(Close), DailyGiftPage.CloseAfterClaim);
         ToastHandler.Show(coins.ToString(CultureInfo.InvariantCulture) + " coins added successfully");
