@@ -55,4 +55,20 @@ public sealed class EngagementReportTests : IDisposable
         Assert.Equal(Program.ExitOk, Program.Run(["--headless", "--offline", "--scene", "MenuSample", "--frames", "2", "--data-dir", data], TextWriter.Null, TextWriter.Null));
         Assert.InRange((Clock.UtcNow - DateTime.UtcNow).TotalMinutes, -1, 1);
     }
+
+    [Fact]
+    public void HelpListsTheSampleScenesAndTheyOpenWithScene()
+    {
+        var help = new StringWriter();
+        Assert.Equal(Program.ExitOk, Program.Run(["--help"], help, TextWriter.Null));
+        var scenes = help.ToString().Split('\n').Single(l => l.StartsWith("Scenes for --scene: ", StringComparison.Ordinal));
+        foreach (var name in new[] { "MenuSample", "LevelSelectionSample", "UpgradeSample", "InGameSample", "EngagementGallery" })
+        {
+            Assert.Contains(name, scenes);
+            var report = Path.Combine(_dir, name + ".json");
+            Assert.Equal(Program.ExitOk, Program.Run(["--headless", "--offline", "--scene", name, "--frames", "3", "--data-dir", Path.Combine(_dir, "d-" + name), "--report", report],
+                TextWriter.Null, TextWriter.Null));
+            Assert.Equal(name, (string?)JsonNode.Parse(File.ReadAllText(report))!["scene"]);
+        }
+    }
 }

@@ -115,7 +115,8 @@ public class CoinRewardTests
         Assert.Equal(offer.AllUpgrades[1], offer.AllUpgrades.Single(m => m.ActiveInHierarchy));
         Assert.Equal("UnlockCamera", Camera.Main!.Name);
         // Nothing of the ride's pages shows through the display while it is up, and all comes back after.
-        var sceneCanvases = SceneManager.ActiveScene!.Roots.Select(r => r.GetComponent<Canvas>()).OfType<Canvas>().ToArray();
+        var sceneCanvases = SceneManager.ActiveScene!.Roots.Select(r => r.GetComponent<Canvas>()).OfType<Canvas>()
+            .Where(c => c.SortOrder < EngagementPages.SortOrder).ToArray();
         Assert.NotEmpty(sceneCanvases);
         Assert.All(sceneCanvases, c => Assert.False(c.Enabled));
 
@@ -143,5 +144,13 @@ public class CoinRewardTests
         offer.Open();
         Assert.False(offer.GameObject.ActiveSelf);
         Assert.Equal(3, EngagementRun.Popups.Count);
+
+        // Asked to show the unlocked bike instead, it shows the congratulations even with every bike owned.
+        offer.IsShowUnlockedPop = true;
+        offer.Open();
+        Assert.True(offer.CongratulationsPop!.ActiveSelf && !offer.WatchTounlockPop!.ActiveSelf);
+        Assert.True(offer.AllUpgrades[2].ActiveSelf);
+        run.Click("Btn_UnlockContinue");
+        Assert.False(offer.GameObject.ActiveSelf);
     }
 }
