@@ -147,7 +147,7 @@ public sealed class Transform
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         Version++;
-        if (Rect != null) UiSystem.NoteChange(); // the tree itself changed
+        UiSystem.NoteChange(); // the tree itself changed, perhaps under a canvas
         var isActive = GameObject.ActiveInHierarchy;
         if (wasActive != isActive) Runtime.Current.HierarchyActivationChanged(GameObject, isActive);
     }

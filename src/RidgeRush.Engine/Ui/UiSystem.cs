@@ -172,10 +172,18 @@ public sealed class UiSystem : IFrameSystem
             rt.MoveQueued = false;
             if (rt.Destroyed || !rt.GameObject.ActiveInHierarchy || rt.LayoutStamp == 0) continue;
             var parent = ParentRect(rt.Transform);
-            if (parent == null || parent.LayoutStamp == 0 || !RelayOut(rt.GameObject, parent, rt)) { _moved.Clear(); return false; }
+            if (parent == null || parent.LayoutStamp == 0 || InScrollView(rt.Transform) || !RelayOut(rt.GameObject, parent, rt)) { _moved.Clear(); return false; }
         }
         _moved.Clear();
         return true;
+    }
+
+    // A scroll view places its content from the content's size: anything moving inside one gets the whole pass.
+    private static bool InScrollView(Transform t)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (p.GameObject.GetComponent<ScrollView>() != null) return true;
+        return false;
     }
 
     private static RectTransform? ParentRect(Transform t)

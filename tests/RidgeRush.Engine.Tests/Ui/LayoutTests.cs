@@ -80,6 +80,14 @@ public class LayoutTests
         Assert.Equal(before.Center.X + 300f, after.Center.X, 2);
         Assert.Same(inner.GameObject, f.System.HitTest(after.Center));
         Assert.Null(f.System.HitTest(before.Center));
+
+        // A copy made at run time moves the same way.
+        var copy = GameObject.Instantiate(other.GameObject, f.Root).GetComponent<RectTransform>()!;
+        f.Step();
+        var x = copy.ScreenRect.X;
+        copy.AnchoredPosition += new Vector2(40f, 0f);
+        f.Step();
+        Assert.Equal(x + 40f, copy.ScreenRect.X, 2);
     }
 
     [Fact]
