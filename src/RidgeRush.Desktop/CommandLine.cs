@@ -23,6 +23,8 @@ public sealed class CommandLine
     public int? Level { get; private set; }
     public int? Bike { get; private set; }
     public string? Replay { get; private set; }
+    /// <summary>The <see cref="Replay"/> timeline, read by <see cref="CheckFiles"/>.</summary>
+    public InputTimeline? Timeline { get; private set; }
     public string? Record { get; private set; }
     public bool Autopilot { get; private set; }
     public string? Report { get; private set; }
@@ -190,6 +192,52 @@ public sealed class CommandLine
             }
         }
         return cl;
+    }
+
+    /// <summary>
+    /// Reads the timeline to replay and checks that every file to be written can be: not a directory, in a
+    /// directory that exists (none is created) and writable. Done before the window opens.
+    /// </summary>
+    /// <exception cref="CommandLineException">One line naming the file (and for a timeline, the line) and what is wrong.</exception>
+    public void CheckFiles()
+    {
+        if (Replay != null)
+        {
+            try { Timeline = InputTimeline.Load(Replay); }
+            catch (FormatException ex) { throw new CommandLineException($"--replay: {ex.Message}"); }
+        }
+        CheckOutput("--record", Record);
+        CheckOutput("--report", Report);
+        CheckOutput("--screenshot", Screenshot);
+    }
+
+    private static void CheckOutput(string option, string? path)
+    {
+        if (path == null) return;
+        var shown = InputTimeline.Printable(path);
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"{option} {shown} is not a usable file name: {ex.Message}");
+        }
+        if (Directory.Exists(full)) throw new CommandLineException($"{option} {shown} is a directory; give the name of a file to write.");
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
+            throw new CommandLineException(File.Exists(dir)
+                ? $"{option} {shown} cannot be written: {InputTimeline.Printable(dir)} is a file, not a directory."
+                : $"{option} {shown} cannot be written: the directory {InputTimeline.Printable(dir)} does not exist (it is not created).");
+        var existed = File.Exists(full);
+        try
+        {
+            // Opened for writing and closed again: the only sure test of a place, whoever runs the program.
+            using (new FileStream(full, existed ? FileMode.Open : FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"{option} {shown} cannot be written: {ex.Message}");
+        }
     }
 
     private static int WholeNumber(string option, string text, int min, int max)

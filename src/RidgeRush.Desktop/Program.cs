@@ -14,6 +14,7 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
+    public const int ExitAlreadyRunning = 3;
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -47,6 +48,16 @@ public static class Program
             stdout.WriteLine("Scenes for --scene: " + string.Join(", ", SceneNames()));
             return ExitOk;
         }
+        // Files named on the command line are checked before anything opens: a bad one is a bad command line.
+        try
+        {
+            cl.CheckFiles();
+        }
+        catch (CommandLineException ex)
+        {
+            stderr.WriteLine($"{ProductName}: {ex.Message}");
+            return ExitUsage;
+        }
 
         Log.MinimumLevel = cl.LogLevel;
         AppPlatform.Current = cl.Platform;
@@ -61,8 +72,16 @@ public static class Program
         EmbeddedPublisher? publisher = null;
         try
         {
-            OpenDataDirectory(cl);
+            if (!OpenDataDirectory(cl))
+            {
+                var message = $"Another copy of {ProductName} is already running on the data directory {DataDirectoryInUse}; only one can use it at a time. Close that one, or give this one another --data-dir.";
+                Log.Error(message);
+                if (cl.Report != null) ReportWriter.Write(cl.Report, null, wall.Elapsed.TotalSeconds, message);
+                DataDirectoryInUse = null;
+                return ExitAlreadyRunning;
+            }
             foreach (var problem in settingsProblems) Log.Error(problem);
+            ClockSettings.Apply();
             publisher = EmbeddedPublisher.Start(cl.Publisher, cl.Offline);
             if (cl.Level is { } level) Prefs.SetInt(MyGamePrefs.Selected_Level, level);
             if (cl.Bike is { } bike) Prefs.SetInt(MyGamePrefs.Selected_Bike, bike);
@@ -89,10 +108,11 @@ public static class Program
 
             var first = cl.Scene ?? SceneManager.Get(0)?.Name
                 ?? throw new InvalidOperationException("No scene is registered at build index 0.");
+            publisher.WaitUntilReady();
             GameScenes.Launch(first);
 
             host.Run(cl.Frames, cl.Seconds);
-            if (host.WallSeconds > 0)
+            if (cl.Headless && host.WallSeconds > 0)
                 Log.Info($"{host.Frames} frames, {Time.UnscaledTime:0.##} s of game time in {host.WallSeconds:0.###} s: {Time.UnscaledTime / host.WallSeconds:0}x real time");
 
             if (cl.Screenshot != null) SaveScreenshot(backend, cl.Screenshot);
@@ -101,8 +121,10 @@ public static class Program
         }
         catch (Exception ex)
         {
+            // Nothing in here may throw again: the log, the console and the report are each guarded.
             Log.Exception(ex, "the game");
-            stderr.WriteLine($"{ProductName}: the game stopped on an error: {ex.Message}");
+            try { stderr.WriteLine($"{ProductName}: the game stopped on an error: {ex.Message}"); }
+            catch (IOException) { }
             if (cl.Report != null) ReportWriter.Write(cl.Report, host, wall.Elapsed.TotalSeconds, ex.Message);
             return ExitFailed;
         }
@@ -141,7 +163,8 @@ public static class Program
     /// <summary>The data directory of this run (null before start-up or when none could be used).</summary>
     public static string? DataDirectoryInUse { get; private set; }
 
-    private static void OpenDataDirectory(CommandLine cl)
+    /// <summary>Opens the log and the store; false when another copy holds the data directory.</summary>
+    private static bool OpenDataDirectory(CommandLine cl)
     {
         var dir = DataDirectory.Resolve(cl.DataDir, ProductName);
         RidgeRush.Services.LocalNotifications.Directory = null;
@@ -149,10 +172,19 @@ public static class Program
         {
             // The game still starts: progress lives in memory and the log goes to the console.
             Log.Error($"The data directory {dir} cannot be written ({problem}); progress is kept in memory for this run only and the log goes to the console.");
-            Prefs.Use(new MemoryKeyValueStore());
-            return;
+            Prefs.Use(new MemoryKeyValueStore($"the data directory {dir} cannot be written"));
+            return true;
         }
         DataDirectoryInUse = dir;
+        try
+        {
+            _instanceLock = InstanceLock.TryAcquire(dir);
+            if (_instanceLock == null) return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The data directory {dir} cannot be locked for this run ({ex.Message}); going on without the lock.");
+        }
         RidgeRush.Services.LocalNotifications.Directory = dir;
         RidgeRush.Services.AnalyticsService.Directory = dir;
         try
@@ -166,7 +198,10 @@ public static class Program
             Log.Error($"The log file in {dir} cannot be opened ({ex.Message}); logging to the console only.");
         }
         Prefs.Use(SqliteKeyValueStore.OpenOrMemory(dir, StoreFileName));
+        return true;
     }
+
+    private static InstanceLock? _instanceLock;
 
     /// <summary>The log is appended to on every run; past a few megabytes the old part moves to ".1".</summary>
     private static void KeepLogSmall(string path)
@@ -183,9 +218,8 @@ public static class Program
     private static void HookInputAndAutopilot(CommandLine cl, GameHost host)
     {
         // ---- hook: --replay FILE (plays an input timeline into host.InputPolled) ----
-        if (cl.Replay != null)
+        if (cl.Timeline is { } timeline)
         {
-            var timeline = InputTimeline.Load(cl.Replay);
             _ = new TimelinePlayer(timeline, host);
             Log.Info($"Replaying {cl.Replay}: {timeline.Events.Count} events over {timeline.Duration:0.##} s");
         }
@@ -208,16 +242,6 @@ public static class Program
         if (backend.IsHeadless)
         {
             Log.Error($"--screenshot needs the window; no screenshot was saved to {path} in headless mode.");
-            return;
-        }
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The screenshot could not be saved to {path}: {ex.Message}");
             return;
         }
         if (backend.SaveScreenshot(path)) Log.Info($"Screenshot saved to {path}");
@@ -245,5 +269,8 @@ public static class Program
         // Closes the store's file cleanly (the write-ahead log is folded back in).
         Prefs.Use(new MemoryKeyValueStore());
         Log.CloseFile();
+        // Last, once the store is closed: the next copy may start the moment it is released.
+        _instanceLock?.Dispose();
+        _instanceLock = null;
     }
 }

@@ -45,20 +45,21 @@ public static class ReportWriter
     /// <summary>Writes the report to <paramref name="path"/> (whole or not at all); false with an error line on failure.</summary>
     public static bool Write(string path, GameHost? host, double wallSeconds, string? error = null)
     {
+        string? temp = null;
         try
         {
             var text = Build(host, wallSeconds, error).ToJsonString(Options);
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var temp = full + ".tmp";
+            // The place was checked at start-up; a directory that went missing since is not made again.
+            temp = Path.GetFullPath(path) + ".tmp";
             File.WriteAllText(temp, text + "\n");
-            File.Move(temp, full, overwrite: true);
+            File.Move(temp, Path.GetFullPath(path), overwrite: true);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"The report could not be written to {path}: {ex.Message}");
+            // A full disk leaves half a file behind.
+            try { if (temp != null) File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }

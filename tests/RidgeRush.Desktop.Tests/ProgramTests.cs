@@ -11,6 +11,9 @@ public sealed class ProgramTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rr-program-" + Guid.NewGuid().ToString("N"));
 
+    // Output files go into a directory that exists: the program makes none for them.
+    public ProgramTests() => Directory.CreateDirectory(_dir);
+
     public void Dispose()
     {
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
@@ -29,7 +32,7 @@ public sealed class ProgramTests : IDisposable
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static Process StartProgram(string[] args)
+    internal static Process StartProgram(string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "RidgeRush.dll");
         var psi = new ProcessStartInfo("dotnet")

@@ -77,6 +77,7 @@ public sealed class ReportTests : IDisposable
     [Fact]
     public void AFatalErrorExitsOneAndStillWritesTheReport()
     {
+        Directory.CreateDirectory(_dir);
         var report = Path.Combine(_dir, "report.json");
         var stderr = new StringWriter();
 

@@ -72,6 +72,7 @@ public sealed class WindowSmokeTests : IDisposable
         Skip.If(launcher == null, whyNot);
 
         var shot = Path.Combine(_dir, "shots", "forest.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         var (code, stdout, stderr) = RunWindowed(launcher!.Value,
             "--scene", "Forest", "--level", "4", "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
 
@@ -104,7 +105,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [SkippableFact]
-    public void AScreenshotThatCannotBeWrittenIsAnErrorLineNotACrash()
+    public void AScreenshotThatCannotBeWrittenIsRefusedBeforeTheWindowOpens()
     {
         var launcher = WindowLauncher(out var whyNot);
         Skip.If(launcher == null, whyNot);
@@ -116,9 +117,9 @@ public sealed class WindowSmokeTests : IDisposable
         var (code, stdout, stderr) = RunWindowed(launcher!.Value,
             "--scene", "Forest", "--frames", "3", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
 
-        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.True(code == 2, $"exit {code}\n{stdout}\n{stderr}");
         Assert.False(File.Exists(shot));
-        Assert.Contains("screenshot could not be saved", stdout + stderr, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("--screenshot " + shot + " cannot be written", stderr);
     }
 
     [SkippableFact]

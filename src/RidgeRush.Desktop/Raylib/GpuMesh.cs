@@ -71,9 +71,26 @@ internal sealed unsafe class GpuMesh
             Fill(mesh, ranges[i].Vertices, parts[i]);
             for (var k = 0; k < ranges[i].Indices.Length; k++) parts[i].Indices[k] = ranges[i].Indices[k];
             Rl.UploadMesh(ref parts[i], mesh.Dynamic);
+            ReleaseCpuCopy(ref parts[i]);
         }
         Parts = parts;
     }
+
+    /// <summary>
+    /// A static part is drawn from its GL buffers alone, and the managed mesh stays the source for a
+    /// re-upload: raylib's own copy of the vertex data would be a third copy of every world mesh. The
+    /// index array stays (raylib draws indexed only while it is there; it is the smallest array).
+    /// </summary>
+    private static void ReleaseCpuCopy(ref RlMesh m)
+    {
+        Rl.MemFree(m.Vertices); m.Vertices = null;
+        Rl.MemFree(m.Normals); m.Normals = null;
+        Rl.MemFree(m.TexCoords); m.TexCoords = null;
+        Rl.MemFree(m.Colors); m.Colors = null;
+    }
+
+    /// <summary>The frame this upload was last asked for (the renderer lets go of the ones a new scene does not use).</summary>
+    public long LastUsedFrame { get; set; }
 
     /// <summary>A part: the source vertices it uses (in order) and its triangles indexing into them.</summary>
     internal readonly record struct PartRange(int[] Vertices, ushort[] Indices);

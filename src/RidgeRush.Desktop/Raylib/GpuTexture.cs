@@ -15,6 +15,9 @@ internal sealed unsafe class GpuTexture
     public bool Unloaded { get; private set; }
     private int _version = int.MinValue;
 
+    /// <summary>The frame this upload was last asked for (the renderer lets go of the ones a new scene does not use).</summary>
+    public long LastUsedFrame { get; set; }
+
     public static GpuTexture Get(Texture texture, out bool created)
     {
         created = false;

@@ -144,6 +144,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Array.Clear(_transparent, 0, _transparentCount);
             _sun = null;
         }
+        if (_uploadAll) ReleaseUnused();
     }
 
     /// <summary>
@@ -266,7 +267,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var mesh = r.Mesh;
         if (mesh == null || mesh.Indices.Length == 0 || r.Material == null) return;
-        if (_uploadAll && !mesh.Dynamic && GpuMesh.Get(mesh, out var created) is var gpu && created) _meshes.Add(gpu);
+        if (_uploadAll) Prepare(mesh, r.Material);
         var localCenter = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
         var center = Vector3.Transform(localCenter, world);
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
@@ -297,12 +298,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mat = r.Material!;
         var gpu = GpuMesh.Get(r.Mesh!, out var created);
         if (created) _meshes.Add(gpu);
+        gpu.LastUsedFrame = _frames;
 
         var tex = _white;
         if (mat.Texture != null)
         {
             var gt = GpuTexture.Get(mat.Texture, out var newTex);
             if (newTex) _textures.Add(gt);
+            gt.LastUsedFrame = _frames;
             tex = gt.Native;
         }
         _material.Maps[0].Texture = tex;
@@ -321,6 +324,62 @@ internal sealed unsafe class SceneRenderer : IDisposable
     internal static RlColor ToRl(Color c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    /// <summary>Uploads a mesh and its texture on a scene's first frame, and marks them as the new scene's.</summary>
+    private void Prepare(Mesh mesh, Material material)
+    {
+        if (!mesh.Dynamic)
+        {
+            var gpu = GpuMesh.Get(mesh, out var created);
+            if (created) _meshes.Add(gpu);
+            gpu.LastUsedFrame = _frames;
+        }
+        else if (mesh.BackendData is GpuMesh dynamic) dynamic.LastUsedFrame = _frames;
+        if (material.Texture != null)
+        {
+            var gt = GpuTexture.Get(material.Texture, out var created);
+            if (created) _textures.Add(gt);
+            gt.LastUsedFrame = _frames;
+        }
+    }
+
+    /// <summary>
+    /// On a scene's first frame, after every mesh in it was uploaded: the GPU copies the new scene did not
+    /// ask for belong to the scenes before it and are freed now, not whenever the collector finds their
+    /// meshes (it does not see GPU or native memory, so it may not look for a long time). Anything hidden
+    /// now that shows later is uploaded again. The world build's garbage goes back to the system with them.
+    /// </summary>
+    private void ReleaseUnused()
+    {
+        for (var i = _meshes.Count - 1; i >= 0; i--)
+        {
+            if (_meshes[i].LastUsedFrame == _frames && _meshes[i].Source.TryGetTarget(out var m) && m.BackendData == _meshes[i]) continue;
+            _meshes[i].Unload();
+            _meshes.RemoveAt(i);
+        }
+        for (var i = _textures.Count - 1; i >= 0; i--)
+        {
+            if (_textures[i].LastUsedFrame == _frames && _textures[i].Source.TryGetTarget(out var t) && t.BackendData == _textures[i]) continue;
+            _textures[i].Unload();
+            _textures.RemoveAt(i);
+        }
+        // During the loading hitch anyway: a compacting collection returns the build's temporary memory,
+        // and the C heap gives back what the freed buffers and raylib's copies held (it keeps it otherwise).
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (OperatingSystem.IsLinux()) TrimNativeHeap();
+    }
+
+    private static void TrimNativeHeap()
+    {
+        try { malloc_trim(0); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc (musl has no malloc_trim): nothing to trim with.
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int malloc_trim(nuint pad);
 
     /// <summary>Frees the GPU copies of meshes and textures that nothing refers to any more.</summary>
     private void ReleaseCollected()

@@ -25,13 +25,21 @@ public sealed class EngineContext : IDisposable
 
     private static EngineContext Root => _root ??= new EngineContext(null);
 
+    // The store of the last session, closed when the next session starts with another one (a test may hand the
+    // same store to several sessions in a row, or read it after its session ended).
+    private static IKeyValueStore? _retiredStore;
+
     /// <summary>
-    /// Starts a session context and makes it current. A session still open is disposed first: sessions do not nest.
+    /// Starts a session context and makes it current, on <paramref name="store"/> if given (else in memory). A
+    /// session still open is disposed first: sessions do not nest.
     /// </summary>
-    public static EngineContext Begin()
+    public static EngineContext Begin(IKeyValueStore? store = null)
     {
         if (_current != null && _current != _root) _current.Dispose();
         var next = new EngineContext(Root);
+        if (store != null) next.Store = store;
+        if (_retiredStore != null && !ReferenceEquals(_retiredStore, store)) _retiredStore.Dispose();
+        _retiredStore = null;
         _current = next;
         return next;
     }
@@ -78,7 +86,8 @@ public sealed class EngineContext : IDisposable
         return _runtime;
     }
 
-    /// <summary>Tears down the objects and the store; the root comes back into use when this was current.</summary>
+    /// <summary>Tears down the objects; the root comes back into use when this was current. The store is closed when
+    /// the next session starts with another.</summary>
     public void Dispose()
     {
         if (IsDisposed) return;
@@ -91,8 +100,7 @@ public sealed class EngineContext : IDisposable
         {
             _runtime = null;
             while (MainThread.TryDequeue(out _)) { }
-            Store.Dispose();
-            Store = new MemoryKeyValueStore();
+            if (this != _root) _retiredStore = Store;
             if (_current == this) _current = Root;
             if (_root == this) _root = null;
         }

@@ -54,7 +54,7 @@ public sealed class GameObject
     {
         component.GameObject = this;
         ComponentList.Add(component);
-        if (component is RectTransform) { Transform.IsUi = true; UiSystem.NoteChange(); }
+        if (component is RectTransform rect) { Transform.Rect = rect; UiSystem.NoteChange(); }
         if (ActiveInHierarchy)
             Runtime.Current.ComponentAdded(component);
         return component;

@@ -10,7 +10,7 @@ public sealed partial class Runtime
         clock.FrameCount++;
         clock.UnscaledDeltaTime = unscaledDelta;
         clock.UnscaledClock += unscaledDelta;
-        if (AppSuspension.IsSuspended)
+        if (SuspendHolds > 0)
         {
             TickSuspended(draw);
             return;

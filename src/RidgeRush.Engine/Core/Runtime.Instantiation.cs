@@ -38,6 +38,7 @@ public sealed partial class Runtime
             var copy = c.CloneForInstantiate();
             copy.GameObject = dst;
             dst.ComponentList.Add(copy);
+            if (copy is RectTransform rect) dst.Transform.Rect = rect;
             map[c] = copy;
         }
         for (var i = 0; i < src.Transform.ChildCount; i++)

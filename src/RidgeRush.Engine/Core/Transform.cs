@@ -28,13 +28,13 @@ public sealed class Transform
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Changed(); } }
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; Changed(); } }
 
-    /// <summary>Set once a rect transform lives on the object: its moves call for a new UI layout.</summary>
-    internal bool IsUi;
+    /// <summary>The rect transform on the object, once there is one: its moves call for a new UI layout.</summary>
+    internal RectTransform? Rect;
 
     private void Changed()
     {
         Version++;
-        if (IsUi) UiSystem.NoteChange();
+        if (Rect != null) UiSystem.NoteMoved(Rect);
     }
 
     public Vector3 LocalEulerAngles
@@ -146,7 +146,8 @@ public sealed class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
-        Changed();
+        Version++;
+        UiSystem.NoteChange(); // the tree itself changed, perhaps under a canvas
         var isActive = GameObject.ActiveInHierarchy;
         if (wasActive != isActive) Runtime.Current.HierarchyActivationChanged(GameObject, isActive);
     }

@@ -6,21 +6,19 @@ namespace RidgeRush.Engine;
 /// routines, delayed calls or timers; scene switches and destroys wait), the audio is silent, and
 /// only the main-thread queue and the frame systems that say they run while suspended (the UI, the
 /// overlay's own driver) keep going in unscaled time. Everything comes back when the last hold ends.
+/// Holds belong to the runtime that took them: a fresh runtime starts awake.
 /// </summary>
 public static class AppSuspension
 {
-    private static int _holds;
-    private static Runtime? _owner;
-
     /// <summary>True while a hold is taken on the current runtime.</summary>
-    public static bool IsSuspended => _holds > 0 && ReferenceEquals(_owner, Runtime.Current);
+    public static bool IsSuspended => Runtime.Current.SuspendHolds > 0;
 
     /// <summary>Takes a hold; dispose it to release (twice is harmless).</summary>
     public static IDisposable Suspend(string reason)
     {
-        if (!ReferenceEquals(_owner, Runtime.Current)) { _owner = Runtime.Current; _holds = 0; }
-        if (_holds++ == 0) Log.Info($"App suspended: {reason}");
-        return new Hold(Runtime.Current, reason);
+        var runtime = Runtime.Current;
+        if (runtime.SuspendHolds++ == 0) Log.Info($"App suspended: {reason}");
+        return new Hold(runtime, reason);
     }
 
     private sealed class Hold(Runtime owner, string reason) : IDisposable
@@ -29,10 +27,9 @@ public static class AppSuspension
 
         public void Dispose()
         {
-            if (_released) return;
+            if (_released || owner.SuspendHolds == 0) return;
             _released = true;
-            if (!ReferenceEquals(owner, _owner) || _holds == 0) return;
-            if (--_holds == 0) Log.Info($"App resumed: {reason}");
+            if (--owner.SuspendHolds == 0) Log.Info($"App resumed: {reason}");
         }
     }
 }

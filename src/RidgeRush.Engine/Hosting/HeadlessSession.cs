@@ -10,8 +10,7 @@ public sealed class HeadlessSession : IDisposable
 
     public HeadlessSession(IKeyValueStore? store = null, float frameSeconds = 1f / 60f)
     {
-        _context = EngineContext.Begin();
-        if (store != null) Prefs.Use(store);
+        _context = EngineContext.Begin(store);
         Backend = new HeadlessBackend(frameSeconds);
         Host = new GameHost(Backend);
     }

@@ -28,15 +28,22 @@ public sealed class InputRecorder : IDisposable
         _onPolled = Observe;
         _host = host ?? GameHost.Current;
         if (_host != null) _host.InputPolled += _onPolled;
-        _out.WriteLine("# input timeline: <seconds> <name> <value>");
-        _out.Flush();
+        try
+        {
+            _out.WriteLine("# input timeline: <seconds> <name> <value>");
+            _out.Flush();
+        }
+        catch (IOException ex)
+        {
+            _failed = true;
+            Log.Error($"The input recording cannot be written ({ex.Message}); the game goes on without it.");
+        }
         Active = this;
     }
 
+    /// <summary>Records into a new file (replacing one there); its directory must exist.</summary>
     public static InputRecorder ToFile(string path, GameHost? host = null)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         return new InputRecorder(new StreamWriter(path, append: false) { AutoFlush = true }, host);
     }
 
@@ -72,12 +79,24 @@ public sealed class InputRecorder : IDisposable
 
     private void Write(float t, string name, string value)
     {
-        _out.Write(t.ToString("0.0000", CultureInfo.InvariantCulture));
-        _out.Write(' ');
-        _out.Write(name);
-        _out.Write(' ');
-        _out.WriteLine(value);
+        if (_failed) return;
+        try
+        {
+            _out.Write(t.ToString("0.0000", CultureInfo.InvariantCulture));
+            _out.Write(' ');
+            _out.Write(name);
+            _out.Write(' ');
+            _out.WriteLine(value);
+        }
+        catch (IOException ex)
+        {
+            // A full disk ends the recording, not the game.
+            _failed = true;
+            Log.Error($"The input recording stopped: it cannot be written ({ex.Message}).");
+        }
     }
+
+    private bool _failed;
 
     public void Dispose()
     {
@@ -85,7 +104,14 @@ public sealed class InputRecorder : IDisposable
         _disposed = true;
         if (_host != null) _host.InputPolled -= _onPolled;
         if (Active == this) Active = null;
-        _out.Flush();
-        _out.Dispose();
+        try
+        {
+            _out.Flush();
+            _out.Dispose();
+        }
+        catch (IOException)
+        {
+            // Already said when the first line failed.
+        }
     }
 }

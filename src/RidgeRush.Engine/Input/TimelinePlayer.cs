@@ -68,15 +68,24 @@ public sealed class TimelinePlayer : IDisposable
         var clicked = ClickHandler?.Invoke(e.Text) ?? UiSystem.Current.TryClick(e.Text);
         if (!clicked)
         {
-            // Said once, so a replay that stalls on a button that never shows can be understood from the log.
-            if (!_warnedWaiting) Log.Info($"Input timeline line {e.Line}: waiting for button \"{e.Text}\" to be clickable.");
-            _warnedWaiting = true;
+            // A page coming in takes a moment; a button still not there after a few seconds is named once,
+            // so a replay that stalls can be understood from the log.
+            var waited = now - (e.Time + Delay);
+            if (!_warnedWaiting && waited >= StuckSeconds)
+            {
+                _warnedWaiting = true;
+                Log.Error($"{_timeline.Source}:{e.Line}: button \"{InputTimeline.Printable(e.Text)}\" has not become clickable in {StuckSeconds:0} s; the rest of the timeline waits for it.");
+            }
             return false;
         }
+        if (_warnedWaiting) Log.Info($"{_timeline.Source}:{e.Line}: button \"{InputTimeline.Printable(e.Text)}\" clicked after {now - (e.Time + Delay):0.#} s.");
         _warnedWaiting = false;
         Delay = MathF.Max(Delay, now - e.Time);
         return true;
     }
+
+    /// <summary>How long a click may wait for its button before the log says so.</summary>
+    public const float StuckSeconds = 5f;
 
     public void Dispose()
     {

@@ -23,20 +23,23 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private readonly List<WheelCollider> _wheels = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly TriggerFilter _filter;
+    // Room for the contacts and trigger overlaps of a busy ride from the start, so that a ride's first contacts do not
+    // grow the collections mid-ride.
+    private const int ContactCapacity = 64;
     // Contacts per collider pair: a mesh collider is many triangle shapes, each with its own arbiter, but a collision
     // starts once per pair of colliders, when its first arbiter begins, and ends with its last.
-    private readonly Dictionary<Arbiter, (Collider, Collider)> _arbiterPairs = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(Collider, Collider), int> _pairArbiters = new();
-    private readonly List<Arbiter> _arbiterScratch = new();
-    private readonly List<(Collider A, Collider B, ulong IdA, ulong IdB, Vector3 VelA, Vector3 VelB)> _collisionStarts = new();
+    private readonly Dictionary<Arbiter, (Collider, Collider)> _arbiterPairs = new(ContactCapacity, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(Collider, Collider), int> _pairArbiters = new(ContactCapacity);
+    private readonly List<Arbiter> _arbiterScratch = new(ContactCapacity);
+    private readonly List<(Collider A, Collider B, ulong IdA, ulong IdB, Vector3 VelA, Vector3 VelB)> _collisionStarts = new(ContactCapacity);
     // Trigger overlaps of this step and the last, in the order the engine found them (sets for look-ups), so that
     // messages go out in the same order on every run.
-    private readonly List<(Collider, Collider)> _triggerPairs = new();
-    private readonly HashSet<(Collider, Collider)> _triggerPairSet = new();
-    private readonly List<(Collider, Collider)> _lastTriggerPairs = new();
-    private readonly HashSet<(Collider, Collider)> _lastTriggerPairSet = new();
-    private readonly List<(Collider, Collider)> _messagePairs = new();
-    private readonly List<Collision> _collisionPool = new();
+    private readonly List<(Collider, Collider)> _triggerPairs = new(ContactCapacity);
+    private readonly HashSet<(Collider, Collider)> _triggerPairSet = new(ContactCapacity);
+    private readonly List<(Collider, Collider)> _lastTriggerPairs = new(ContactCapacity);
+    private readonly HashSet<(Collider, Collider)> _lastTriggerPairSet = new(ContactCapacity);
+    private readonly List<(Collider, Collider)> _messagePairs = new(ContactCapacity);
+    private readonly List<Collision> _collisionPool = new(ContactCapacity);
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
     private readonly Action<Arbiter> _onBeginCollide;

@@ -44,3 +44,68 @@ public static class DataDirectory
         }
     }
 }
+
+/// <summary>
+/// An advisory lock on a file in the data directory, held while the program runs, so two copies never
+/// share one store. The kernel lets go of it when the process ends however it ends, so a killed game
+/// leaves nothing that blocks the next start.
+/// </summary>
+public sealed class InstanceLock : IDisposable
+{
+    public const string FileName = "instance.lock";
+
+    private const int LockExclusive = 2;
+    private const int LockNonBlocking = 4;
+
+    private readonly FileStream _file;
+
+    private InstanceLock(FileStream file, string path)
+    {
+        _file = file;
+        FilePath = path;
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Takes the lock of <paramref name="directory"/>; null when another process holds it.</summary>
+    /// <exception cref="IOException">The lock file cannot be created at all.</exception>
+    public static InstanceLock? TryAcquire(string directory)
+    {
+        var path = Path.Combine(directory, FileName);
+        FileStream file;
+        try
+        {
+            // Windows has no flock: there the open itself, shared for reading only, is the lock.
+            var share = OperatingSystem.IsWindows() ? FileShare.Read : FileShare.ReadWrite;
+            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, share, bufferSize: 0);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // The runtime's own share check refused it: another copy holds the file.
+            return null;
+        }
+        if (OperatingSystem.IsWindows()) return new InstanceLock(file, path);
+        if (flock((int)file.SafeFileHandle.DangerousGetHandle(), LockExclusive | LockNonBlocking) != 0)
+        {
+            file.Dispose();
+            return null;
+        }
+        try
+        {
+            // For whoever looks: which process holds it.
+            file.SetLength(0);
+            var pid = System.Text.Encoding.ASCII.GetBytes(System.Environment.ProcessId + "\n");
+            file.Write(pid);
+        }
+        catch (IOException)
+        {
+            // A full disk: the lock holds without the note.
+        }
+        return new InstanceLock(file, path);
+    }
+
+    public void Dispose() => _file.Dispose();
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int flock(int fd, int operation);
+}

@@ -12,11 +12,45 @@ public interface IKeyValueStore : IDisposable
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>Starts a group of changes that reach the disk together or not at all; groups nest.</summary>
+    void BeginBatch() { }
+
+    /// <summary>Ends a group; the outermost end writes the group in one transaction.</summary>
+    void EndBatch() { }
+
+    /// <summary>Why changes are not being saved right now (kept in memory and retried), or null while they are.</summary>
+    string? SaveProblem => null;
 }
 
-/// <summary>A store that lives in memory only (tests that do not care about the disk).</summary>
+/// <summary>Ends a batch when disposed: <c>using (store.Batch()) { ... }</c>.</summary>
+public readonly struct StoreBatch : IDisposable
+{
+    private readonly IKeyValueStore? _store;
+
+    internal StoreBatch(IKeyValueStore store)
+    {
+        _store = store;
+        store.BeginBatch();
+    }
+
+    public void Dispose() => _store?.EndBatch();
+}
+
+public static class KeyValueStoreExtensions
+{
+    /// <summary>Groups the changes made until the result is disposed into one transaction.</summary>
+    public static StoreBatch Batch(this IKeyValueStore store) => new(store);
+}
+
+/// <summary>A store that lives in memory only (tests that do not care about the disk, or a run with no writable place).</summary>
 public sealed class MemoryKeyValueStore : IKeyValueStore
 {
+    /// <param name="whyNotOnDisk">Set when this store stands in for one that could not be opened: the reason, shown to the player.</param>
+    public MemoryKeyValueStore(string? whyNotOnDisk = null) => SaveProblem = whyNotOnDisk;
+
+    public string? SaveProblem { get; }
+
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);

@@ -28,36 +28,76 @@ public static class Log
         if (level < MinimumLevel) return;
         lock (Gate)
         {
-            if (ToConsole)
-            {
-                if (level == LogLevel.Error) Console.Error.WriteLine(message);
-                else Console.Out.WriteLine(message);
-            }
-            if (_file != null)
-            {
-                _file.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff"));
-                _file.Write(level == LogLevel.Error ? " ERROR " : " INFO  ");
-                _file.WriteLine(message);
-            }
+            if (ToConsole) ToConsoleGuarded(level, message);
+            if (_file != null) ToFile(level, message);
             foreach (var s in Sinks) s(level, message);
         }
     }
 
+    private static void ToConsoleGuarded(LogLevel level, string message)
+    {
+        try
+        {
+            if (level == LogLevel.Error) Console.Error.WriteLine(message);
+            else Console.Out.WriteLine(message);
+        }
+        catch (IOException)
+        {
+            // A console that cannot be written to (closed pipe, full disk behind a redirect) is not worth a crash.
+        }
+    }
+
+    private static void ToFile(LogLevel level, string message)
+    {
+        try
+        {
+            _file!.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff"));
+            _file.Write(level == LogLevel.Error ? " ERROR " : " INFO  ");
+            _file.WriteLine(message);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A full disk must not end the game: the file is given up and the console takes over.
+            var path = FilePath;
+            DropFile();
+            var notice = $"The log file {path} cannot be written ({ex.Message}); logging to the console only.";
+            if (!ToConsole) ToConsoleGuarded(level, message);
+            ToConsole = true;
+            ToConsoleGuarded(LogLevel.Error, notice);
+            foreach (var s in Sinks) s(LogLevel.Error, notice);
+        }
+    }
+
+    /// <summary>Closes the file without letting a last failed flush escape.</summary>
+    private static void DropFile()
+    {
+        var file = _file;
+        _file = null;
+        FilePath = null;
+        if (file == null) return;
+        try { file.Dispose(); }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+        {
+            try { file.BaseStream.Dispose(); } catch (IOException) { }
+        }
+    }
+
     /// <summary>Appends to a log file (flushed per line, so a killed process keeps its last words).</summary>
+    /// <remarks>Does not create missing directories: the data directory is made by whoever chose it.</remarks>
     public static void OpenFile(string path)
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            DropFile();
+            // Unbuffered below the writer: a write the disk refuses leaves nothing behind to fail again on close.
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0)) { AutoFlush = true };
             FilePath = path;
         }
     }
 
     public static void CloseFile()
     {
-        lock (Gate) { _file?.Dispose(); _file = null; FilePath = null; }
+        lock (Gate) DropFile();
     }
 
     public static void AddSink(Action<LogLevel, string> sink) { lock (Gate) Sinks.Add(sink); }

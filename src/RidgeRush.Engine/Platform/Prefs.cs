@@ -28,4 +28,13 @@ public static class Prefs
     public static bool HasKey(string key) => _store.HasKey(key);
     public static void DeleteKey(string key) => _store.DeleteKey(key);
     public static void DeleteAll() => _store.DeleteAll();
+
+    /// <summary>
+    /// Groups the changes made until the result is disposed so they reach the disk together or not at
+    /// all: <c>using (Prefs.Batch()) { ... }</c>. For any change that spans more than one key.
+    /// </summary>
+    public static StoreBatch Batch() => _store.Batch();
+
+    /// <summary>Why progress is not being saved right now (it is kept and retried), or null while it is.</summary>
+    public static string? SaveProblem => _store.SaveProblem;
 }

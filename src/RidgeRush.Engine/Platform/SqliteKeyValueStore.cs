@@ -4,20 +4,27 @@ using Microsoft.Data.Sqlite;
 namespace RidgeRush.Engine;
 
 /// <summary>
-/// The key/value store in one SQLite file. Every set is its own committed transaction in WAL mode, so
-/// a value is on disk the moment the call returns and a killed process keeps it. A key holds one value
-/// of one type, exactly like <see cref="MemoryKeyValueStore"/>.
+/// The key/value store in one SQLite file, in WAL mode. A change is committed the moment it is made, so
+/// a killed process keeps it; changes made inside a <see cref="IKeyValueStore.BeginBatch"/> group are
+/// committed together in one transaction. A key holds one value of one type, exactly like
+/// <see cref="MemoryKeyValueStore"/>.
 /// </summary>
 /// <remarks>
-/// Reads are served from a copy kept in step with every write: the game reads some settings every
-/// frame, and a query per read would cost time and allocations. The file stays the only lasting copy;
-/// a write that fails is logged and kept for the rest of the run.
+/// Reads are served from a copy kept in step with every change: the game reads some settings every
+/// frame, and a query per read would cost time and allocations. A change the file cannot take now (a
+/// full disk, another process holding the write lock) never waits and is never dropped: it stays queued
+/// in order, is retried in the background and reaches the file as soon as it can; <see cref="SaveProblem"/>
+/// says why meanwhile.
 /// </remarks>
 public sealed class SqliteKeyValueStore : IKeyValueStore
 {
     private const int KindInt = 0;
     private const int KindFloat = 1;
     private const int KindString = 2;
+    private const int KindDeleted = -1;
+    private const int RetryMilliseconds = 500;
+    // Smaller than SQLite's 100-byte header: not a database, whatever made it.
+    private const int HeaderBytes = 100;
 
     private readonly object _gate = new();
     private readonly MemoryKeyValueStore _values = new();
@@ -29,6 +36,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly SqliteCommand _delete;
     private readonly SqliteParameter _deleteKey;
     private readonly SqliteCommand _deleteAll;
+    // Changes not yet in the file, the latest per key; a cleared store first empties the table.
+    private readonly Dictionary<string, (int Kind, object? Value)> _pending = new(StringComparer.Ordinal);
+    private bool _pendingDeleteAll;
+    private int _batchDepth;
+    private Timer? _retry;
+    private volatile string? _problem;
     private bool _disposed;
 
     private SqliteKeyValueStore(string path, SqliteConnection connection)
@@ -69,6 +82,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         try
         {
+            if (IsTooShort(path, out var length))
+                throw new StoreDamagedException($"the file is {length} byte{(length == 1 ? "" : "s")} long, too short to hold a store");
             return OpenExisting(path);
         }
         catch (SqliteException ex) when (IsDamage(ex))
@@ -100,7 +115,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         if (!DataDirectory.TryEnsureWritable(directory, out var problem))
         {
             Log.Error($"The data directory {directory} cannot be written ({problem}); progress is kept in memory for this run only.");
-            return new MemoryKeyValueStore();
+            return new MemoryKeyValueStore($"the data directory {directory} cannot be written");
         }
         try
         {
@@ -109,8 +124,21 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SqliteException)
         {
             Log.Error($"The store in {directory} cannot be opened ({ex.Message}); progress is kept in memory for this run only.");
-            return new MemoryKeyValueStore();
+            return new MemoryKeyValueStore($"the store in {directory} cannot be opened");
         }
+    }
+
+    /// <summary>
+    /// A file shorter than a database header, with no write-ahead log to rebuild it from: what a kill
+    /// or a full disk leaves in the middle of creating a store. SQLite would take it as a new, empty one.
+    /// </summary>
+    private static bool IsTooShort(string path, out long length)
+    {
+        var info = new FileInfo(path);
+        length = info.Exists ? info.Length : 0;
+        if (!info.Exists || length >= HeaderBytes) return false;
+        var wal = new FileInfo(path + "-wal");
+        return !wal.Exists || wal.Length == 0;
     }
 
     private static SqliteKeyValueStore OpenExisting(string path)
@@ -121,7 +149,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Closing must really close the file: a damaged one is renamed right after.
             Pooling = false,
-            DefaultTimeout = 5,
+            // Changes never wait for a lock (they are queued instead); this bounds the rare statement that might.
+            DefaultTimeout = 1,
         };
         var connection = new SqliteConnection(builder.ToString());
         SqliteKeyValueStore? store = null;
@@ -133,9 +162,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 throw new StoreDamagedException($"journal mode is {mode}, not wal");
             // NORMAL in WAL mode: a commit survives a killed process; only a power cut may lose the last one.
             Execute(connection, "PRAGMA synchronous=NORMAL");
-            var check = Scalar(connection, "PRAGMA quick_check");
-            if (!string.Equals(check, "ok", StringComparison.Ordinal))
-                throw new StoreDamagedException($"quick_check: {check}");
+            Execute(connection, "PRAGMA busy_timeout=0");
+            var check = QuickCheck(connection);
+            if (check != null) throw new StoreDamagedException($"quick_check: {check}");
             Execute(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
             try
             {
@@ -193,7 +222,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             _values.SetInt(key, value);
-            Upsert(key, KindInt, value);
+            Queue(key, KindInt, value);
         }
     }
 
@@ -203,7 +232,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             _values.SetFloat(key, value);
             // SQLite has no NaN: it is kept as NULL and read back as NaN.
-            Upsert(key, KindFloat, float.IsNaN(value) ? DBNull.Value : (double)value);
+            Queue(key, KindFloat, float.IsNaN(value) ? DBNull.Value : (double)value);
         }
     }
 
@@ -213,7 +242,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             _values.SetString(key, value);
-            Upsert(key, KindString, value);
+            Queue(key, KindString, value);
         }
     }
 
@@ -222,9 +251,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             _values.DeleteKey(key);
-            if (_disposed) return;
-            _deleteKey.Value = key;
-            Run(_delete, key);
+            Queue(key, KindDeleted, null);
         }
     }
 
@@ -233,30 +260,122 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             _values.DeleteAll();
-            if (_disposed) return;
-            Run(_deleteAll, "(all keys)");
+            _pending.Clear();
+            _pendingDeleteAll = true;
+            Flush();
         }
     }
 
-    private void Upsert(string key, int kind, object value)
+    public void BeginBatch()
     {
-        if (_disposed) return;
-        _upsertKey.Value = key;
-        _upsertKind.Value = kind;
-        _upsertValue.Value = value;
-        Run(_upsert, key);
+        lock (_gate) _batchDepth++;
     }
 
-    private static void Run(SqliteCommand command, string key)
+    public void EndBatch()
     {
+        lock (_gate)
+        {
+            if (_batchDepth == 0) throw new InvalidOperationException("EndBatch without BeginBatch.");
+            if (--_batchDepth == 0) Flush();
+        }
+    }
+
+    public string? SaveProblem => _problem;
+
+    /// <summary>Changes made but not yet in the file (kept in memory while the file cannot take them).</summary>
+    public int PendingChanges
+    {
+        get { lock (_gate) return _pending.Count + (_pendingDeleteAll ? 1 : 0); }
+    }
+
+    private void Queue(string key, int kind, object? value)
+    {
+        if (_disposed) return;
+        _pending[key] = (kind, value);
+        Flush();
+    }
+
+    /// <summary>Writes every queued change in one transaction; on failure keeps them all and retries later.</summary>
+    private void Flush()
+    {
+        if (_disposed || _batchDepth > 0 || (_pending.Count == 0 && !_pendingDeleteAll)) return;
+        var db = _connection.Handle!;
+        var rc = SQLitePCL.raw.sqlite3_exec(db, "BEGIN IMMEDIATE");
+        if (rc != SQLitePCL.raw.SQLITE_OK)
+        {
+            Failed(SQLitePCL.raw.sqlite3_errstr(rc).utf8_to_string());
+            return;
+        }
         try
         {
-            command.ExecuteNonQuery();
+            if (_pendingDeleteAll) _deleteAll.ExecuteNonQuery();
+            foreach (var (key, (kind, value)) in _pending)
+            {
+                if (kind == KindDeleted)
+                {
+                    _deleteKey.Value = key;
+                    _delete.ExecuteNonQuery();
+                }
+                else
+                {
+                    _upsertKey.Value = key;
+                    _upsertKind.Value = kind;
+                    _upsertValue.Value = value;
+                    _upsert.ExecuteNonQuery();
+                }
+            }
+            rc = SQLitePCL.raw.sqlite3_exec(db, "COMMIT");
+            if (rc != SQLitePCL.raw.SQLITE_OK)
+            {
+                var why = SQLitePCL.raw.sqlite3_errmsg(db).utf8_to_string();
+                RollBack();
+                Failed(why);
+                return;
+            }
         }
         catch (SqliteException ex)
         {
-            // A full disk or a vanished file must not end the ride; the value lives on in memory.
-            Log.Error($"The store could not save {key}: {ex.Message}");
+            RollBack();
+            Failed(ex.Message);
+            return;
+        }
+        var saved = _pending.Count;
+        _pending.Clear();
+        _pendingDeleteAll = false;
+        if (_problem != null)
+        {
+            _problem = null;
+            _retry?.Dispose();
+            _retry = null;
+            Log.Info($"The store saved the {saved} kept change{(saved == 1 ? "" : "s")}; progress is being saved again.");
+        }
+    }
+
+    private void RollBack()
+    {
+        var db = _connection.Handle!;
+        if (SQLitePCL.raw.sqlite3_get_autocommit(db) == 0) SQLitePCL.raw.sqlite3_exec(db, "ROLLBACK");
+    }
+
+    private void Failed(string reason)
+    {
+        // Said once per spell of trouble: the retries that follow are silent until one succeeds.
+        if (_problem != null) return;
+        _problem = $"the store {FilePath} cannot be written ({reason.TrimEnd('.')})";
+        var what = _pending.Count == 1 && !_pendingDeleteAll ? _pending.Keys.First() : $"{_pending.Count + (_pendingDeleteAll ? 1 : 0)} changes";
+        Log.Error($"The store could not save {what} ({reason.TrimEnd('.')}); the changes are kept and saved as soon as the file can be written.");
+        _retry ??= new Timer(_ => Retry(), null, RetryMilliseconds, RetryMilliseconds);
+    }
+
+    private void Retry()
+    {
+        lock (_gate)
+        {
+            try { Flush(); }
+            catch (Exception ex) when (ex is InvalidOperationException or ObjectDisposedException)
+            {
+                // Closed underneath the timer: nothing more to retry.
+            }
         }
     }
 
@@ -265,6 +384,19 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             if (_disposed) return;
+            _batchDepth = 0;
+            _retry?.Dispose();
+            _retry = null;
+            if (_pending.Count > 0 || _pendingDeleteAll)
+            {
+                // A last chance at closing, allowed to wait a little for another process's lock.
+                SQLitePCL.raw.sqlite3_busy_timeout(_connection.Handle!, 2000);
+                Flush();
+                _retry?.Dispose();
+                _retry = null;
+                if (_pending.Count > 0 || _pendingDeleteAll)
+                    Log.Error($"The store could not save {_pending.Count + (_pendingDeleteAll ? 1 : 0)} changes before closing ({_problem}); they are lost.");
+            }
             _disposed = true;
             _upsert.Dispose();
             _delete.Dispose();
@@ -288,6 +420,29 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix, overwrite: true);
         }
         return target;
+    }
+
+    /// <summary>Null when the file is sound; otherwise its first problem, and how many more there are, on one line.</summary>
+    private static string? QuickCheck(SqliteConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "PRAGMA quick_check";
+        using var reader = cmd.ExecuteReader();
+        string? first = null;
+        var more = 0;
+        while (reader.Read())
+        {
+            var row = reader.IsDBNull(0) ? "" : reader.GetString(0);
+            if (first == null && row == "ok") return null;
+            // A row may hold many problems, one a line, under a "*** in database main ***" heading.
+            foreach (var line in row.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                if (line.StartsWith("***", StringComparison.Ordinal)) continue;
+                if (first == null) first = line;
+                else more++;
+            }
+        }
+        return first == null ? null : more == 0 ? first : $"{first}, and {more} more problem{(more == 1 ? "" : "s")}";
     }
 
     private static string Scalar(SqliteConnection connection, string sql)

@@ -94,18 +94,29 @@ public sealed class UiSystem : IFrameSystem
         if (_hover != null && !_hover.ActiveInHierarchy) _hover = null;
     }
 
-    /// <summary>Something that can move a UI element changed in the current context: lay out again.</summary>
+    /// <summary>The tree changed in the current context (activation, components, groups, canvases): lay out all again.</summary>
     internal static void NoteChange() => EngineContext.Current.UiChanges++;
 
+    /// <summary>One element moved, scaled, turned or resized: only its subtree needs a new layout.</summary>
+    internal static void NoteMoved(RectTransform rect)
+    {
+        if (rect.MoveQueued) return;
+        if (Runtime.Current.Ui is not { } ui) { NoteChange(); return; }
+        rect.MoveQueued = true;
+        ui._moved.Add(rect);
+    }
+
     private long _laidOutChanges = -1;
+    private readonly List<RectTransform> _moved = new();
 
     public void Run(FramePhase phase)
     {
         if (phase != FramePhase.Ui) return;
         var sw = Input.ScreenWidth > 0 ? Input.ScreenWidth : 1280;
         var sh = Input.ScreenHeight > 0 ? Input.ScreenHeight : 720;
-        // A steady page keeps last frame's layout; the layout pass's own placements do not count as changes.
-        if (EngineContext.Current.UiChanges != _laidOutChanges || ScreenSize != new Vector2(sw, sh)) Layout();
+        // A steady page keeps last frame's layout, moved elements get one of their own, a changed tree a whole one;
+        // the layout pass's own placements do not count as changes.
+        if (EngineContext.Current.UiChanges != _laidOutChanges || ScreenSize != new Vector2(sw, sh) || !LayOutMoved()) Layout();
         HandlePointer();
         for (var i = 0; i < _buttons.Count; i++) _buttons[i].ApplyLook();
     }
@@ -115,6 +126,7 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Lays out every canvas for the current window size and records the hit-test order.</summary>
     public void Layout()
     {
+        ClearMoved();
         _stamp++;
         _elements.Clear();
         _clips.Clear();
@@ -137,6 +149,65 @@ public sealed class UiSystem : IFrameSystem
             VisitContents(canvas.GameObject, rt, canvas, -1, 1f, true, true);
         }
         _laidOutChanges = EngineContext.Current.UiChanges;
+        ClearMoved();
+    }
+
+    private void ClearMoved()
+    {
+        for (var i = 0; i < _moved.Count; i++) _moved[i].MoveQueued = false;
+        _moved.Clear();
+    }
+
+    /// <summary>
+    /// Lays out the subtrees of the elements that moved since the last layout; false when one of them needs the
+    /// whole pass instead (a canvas, a scroll view or bar, whose placements and clips the pass makes).
+    /// </summary>
+    private bool LayOutMoved()
+    {
+        if (_moved.Count == 0) return true;
+        _stamp++;
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            var rt = _moved[i];
+            rt.MoveQueued = false;
+            if (rt.Destroyed || !rt.GameObject.ActiveInHierarchy || rt.LayoutStamp == 0) continue;
+            var parent = ParentRect(rt.Transform);
+            if (parent == null || parent.LayoutStamp == 0 || InScrollView(rt.Transform) || !RelayOut(rt.GameObject, parent, rt)) { _moved.Clear(); return false; }
+        }
+        _moved.Clear();
+        return true;
+    }
+
+    // A scroll view places its content from the content's size: anything moving inside one gets the whole pass.
+    private static bool InScrollView(Transform t)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (p.GameObject.GetComponent<ScrollView>() != null) return true;
+        return false;
+    }
+
+    private static RectTransform? ParentRect(Transform t)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (p.Rect is { Destroyed: false } r) return r;
+        return null;
+    }
+
+    private bool RelayOut(GameObject go, RectTransform parent, RectTransform? own)
+    {
+        var comps = go.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Canvas or ScrollView or ScrollBar) return false;
+        if (own != null) own.Layout(parent.LocalRect, parent.LocalToScreen, _stamp);
+        var rt = own ?? parent;
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (!child.ActiveSelf || child.Destroyed) continue;
+            if (!RelayOut(child, rt, child.Transform.Rect is { Destroyed: false } r ? r : null)) return false;
+        }
+        return true;
     }
 
     private void SortCanvases()

@@ -78,6 +78,7 @@ public class CoinsAddedPopUp : Component
     {
         var coins = (AdManager.instance?.RewardToWatchAnotherVideo ?? 0) + amount;
         CallbacksController.instance?.AddCoins(coins);
+        PopUpMotion.RefreshBalances();
         ToastHandler.Show(coins.ToString(CultureInfo.InvariantCulture) + " coins added successfully");
     }
 

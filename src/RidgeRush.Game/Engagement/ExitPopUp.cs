@@ -26,6 +26,8 @@ public class ExitPopUp : Component
     {
         instance = this;
         HidePanels();
+        // The picture may have arrived before this pop-up was built.
+        if (AdManager.instance?.ExitAdTexture != null) SetExitAdTexture();
     }
 
     protected override void OnDestroy()
@@ -37,8 +39,7 @@ public class ExitPopUp : Component
     {
         // A scene with a back-key handler of its own passes the key on to this pop-up when it has
         // nothing to step back to; elsewhere the pop-up takes the key itself.
-        if (EscapeBack.AnyLive) return;
-        if (Input.GetKeyDown(Key.Escape)) BackKey();
+        if (Input.GetKeyDown(Key.Escape) && !EscapeBack.AnyLive) BackKey();
     }
 
     /// <summary>The back key: closes the panel when it shows, opens it otherwise.</summary>
@@ -55,6 +56,8 @@ public class ExitPopUp : Component
         if (ads?.ExitAdTexture != null)
         {
             var panel = ads.b_IslandScape ? PopUp_Ad_Landscape : PopUp_Ad_Portrait;
+            var slot = ads.b_IslandScape ? ExitAdImg_L : ExitAdImg_P;
+            if (slot != null && slot.Texture != ads.ExitAdTexture) SetExitAdTexture();
             panel?.SetActive(true);
             if (panel != null) EngagementReport.Opened(this);
         }

@@ -49,7 +49,10 @@ public class GiftBoxPopUp : Component
             if (cfg!.CoinsAddedPopDesign == 1f && CoinsAddedPopUp.instance != null)
                 CoinsAddedPopUp.instance.Open(LastGift, AdManager.RewardDescType.Gift);
             else
+            {
                 CallbacksController.instance?.AddCoins(LastGift);
+                PopUpMotion.RefreshBalances();
+            }
         });
     }
 

@@ -69,6 +69,7 @@ public class OfflineEarningsPage : Component
         _claimed = true;
         var coins = (AdManager.instance?.RewardToWatchAnotherVideo ?? 0) + amount;
         CallbacksController.instance?.AddCoins(coins);
+        PopUpMotion.RefreshBalances();
         CoinsBlastEffect?.SetActive(true);
         Invoke(nameof(Close), DailyGiftPage.CloseAfterClaim);
         ToastHandler.Show(coins.ToString(CultureInfo.InvariantCulture) + " coins added successfully");

@@ -58,6 +58,8 @@ public class SocialBtnsController : Component
         SetText(TwitterCoinsTxt, TwitterRewardCoins);
         SetText(InstagramCoinsTxt, InstagramRewardCoins);
         ChooseButton();
+        Transform.LocalScale = System.Numerics.Vector3.Zero;
+        Tween.ScaleTo(GameObject, System.Numerics.Vector3.One).SetLocal().SetDuration(0.6f).SetDelay(0.4f).SetEase(EaseType.EaseOutBack);
     }
 
     private static void SetText(Text? t, int coins)

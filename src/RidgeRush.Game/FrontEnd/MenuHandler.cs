@@ -91,8 +91,11 @@ public class MenuHandler : Component
             case "Btn_FreeCash": UI_Handler._instance?.Enable_UIObj(5); break;
             case "Btn_Collect":
                 UI_Handler._instance?.Enable_UIObj(1);
-                Prefs.SetInt(MyGamePrefs.WelcomeBonus, 1);
-                Prefs.SetInt(MyGamePrefs.TotalCoins, WelcomeBonusCoins);
+                using (Prefs.Batch())
+                {
+                    Prefs.SetInt(MyGamePrefs.WelcomeBonus, 1);
+                    Prefs.SetInt(MyGamePrefs.TotalCoins, WelcomeBonusCoins);
+                }
                 Update_CashText();
                 break;
             case "Btn_Policy":

@@ -146,8 +146,12 @@ public class UpgradeManager : Component
         {
             Log.Info("Can Purhcase");
             Log.Info("---- Unlckd Bike:::: " + _iBikeIndex);
-            MyGamePrefs.SetBikeOwned(_iBikeIndex);
-            Prefs.SetInt(MyGamePrefs.TotalCoins, balance - price);
+            // Ownership and payment together: a kill in between must leave neither or both.
+            using (Prefs.Batch())
+            {
+                MyGamePrefs.SetBikeOwned(_iBikeIndex);
+                Prefs.SetInt(MyGamePrefs.TotalCoins, balance - price);
+            }
             Update_CashText();
             Set_Details();
         }

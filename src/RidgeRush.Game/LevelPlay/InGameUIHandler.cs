@@ -78,12 +78,12 @@ public class InGameUIHandler : Component
 
     public void UpdateCPText(int passed)
     {
-        if (Text_CPCollect != null) Text_CPCollect.Content = passed + "/" + TargetCP;
+        if (Text_CPCollect != null) Text_CPCollect.Content = NumberTexts.Fraction(passed, TargetCP);
     }
 
     public void UpdateCoins()
     {
-        if (Text_Coins != null) Text_Coins.Content = _iCoinCollectedCount.ToString();
+        if (Text_Coins != null) Text_Coins.Content = NumberTexts.Of(_iCoinCollectedCount);
     }
 
     /// <summary>The ring-collected label pops up, flies to the ring counter, vanishes and goes home.</summary>
@@ -131,12 +131,7 @@ public class InGameUIHandler : Component
         mi_CurrentLevel = (LevelManager._instance?.mi_SelectedLevel ?? 0) + 1;
         EndRide();
         Log.Info(" &&&& Current Level : " + mi_CurrentLevel);
-        var unlocked = StoredUnlocked;
-        if (mi_CurrentLevel == unlocked && unlocked < MyGamePrefs.LevelCount)
-        {
-            Log.Info("---- UnLocking Next Level");
-            Prefs.SetInt(MyGamePrefs.UnlockedLevels, unlocked + 1);
-        }
+        PayLevelComplete();
         if (SoundManager._instance != null)
         {
             SoundManager._instance.StopAllSounds();
@@ -149,14 +144,32 @@ public class InGameUIHandler : Component
         AD_Wrapper.instance?.ShowInterstitial();
     }
 
-    public void Show_LCProperties()
+    /// <summary>
+    /// The unlock and the reward reach the store in one transaction the moment the level is won, so a
+    /// kill at the finish keeps both; the count-up that follows only shows what was paid.
+    /// </summary>
+    private void PayLevelComplete()
     {
         var rewards = GameManager._instance?.mi_LevelRewards ?? Array.Empty<int>();
         var baseReward = (uint)mi_CurrentLevel < (uint)rewards.Length ? rewards[mi_CurrentLevel] : 0;
-        mi_LevelReward = baseReward + 10 * _iCoinCollectedCount;
+        _rewardPaid = mi_LevelReward = baseReward + 10 * _iCoinCollectedCount;
+        var unlocked = StoredUnlocked;
+        var unlock = mi_CurrentLevel == unlocked && unlocked < MyGamePrefs.LevelCount;
+        using (Prefs.Batch())
+        {
+            if (unlock) Prefs.SetInt(MyGamePrefs.UnlockedLevels, unlocked + 1);
+            Prefs.SetInt(MyGamePrefs.TotalCoins, Prefs.GetInt(MyGamePrefs.TotalCoins) + _rewardPaid);
+        }
+        if (unlock) Log.Info("---- UnLocking Next Level");
+    }
+
+    private int _rewardPaid;
+
+    public void Show_LCProperties()
+    {
+        mi_LevelReward = _rewardPaid;
         var target = Text_LevelReward?.GameObject ?? GameObject;
         Tween.Value(target, 0f, mi_LevelReward).SetDuration(RewardCountUpSeconds).SetEase(EaseType.Linear).OnUpdate(_incScore ??= IncScore);
-        Prefs.SetInt(MyGamePrefs.TotalCoins, Prefs.GetInt(MyGamePrefs.TotalCoins) + mi_LevelReward);
         mi_TotalReward = Prefs.GetInt(MyGamePrefs.TotalCoins);
         Tween.Value(target, 0f, mi_TotalReward).SetDuration(RewardCountUpSeconds).SetEase(EaseType.Linear).OnUpdate(_incTotalScore ??= IncTotalScore);
         Update_CashText();
@@ -184,9 +197,10 @@ public class InGameUIHandler : Component
             // A reward that arrives after the player has left the page pays nothing twice.
             if (!rewarded || mg_BtnDbleReward == null || !mg_BtnDbleReward.ActiveSelf) return;
             mg_BtnDbleReward.SetActive(false);
-            mi_LevelReward = 2 * mi_LevelReward;
+            // From what was paid, not from the count-up's current figure.
+            mi_LevelReward = 2 * _rewardPaid;
             if (Text_LevelReward != null) Text_LevelReward.Content = CountText(mi_LevelReward);
-            Prefs.SetInt(MyGamePrefs.TotalCoins, Prefs.GetInt(MyGamePrefs.TotalCoins) + mi_LevelReward / 2);
+            Prefs.SetInt(MyGamePrefs.TotalCoins, Prefs.GetInt(MyGamePrefs.TotalCoins) + _rewardPaid);
             Update_CashText();
             FirebaseController.Instance?.LogFirebaseEvent("WatchVideo_DbleRew_LC", "", "");
         });
@@ -418,5 +432,5 @@ public class InGameUIHandler : Component
         if (Text_LF_CheckPoint_count != null) Text_LF_CheckPoint_count.Content = (CollisionHandler._instance?.CheckPoints_Count ?? 0).ToString();
     }
 
-    private static string CountText(int value) => value.ToString();
+    private static string CountText(int value) => NumberTexts.Of(value);
 }

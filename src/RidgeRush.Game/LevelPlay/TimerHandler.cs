@@ -55,6 +55,8 @@ public class TimerHandler : Component
         _warningAnim = Text_Timer?.GameObject.GetComponent<TimerWarningPulse>();
     }
 
+    private bool _textsMade;
+
     protected override void OnFrame()
     {
         if (m_TimeType == e_TimeType.Decrement) DecrementStep();
@@ -104,6 +106,12 @@ public class TimerHandler : Component
     /// <summary>Recomputes the shown parts from <see cref="TimeInSec"/> and writes the text.</summary>
     public void Refresh()
     {
+        if (!_textsMade)
+        {
+            // The clock's texts for the whole level at its first showing, so the ride after it allocates nothing.
+            _textsMade = true;
+            for (var t = 0; t <= (int)TimeInSec + 1; t++) { SecondsText(t % 60); MinutesText(t / 60, t % 60); }
+        }
         ComputeParts(TimeInSec, out min, out Sec, out MilliSec);
         var withMs = m_TimeFormat is e_TimeFormat.SS_MS or e_TimeFormat.MM_SS_MS or e_TimeFormat.Auto;
         var key = (min * 60 + Sec) * 100 + (withMs ? MilliSec : 0) + (int)m_TimeFormat * 10_000_000;

@@ -225,17 +225,7 @@ public class BikeCamera : Component
     private static readonly Color GearGreen = new(0f, 1f, 0f, 1f);
     private static readonly Color GearRed = new(1f, 0f, 0f, 1f);
 
-    // Decimal texts of the numbers a dashboard shows, made once, so a running ride allocates nothing.
-    private const int TextCacheMin = -1000;
-    private const int TextCacheMax = 2000;
-    private static readonly string?[] NumberTexts = new string?[TextCacheMax - TextCacheMin + 1];
-
-    private static string NumberText(int value)
-    {
-        if (value < TextCacheMin || value > TextCacheMax) return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        ref var s = ref NumberTexts[value - TextCacheMin];
-        return s ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
+    private static string NumberText(int value) => NumberTexts.Of(value);
 
     // ---- input hooks and shortcuts ----
 

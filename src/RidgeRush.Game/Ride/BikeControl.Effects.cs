@@ -47,19 +47,29 @@ public partial class BikeControl
         w.axle.LocalPosition = lp;
     }
 
+    // Made as the bike starts, so that its first ground contact in a ride allocates nothing.
+    protected override void OnStart()
+    {
+        if (bikeParticles.brakeParticlePrefab == null) return;
+        for (var i = 0; i < wheels.Length; i++) MakeContactEffect(wheels[i], i);
+    }
+
+    private void MakeContactEffect(WheelComponent w, int i)
+    {
+        var fx = GameObject.Instantiate(bikeParticles.brakeParticlePrefab!, w.wheel.Position, Quaternion.Identity);
+        fx.Name = "WheelParticle";
+        if (!fx.ActiveSelf) fx.SetActive(true); // templates are kept inactive
+        fx.Transform.SetParent(Transform, keepWorld: true);
+        _effectSound[i] = fx.AddComponent<AudioSource>();
+        _effectParticles[i] = fx.GetComponent<ParticleSystem>() ?? fx.GetComponentInChildren<ParticleSystem>();
+        if (_effectParticles[i] is { } ps) ps.EmissionEnabled = false;
+        Particle[i] = fx;
+    }
+
     private void ContactEffect(WheelComponent w, int i, in WheelHit hit, float dt)
     {
         var setting = bikeSetting;
-        if (Particle[i] == null)
-        {
-            var fx = GameObject.Instantiate(bikeParticles.brakeParticlePrefab!, w.wheel.Position, Quaternion.Identity);
-            fx.Name = "WheelParticle";
-            if (!fx.ActiveSelf) fx.SetActive(true); // templates are kept inactive
-            fx.Transform.SetParent(Transform, keepWorld: true);
-            _effectSound[i] = fx.AddComponent<AudioSource>();
-            _effectParticles[i] = fx.GetComponent<ParticleSystem>() ?? fx.GetComponentInChildren<ParticleSystem>();
-            Particle[i] = fx;
-        }
+        if (Particle[i] == null) MakeContactEffect(w, i);
         var particles = _effectParticles[i];
         var sound = _effectSound[i]!;
 

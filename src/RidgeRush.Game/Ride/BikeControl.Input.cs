@@ -63,7 +63,9 @@ public partial class BikeControl
                 accel = Pedals();
                 var amount = steerAmount != 0f ? steerAmount : Input.GetAxis("Horizontal");
                 steer = MoveTowards(steer, mb_InWater ? amount : amount * 1.2f, 0.07f);
-                if (accelBack == -1f) Log.Info("---- Reverse");
+                // Once per press: the back pedal now passes −1 while held, and a line every physics step would flood the log.
+                if (accelBack == -1f && !_reverseLogged) Log.Info("---- Reverse");
+                _reverseLogged = accelBack == -1f;
                 break;
             default:
                 accel = 0f;
@@ -85,6 +87,8 @@ public partial class BikeControl
     /// The on-screen pedals; while neither is held the "Vertical" axis drives, so a keyboard, a pad, an input
     /// timeline or the autopilot still move the bike on the phone's scheme.
     /// </summary>
+    private bool _reverseLogged;
+
     private float Pedals()
     {
         if (accelFwd != 0f) return accelFwd;

@@ -356,6 +356,7 @@ public partial class BikeControl : Component
         currentGear = 0;
         activeControl = false;
         if (TimerHandler._instance != null) TimerHandler._instance.TimerCanRun = false;
+        GetComponent<BikeAnimation>()?.LC_Action();
         InGameUIHandler._instance?.Invoke("Call_LC", 2.5f);
         Invoke(nameof(Call_LCAd), 2f);
     }

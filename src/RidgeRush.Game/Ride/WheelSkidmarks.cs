@@ -24,9 +24,12 @@ public class WheelSkidmarks : Component
     protected override void OnStart()
     {
         var root = Transform;
-        while (root.Parent != null) root = root.Parent;
+        while (root.Parent != null)
+        {
+            root = root.Parent;
+            _bike ??= root.GameObject.GetComponent<BikeControl>(); // the nearest bike up: scenes keep bikes under a common root
+        }
         skidCaller = root.GameObject;
-        _bike = skidCaller.GetComponent<BikeControl>();
         wheel_col = GetComponent<WheelCollider>();
         skidmarks = Skidmarks._instance != null && Skidmarks._instance.GameObject.Scene == GameObject.Scene ? Skidmarks._instance : null;
         if (skidmarks == null) Log.Info("No skidmarks object found. Skidmarks will not be drawn");
@@ -48,7 +51,7 @@ public class WheelSkidmarks : Component
         }
         if (skidmarks == null || hit.Collider == null || hit.Collider.GameObject.CompareTag("Water")) return;
         var intensity = MathF.Max((side - startSlipValue) / startSlipValue, (along - lockSlipValue) / lockSlipValue);
-        intensity = MathUtil.Clamp(0.35f + intensity, 0f, 1f);
+        intensity = MathUtil.Clamp(0.6f + intensity, 0f, 1f);
         if (lastSkidmark != -1)
         {
             var last = skidmarks.Section(lastSkidmark % skidmarks.maxMarks);

@@ -106,4 +106,23 @@ public class EngineContextTests
         }
         finally { AppPlatform.Reset(); }
     }
+
+    [Fact]
+    public void OneStoreServesSessionsInARowAndIsClosedWhenTheNextSessionBringsAnother()
+    {
+        var dir = Directory.CreateTempSubdirectory("ridgerush-context-");
+        try
+        {
+            var store = SqliteKeyValueStore.Open(Path.Combine(dir.FullName, "a.db"));
+            using (new HeadlessSession(store)) Prefs.SetInt("k", 1);
+            Assert.Equal(1, store.TryGetInt("k", out var v) ? v : 0); // readable after its session
+            using (new HeadlessSession(store)) Assert.Equal(1, Prefs.GetInt("k"));
+
+            using (new HeadlessSession(new MemoryKeyValueStore())) Assert.False(Prefs.HasKey("k"));
+            // Closed by the session that brought another: the file can be opened afresh and holds the value.
+            using var reopened = SqliteKeyValueStore.Open(Path.Combine(dir.FullName, "a.db"));
+            Assert.True(reopened.TryGetInt("k", out var w) && w == 1);
+        }
+        finally { try { dir.Delete(recursive: true); } catch (IOException) { } }
+    }
 }

@@ -33,11 +33,72 @@ public class TimelineTests
     [InlineData("1 Jump 0.5", "1 (down) or 0 (up)")]
     [InlineData("1 Warp 1", "not an axis")]
     [InlineData("1 Jump on", "not a number")]
+    [InlineData("NaN Jump 1", "not a time")]
+    [InlineData("1e39 Jump 1", "not a time")]
+    [InlineData("1 Vertical NaN", "not a number")]
+    [InlineData("1 Jump 1 0", "got 4 fields")]
+    [InlineData("1 click Btn_Play now", "got 4 fields")]
+    [InlineData("1 W\u001b[2J 1", "\"W\\x1b[2J\"")]
+    [InlineData("1 W\u202Eevil 1", "\"W\\u202eevil\"")]
     public void BadLinesAreRejectedWithTheirLineNumber(string text, string message)
     {
         var ex = Assert.Throws<FormatException>(() => InputTimeline.Parse("# header\n" + text, "ride.txt"));
         Assert.Contains(message, ex.Message);
         Assert.StartsWith("ride.txt:", ex.Message);
+        Assert.DoesNotContain(ex.Message, char.IsControl);
+    }
+
+    public static TheoryData<string, byte[]?, string> BadFiles => new()
+    {
+        { "missing", null, "does not exist" },
+        { "dir", null, "is a directory" },
+        { "nul.txt", "0 Vertical 1\n1 Jump 1\n\0\0\0"u8.ToArray(), "nul.txt:3: not a text timeline" },
+        { "latin1.txt", [.. "0 Vertical 1\n"u8, 0xE9, 0x20, 0x31], "latin1.txt:2: not a text timeline" },
+        // Made in the test: a 16 MB array here would be copied into every test case the runner lists.
+        { "huge.txt", null, "over 16 MB are refused" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void BadFilesAreOneLineNamingTheFile(string name, byte[]? content, string message)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "rr-timeline-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var path = Path.Combine(dir, name);
+            if (name == "dir") Directory.CreateDirectory(path);
+            else if (content != null) File.WriteAllBytes(path, content);
+            else if (name == "huge.txt")
+            {
+                using var huge = File.Create(path);
+                huge.SetLength(InputTimeline.MaxFileBytes + 1);
+            }
+            var ex = Assert.Throws<FormatException>(() => InputTimeline.Load(path));
+            Assert.Contains(message, ex.Message);
+            Assert.Contains(name, ex.Message);
+            Assert.DoesNotContain('\n', ex.Message);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void AClickWhoseButtonNeverShowsIsNamedInTheLogAfterAFewSeconds()
+    {
+        using var s = new HeadlessSession();
+        TimelinePlayer.ClickHandler = _ => false;
+        using var log = Log.Capture();
+        try
+        {
+            using var player = new TimelinePlayer(InputTimeline.Parse("0.5 Vertical 1\n1 click Btn_Nowhere\n2 Jump 1", "ride.txt"), s.Host);
+            s.StepSeconds(1f + TimelinePlayer.StuckSeconds - 0.1f);
+            Assert.DoesNotContain(log.Lines, l => l.Text.Contains("Btn_Nowhere"));
+            s.StepSeconds(5f);
+            var line = Assert.Single(log.Lines, l => l.Text.Contains("Btn_Nowhere"));
+            Assert.StartsWith("ride.txt:2: button \"Btn_Nowhere\" has not become clickable", line.Text);
+            Assert.False(player.Finished);
+        }
+        finally { TimelinePlayer.ClickHandler = null; }
     }
 
     [Fact]

@@ -122,6 +122,30 @@ public class ContactTests
         Assert.Equal(new[] { "hit terrain", "hit terrain" }, boxLog.Entries);
     }
 
+    [Theory]
+    [InlineData("dropped fast with continuous collision", 0f, -120f, 0f, 0f, true)]
+    [InlineData("thrown along the slope and turning", 25f, -5f, 0f, 6f, true)]
+    public void AMovingBodyMeetsTheTerrainTrianglesItCanReachInAStep(string how, float vx, float vy, float vz, float spin, bool ccd)
+    {
+        using var s = new HeadlessSession();
+        Rigidbody? box = null;
+        // A tilted grid of small triangles: each pair of a triangle and the box is tested only when the box can
+        // reach the triangle's plane within the step.
+        static float Slope(float x, float z) => 0.3f * x;
+        PhysicsFixture.Load(scene =>
+        {
+            PhysicsFixture.Terrain(scene, PhysicsFixture.Grid(80f, 80, height: Slope));
+            box = PhysicsFixture.DynamicBox(scene, "box", new Vector3(-20f, Slope(-20f, 0f) + (spin > 0f ? 1.2f : 6f), 0f), new Vector3(1f, 0.4f, 2f), 10f);
+            box.EnableCcd = ccd;
+        });
+        s.Step();
+        box!.Velocity = new Vector3(vx, vy, vz);
+        box.AngularVelocity = new Vector3(spin, 0f, spin * 0.5f);
+        s.StepSeconds(1.5f);
+        var p = box.Position;
+        Assert.True(p.Y > Slope(p.X, p.Z) - 0.05f, $"{how}: the box went through the ground, at {p}");
+    }
+
     private sealed class CollisionCapture(Action<Collision> onHit) : Component
     {
         protected internal override void OnCollisionStarted(Collision collision) => onHit(collision);

@@ -134,6 +134,9 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         { "garbage", System.Text.Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("not a database at all ", 300))) },
         { "torn header", TornDatabase(0, 100) },
         { "torn table page", TornDatabase(4096, 4096) },
+        { "pages never used", PagesNeverUsed(10) },
+        { "empty file", [] },
+        { "one byte", [0x53] },
     };
 
     [Theory]
@@ -153,7 +156,11 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         var aside = Directory.GetFiles(_dir, "store.db.damaged-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).ToArray();
         Assert.Single(aside);
         Assert.Equal(content, File.ReadAllBytes(aside[0]));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("is damaged") && l.Text.Contains(aside[0]));
+        // One line says it all, however many problems the check found.
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("is damaged", error.Text);
+        Assert.Contains(aside[0], error.Text);
+        Assert.DoesNotContain('\n', error.Text);
         using var reopened = SqliteKeyValueStore.Open(StorePath);
         Assert.True(reopened.TryGetInt("TotalCoinsA", out var v) && v == 5, what);
     }
@@ -191,6 +198,16 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         store.SetInt("a", 1);
         Assert.True(store.HasKey("a"));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("cannot be written") && l.Text.Contains("in memory"));
+    }
+
+    /// <summary>A sound store whose header claims more pages than it uses: the check finds a problem per page.</summary>
+    private static byte[] PagesNeverUsed(int extra)
+    {
+        var bytes = TornDatabase(0, 0);
+        var pageSize = bytes[16] << 8 | bytes[17];
+        var pages = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(28));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(28), pages + extra);
+        return [.. bytes, .. new byte[pageSize * extra]];
     }
 
     private static byte[] TornDatabase(int from, int count)

@@ -58,6 +58,39 @@ public class LayoutTests
     }
 
     [Fact]
+    public void AMovedElementIsLaidOutWithItsChildrenAndNothingElse()
+    {
+        using var f = new UiFixture();
+        var moved = U.CreateElement("moved", f.Root, U.Center, Vector2.Zero, new Vector2(200f, 100f));
+        var inner = U.CreateElement("inner", moved.Transform);
+        inner.Stretch(10f, 10f, 10f, 10f);
+        inner.GameObject.AddComponent<Image>();
+        var other = U.CreateElement("other", f.Root, U.TopLeft, new Vector2(100f, -100f), new Vector2(50f, 50f));
+        f.Step();
+        var otherStamp = other.LayoutStamp;
+        var before = inner.ScreenRect;
+
+        moved.Rotation = 90f;
+        moved.AnchoredPosition = new Vector2(300f, 0f);
+        f.Step();
+
+        Assert.Equal(otherStamp, other.LayoutStamp);
+        var after = inner.ScreenRect;
+        Assert.Equal(before.H, after.W, 2); // turned a quarter
+        Assert.Equal(before.Center.X + 300f, after.Center.X, 2);
+        Assert.Same(inner.GameObject, f.System.HitTest(after.Center));
+        Assert.Null(f.System.HitTest(before.Center));
+
+        // A copy made at run time moves the same way.
+        var copy = GameObject.Instantiate(other.GameObject, f.Root).GetComponent<RectTransform>()!;
+        f.Step();
+        var x = copy.ScreenRect.X;
+        copy.AnchoredPosition += new Vector2(40f, 0f);
+        f.Step();
+        Assert.Equal(x + 40f, copy.ScreenRect.X, 2);
+    }
+
+    [Fact]
     public void StretchedChildFollowsItsParentsScaleAndRotation()
     {
         using var f = new UiFixture();

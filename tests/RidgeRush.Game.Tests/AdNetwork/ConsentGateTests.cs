@@ -37,6 +37,9 @@ public class ConsentGateTests
             a.Seconds(0.5f);
             Assert.True(ConsentService.IsFormShowing);
             Assert.Equal("form_showing", ReportedConsent());
+            var debug = ConsentService.LastRequest!.DebugSettings!;
+            Assert.Equal((ConsentDebugGeography.Eea, "TEST-DEVICE-HASHED-ID"), (debug.DebugGeography, debug.TestDeviceHashedIds.Single()));
+            Assert.Null(ConsentService.LastRequest.TagForUnderAgeOfConsent);
             a.Seconds(9.5f);
             Assert.True(a.Click("Btn_ConsentAccept"));
             a.Seconds(2f);

@@ -67,10 +67,12 @@ public class PhoneControlsTests
             var fwd = bike.Transform.Forward;
             Assert.True(System.Numerics.Vector3.Dot(body.Velocity, fwd) > 5f, $"did not drive off: {body.Velocity}");
             Control("Ctrl_Accelerate").SetHeld(false);
+            using var log = Log.Capture();
             Control("Ctrl_Brake").SetHeld(true);
             Assert.Equal(-1f, bike.accelBack);
             Assert.True(s.StepUntil(() => System.Numerics.Vector3.Dot(body.Velocity, fwd) < -0.5f, 12f),
                 $"never reversed: speed {System.Numerics.Vector3.Dot(body.Velocity, fwd):F1} m/s");
+            Assert.Single(log.Lines, l => l.Text == "---- Reverse"); // once per press, not every physics step
             Control("Ctrl_Brake").SetHeld(false);
             Assert.Equal(0f, bike.accelBack);
         }

@@ -81,11 +81,11 @@ public class CrossPromotionTests
         run.Click("Btn_ExitNo");
         Assert.Equal(1f, Time.TimeScale);
 
+        // The picture arrived before the pop-up had it (the start-up fetches it before any page exists).
         var ads = EngagementRun.Ads;
         ads.ExitAdTexture = Picture("exit");
-        exit.SetExitAdTexture();
-        Assert.Same(ads.ExitAdTexture, exit.ExitAdImg_L!.Texture);
         run.Press(Key.Escape);
+        Assert.Same(ads.ExitAdTexture, exit.ExitAdImg_L!.Texture);
         Assert.True(exit.PopUp_Ad_Landscape!.ActiveSelf);
         Assert.False(exit.PopUp_NoAd.ActiveSelf);
         run.Click("Btn_ExitAd"); // no link: the picture is inert

@@ -105,6 +105,7 @@ public class ReturningPlayerTests
         run.WatchVideo();
         Assert.Equal(200, Prefs.GetInt(MyGamePrefs.TotalCoins));
         Assert.Equal("200 coins added successfully", EngagementRun.Toasts[^1]);
+        Assert.All(MenuHandler._instance!.Text_TotalCash, t => Assert.Equal("200", t.Content));
         Assert.True(DailyGiftPage.Instance.CoinEffect!.ActiveSelf);
         run.Seconds(1.6f);
         Assert.False(DailyGiftPage.Instance.GameObject.ActiveSelf);

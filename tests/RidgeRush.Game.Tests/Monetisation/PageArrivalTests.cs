@@ -11,6 +11,7 @@ public class PageArrivalTests
     public void With_the_setting_the_menu_pages_report_and_drive_the_menu_ad_and_counters(bool on)
     {
         using var arrivals = Settings.Override(PageArrivals.Enabled, on);
+        MyGamePrefs.mi_UIPageEnableID = PageArrivals.HomePage; // another test may have left the menu on another page
         using var run = new RemoteRun();
         run.Settle();
         Assert.True(run.Session.StepUntil(() => MenuHandler._instance != null && UI_Handler._instance?.ShownPage == 1, 6f));

@@ -102,6 +102,25 @@ public class StartupTests
     }
 
     [Fact]
+    public void OfflineNoStartupAdShowsAndTheMenuStillOpensAfterTheWait()
+    {
+        Reachability.Offline = true;
+        try
+        {
+            using var s = new Startup(fill: true);
+            var opened = s.SecondsUntil(() => Startup.Active == GameScenes.Menu, 4f);
+            Assert.InRange(opened, 3f, 3.2f);
+            Assert.Equal(1, s.Log.Count("SHOW OPEN"));
+            Assert.False(HouseAds.IsFullScreenAdShowing);
+            Assert.True(XMLReader.Instance!.IsXmlDataLoaded);
+        }
+        finally
+        {
+            Reachability.Offline = false;
+        }
+    }
+
+    [Fact]
     public void TheRemoteSwitchOpensTheMenuAtOnceAndTheWaitingOpeningRequestsNothingMore()
     {
         using var s = new Startup();

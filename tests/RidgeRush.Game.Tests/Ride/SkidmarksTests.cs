@@ -121,4 +121,33 @@ public class SkidmarksTests
         for (var i = 0; i < marks.SectionsAdded; i++)
             Assert.InRange(marks.Section(i).pos.Y, 0.015f, 0.03f);
     }
+
+    /// <summary>On the game scenes' dirt and snow: throttle alone leaves nothing, a braking slide into a turn marks the ground.</summary>
+    [Theory]
+    [InlineData(1, "0 Vertical 1\n", false)]
+    [InlineData(1, "0 Vertical 1\n4 Vertical 0\n4 Jump 1\n4 Horizontal 0.5\n", true)]
+    [InlineData(11, "0 Vertical 1\n4 Vertical 0\n4 Jump 1\n4 Horizontal 0.5\n", true)]
+    public void BrakingSlidesMarkDirtAndSnow(int level, string timeline, bool marked)
+    {
+        using var s = new HeadlessSession();
+        GameScenes.RegisterAll();
+        Prefs.SetInt(MyGamePrefs.Selected_Level, level);
+        using var player = new TimelinePlayer(InputTimeline.Parse(timeline), s.Host);
+        s.Load(MyGamePrefs.SceneForLevel(level));
+        s.StepSeconds(6.5f);
+        var marks = Skidmarks._instance!;
+        if (!marked)
+        {
+            Assert.Equal(0, marks.SectionsAdded);
+            return;
+        }
+        Assert.True(marks.SegmentCount > 20, $"only {marks.SegmentCount} segments");
+        // Over the track's ribbon (6 cm above the ground the wheels touch), which would otherwise hide them.
+        var field = BikeRecovery._instance!.Field!;
+        for (var i = 0; i < marks.SectionsAdded; i++)
+        {
+            var p = marks.Section(i).pos;
+            Assert.InRange(p.Y - field.HeightAt(p.X, p.Z), 0.065f, 0.15f);
+        }
+    }
 }

@@ -31,7 +31,7 @@ public static class BikeCatalog
         new(0.1f, 0.7f, 0.75f), new(0.8f, 0.15f, 0.45f),
     };
 
-    private static Mesh? _wheel, _frame, _fork, _rider, _arrow;
+    private static Mesh? _wheel, _frame, _fork, _arrow;
 
     /// <summary>
     /// Builds bike <paramref name="index"/> (stored inactive). Children: 0 "MainBody", 1 "Rig" (sounds,
@@ -67,9 +67,7 @@ public static class BikeCatalog
         var wheelBack = scene.Create("WheelBack", axleBack.Transform);
         Show(wheelBack, WheelMesh(), new Material(Color.White, "tyre"));
 
-        var rider = scene.Create("BikerMan", body.Transform);
-        rider.Transform.LocalPosition = new Vector3(0f, 0.85f, 0.45f);
-        Show(rider, RiderMesh(), new Material(new Color(0.2f, 0.22f, 0.3f), "suit"));
+        var rider = RiderFigure.Build(scene, body.Transform, steer.Transform, paint);
 
         var brakeLight = scene.Create("BrakeLight", body.Transform);
         brakeLight.Transform.LocalPosition = new Vector3(0f, 0.93f, -0.34f);
@@ -133,7 +131,7 @@ public static class BikeCatalog
         bike.bikeParticles.brakeParticlePrefab = DustTemplate();
         bike.bikeSetting.MainBody = body.Transform;
         bike.bikeSetting.bikeSteer = steer.Transform;
-        bike.bikeSetting.bikerMan = rider.Transform;
+        bike.bikeSetting.bikerMan = rider.Root;
         bike.bikeSetting.cameraSwitchView = views;
         bike.bikeSetting.hitGround = new[]
         {
@@ -144,6 +142,11 @@ public static class BikeCatalog
         bike.GroundColor = new Color(0.55f, 0.45f, 0.35f, 0.8f);
         bike.mg_NavigateArrow = arrow;
         bike.mg_WaterEffect = water;
+        var riding = root.AddComponent<BikeAnimation>();
+        riding.myBike = root.Transform;
+        riding.player = rider.Root;
+        riding.IKPoints = rider.Targets;
+        riding.ikActive = true;
         if (index == PoliceLightBar.BikeIndex) PoliceLightBar.Equip(scene, root, body.Transform);
         return root;
     }
@@ -272,19 +275,6 @@ public static class BikeCatalog
             b.AddBox(new Vector3(x, mid.Y, mid.Z), new Vector3(0.04f, len, 0.04f), MathUtil.Euler(tilt, 0f, 0f), Color.White);
         b.AddBox(new Vector3(0f, 0.08f, 0f), new Vector3(0.7f, 0.04f, 0.04f), Quaternion.Identity, new Color(0.15f, 0.15f, 0.15f));
         return _fork = b.ToMesh("bike fork");
-    }
-
-    private static Mesh RiderMesh()
-    {
-        if (_rider != null) return _rider;
-        var b = new MeshData();
-        var suit = Color.White;
-        b.AddBox(new Vector3(0f, 0.3f, 0.05f), new Vector3(0.36f, 0.55f, 0.24f), MathUtil.Euler(30f, 0f, 0f), suit); // torso
-        b.AddSphere(new Vector3(0f, 0.68f, 0.25f), 0.14f, 6, 8, new Color(0.9f, 0.9f, 0.95f)); // helmet
-        b.AddBox(new Vector3(0f, -0.05f, 0.15f), new Vector3(0.4f, 0.16f, 0.45f), Quaternion.Identity, suit); // thighs
-        b.AddBox(new Vector3(-0.22f, 0.3f, 0.4f), new Vector3(0.08f, 0.08f, 0.45f), MathUtil.Euler(20f, 0f, 0f), suit); // arms
-        b.AddBox(new Vector3(0.22f, 0.3f, 0.4f), new Vector3(0.08f, 0.08f, 0.45f), MathUtil.Euler(20f, 0f, 0f), suit);
-        return _rider = b.ToMesh("rider");
     }
 
     private static Mesh ArrowMesh()

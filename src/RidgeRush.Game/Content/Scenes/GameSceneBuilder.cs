@@ -73,8 +73,9 @@ public static class GameSceneBuilder
         lm.mg_Levels = levels;
         lm.mi_LevelTimes = times;
 
-        SkidmarkLayer.Add(scene);
+        SkidmarkLayer.Add(scene, SkidmarkLayer.OverTrack);
         HudBuilder.Build(scene);
+        RecoveryBuilder.Build(scene, world.Field);
         EngagementPages.Ensure();
         LevelReport.Register();
     }

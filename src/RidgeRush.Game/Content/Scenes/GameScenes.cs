@@ -28,8 +28,10 @@ public static class GameScenes
         SampleScenes.Register(7);
         SceneManager.Register(new SceneDefinition(TestTrack, -1, TestTrackScene.Build));
         SceneManager.Register(new SceneDefinition(UiGalleryScene.Name, -1, UiGalleryScene.Build));
+        SceneManager.Register(new SceneDefinition(EngagementGalleryScene.Name, -1, EngagementGalleryScene.Build));
         Fonts.Init();
         EngagementReport.Register();
+        SceneManager.SceneLoaded += SaveProblemNotice.AddTo;
     }
 
     /// <summary>

@@ -103,8 +103,10 @@ public static class MenuScene
             TweenHandler.e_SlideFrom.Down, 0.4f, 0.2f);
 
         // Cross-promotion and the social networks, down the left side above the bottom row.
-        UiMotionLook.Slide(EngagementPages.BuildMoreGamesTile(page, BottomLeft, new Vector2(150f, 300f)).GameObject, TweenHandler.e_SlideFrom.Left, 0.45f, 0.2f);
-        UiMotionLook.Slide(EngagementPages.BuildSocialTile(page, BottomLeft, new Vector2(150f, 170f)).GameObject, TweenHandler.e_SlideFrom.Left, 0.45f, 0.25f);
+        // The tiles come in by themselves each time they are switched on (not with the page's slides,
+        // which would leave a tile switched on later waiting off screen).
+        EngagementPages.BuildMoreGamesTile(page, BottomLeft, new Vector2(150f, 300f));
+        EngagementPages.BuildSocialTile(page, BottomLeft, new Vector2(150f, 170f));
     }
 
     private static Transform PopUp(Transform page, string title, Vector2 size, Action<string> click, string closeName = "Btn_Home")

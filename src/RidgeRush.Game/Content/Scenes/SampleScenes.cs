@@ -96,7 +96,8 @@ public static class SampleScenes
 
     private static void BuildInGame(Scene scene)
     {
-        var (ct, _) = Page(scene, "SAMPLE RIDE");
+        var (ct, coinsTxt) = Page(scene, "SAMPLE RIDE");
+        coinsTxt.GameObject.SetActive(false); // the ride shows the level, not the coins
         var ride = scene.Create("InGameSample", active: false);
         var game = ride.AddComponent<InGameSample>();
         game.LevelTxt = Label(ct, "LevelTxt", Center, new Vector2(0f, 140f), new Vector2(600f, 80f), "Level", 56f, TextLight);

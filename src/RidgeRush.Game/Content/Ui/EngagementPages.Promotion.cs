@@ -84,7 +84,6 @@ public static partial class EngagementPages
         var (page, panel) = Frame(parent, name, "LEAVING?", size, Red);
         var pt = panel.Transform;
         slot = null;
-        var questionY = -size.Y / 2f + 175f;
         if (picture is { } pic)
         {
             var go = Node(pt, "Btn_ExitAd", Top, new Vector2(0f, -100f - pic.Y / 2f), pic);
@@ -92,8 +91,9 @@ public static partial class EngagementPages
             Bind(go.AddComponent<Button>(), exit.ExitAdClick);
             Label(pt, "AdTag", Top, new Vector2(-pic.X / 2f + 34f, -118f), new Vector2(60f, 30f), "AD", 22f, Gold);
         }
-        else questionY = 10f;
-        Label(pt, "Question", Center, new Vector2(0f, questionY), new Vector2(size.X - 60f, 50f), "Do you really want to quit?", 32f, TextLight);
+        var question = picture == null ? Node(pt, "Question", Center, new Vector2(0f, 10f), new Vector2(size.X - 60f, 50f))
+            : Node(pt, "Question", Bottom, new Vector2(0f, 132f), new Vector2(size.X - 60f, 44f));
+        Label(question.Transform, "Text", Center, Vector2.Zero, new Vector2(size.X - 60f, 50f), "Do you really want to quit?", 32f, TextLight);
         Bind(MakeButton(pt, "Btn_ExitNo", Bottom, new Vector2(-140f, 62f), new Vector2(240f, 84f), Green, "STAY", null, null, 34f), exit.NoClick);
         Bind(MakeButton(pt, "Btn_ExitYes", Bottom, new Vector2(140f, 62f), new Vector2(240f, 84f), Red, "QUIT", null, null, 34f), exit.YesClick);
         return page;

@@ -59,15 +59,25 @@ public static partial class EngagementPages
         Tween.ScaleTo(gift, 1.08f, 1.08f).SetDuration(0.7f).SetEase(EaseType.EaseInOutSine).SetLoop(LoopType.PingPong).SetIgnoreTimeScale();
         Label(pt, "Caption", Center, new Vector2(0f, -40f), new Vector2(620f, 44f), "Watch a short video to open the box", 30f, TextMuted);
         p.ContinueBtn = Bind(MakeButton(pt, "Btn_GiftOpen", Bottom, new Vector2(0f, 110f), new Vector2(380f, 92f), Green, "OPEN", null, FrontEndLook.Video, 38f), p.ContinueBtnClick).GameObject;
-        p.NoThanksBtn = Bind(MakeButton(pt, "Btn_GiftNoThanks", Bottom, new Vector2(0f, 38f), new Vector2(240f, 50f), Color.Clear, "No thanks", null, null, 26f), p.NoThanksBtnClick).GameObject;
+        p.NoThanksBtn = TextButton(pt, "Btn_GiftNoThanks", Bottom, new Vector2(0f, 38f), new Vector2(240f, 50f), "No thanks", p.NoThanksBtnClick).GameObject;
     }
 
     private static void BuildWatchToUnlock(Transform parent)
     {
-        // The bike stands on the display behind the page; the page keeps to the left so it shows.
+        // The bike stands on the garage's display, seen through a framed window on the right; the
+        // rest of the screen is covered so the page below does not show through.
         var page = Fill(parent, "WatchToUnlockPopUp");
-        Paint(Node(page.Transform, "Shade", Left, new Vector2(300f, 0f), new Vector2(720f, 2000f)), new Color(0.02f, 0.04f, 0.08f, 0.55f), null);
-        var panel = Card(page.Transform, "PopUp", Left, new Vector2(330f, 0f), new Vector2(560f, 560f), Navy);
+        page.AddComponent<HideLowerCanvases>();
+        var display = Node(page.Transform, "DisplayWindow", Right, new Vector2(-330f, 10f), new Vector2(600f, 560f));
+        var dt0 = display.Transform;
+        var cover = new Color(0.05f, 0.07f, 0.12f, 0.97f);
+        Paint(Node(dt0, "CoverTop", Top, new Vector2(0f, 1000f), new Vector2(600f, 2000f)), cover, null);
+        Paint(Node(dt0, "CoverBottom", Bottom, new Vector2(0f, -1000f), new Vector2(600f, 2000f)), cover, null);
+        Paint(Node(dt0, "CoverRight", Right, new Vector2(1000f, 0f), new Vector2(2000f, 4000f)), cover, null);
+        Paint(Node(dt0, "CoverLeft", Left, new Vector2(-2000f, 0f), new Vector2(4000f, 4000f)), cover, null);
+        Paint(Node(dt0, "Frame", Center, Vector2.Zero, new Vector2(612f, 572f)), Orange, Sprites.PanelOutline).RaycastTarget = false;
+        var side = Node(page.Transform, "Side", Left, new Vector2(330f, 0f), new Vector2(560f, 560f));
+        var panel = Card(side.Transform, "PopUp", Center, Vector2.Zero, new Vector2(560f, 560f), Navy);
         var pt = panel.Transform;
         var p = page.AddComponent<WatchToUnlockPopUp>();
         p.PopUp = panel;
@@ -80,12 +90,8 @@ public static partial class EngagementPages
         p.BikeNameTxt = Label(ot, "BikeName", Center, new Vector2(0f, 35f), new Vector2(500f, 56f), "", 40f, Orange);
         Label(ot, "Caption", Center, new Vector2(0f, -20f), new Vector2(500f, 40f), "Watch a video and it is yours", 28f, TextMuted);
         Bind(MakeButton(ot, "Btn_UnlockWatch", Bottom, new Vector2(0f, 140f), new Vector2(420f, 96f), Green, "UNLOCK", null, FrontEndLook.Video, 40f), p.WatchToUnlockBtnClick);
-        // A plain text button whose first child carries the label (it fades in after a while).
-        var noThanks = Node(ot, "Btn_UnlockNoThanks", Bottom, new Vector2(0f, 56f), new Vector2(260f, 52f));
-        Label(noThanks.Transform, "Label", Center, Vector2.Zero, new Vector2(260f, 52f), "No thanks", 28f, TextMuted);
-        noThanks.AddComponent<Image>().Color = Color.Clear;
-        Bind(noThanks.AddComponent<Button>(), p.ContinueBtnClick);
-        p.NoThanksBtn = noThanks;
+        // The label is the button's first child: it fades in after a while.
+        p.NoThanksBtn = TextButton(ot, "Btn_UnlockNoThanks", Bottom, new Vector2(0f, 56f), new Vector2(260f, 52f), "No thanks", p.ContinueBtnClick).GameObject;
         p.WatchTounlockPop = offer;
 
         var done = Fill(pt, "CongratulationsPop");
@@ -127,6 +133,7 @@ public static partial class EngagementPages
         room.AddBox(new Vector3(0f, 5f, -4.85f), new Vector3(20f, 0.12f, 0.1f), Quaternion.Identity, Orange);
         room.AddCylinder(new Vector3(0f, 0.09f, 0f), Vector3.UnitY, 1.9f, 0.18f, 40, new Color(0.3f, 0.31f, 0.35f));
         room.AddCylinder(new Vector3(0f, 0.185f, 0f), Vector3.UnitY, 1.75f, 0.02f, 40, Orange);
+        room.AddCylinder(new Vector3(0f, 0.2f, 0f), Vector3.UnitY, 1.7f, 0.02f, 40, new Color(0.2f, 0.21f, 0.24f));
         var roomGo = hs.Create("Room", st);
         var rr = roomGo.AddComponent<MeshRenderer>();
         rr.Mesh = room.ToMesh("unlock-display");
@@ -153,15 +160,16 @@ public static partial class EngagementPages
             models[i].Transform.LocalScale = UpgradeManager.ShownBikeScale;
         }
 
-        // The camera looks a little to the left of the bike, so the bike stands right of the page.
+        // The camera stands aside so the bike shows in the display window, right of the page.
         var cam = hs.Create("UnlockCamera", st);
         var camera = cam.AddComponent<Camera>();
         camera.Depth = 50f;
         camera.FieldOfView = 42f;
         camera.FarClip = 40f;
         camera.Background = new Color(0.1f, 0.11f, 0.14f);
-        cam.Transform.LocalPosition = new Vector3(-1.9f, 1.8f, 5.6f);
-        cam.Transform.Rotation = MathUtil.LookRotation(new Vector3(-1.9f, 0.8f, 0f) - new Vector3(-1.9f, 1.8f, 5.6f) + new Vector3(0f, 0f, 0f), Vector3.UnitY);
+        var eye = new Vector3(1.7f, 1.7f, 4.8f);
+        cam.Transform.LocalPosition = eye;
+        cam.Transform.Rotation = MathUtil.LookRotation(new Vector3(1.7f, 0.75f, 0f) - eye, Vector3.UnitY);
         return models;
     }
 }

@@ -102,6 +102,15 @@ public static partial class EngagementPages
         return b;
     }
 
+    /// <summary>A button that is only its label (a quiet way out, such as "No thanks"); its first child is the label.</summary>
+    private static Button TextButton(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string caption, Action click)
+    {
+        var go = Node(parent, name, anchor, pos, size);
+        Label(go.Transform, "Label", Center, Vector2.Zero, size, caption, 28f, TextMuted);
+        go.AddComponent<Image>().Color = Color.Clear;
+        return Bind(go.AddComponent<Button>(), click);
+    }
+
     /// <summary>A big coin with the amount beside it; returns the amount's text.</summary>
     private static Text CoinAmount(Transform panel, Vector2 pos, float coinSize = 110f, float fontSize = 76f)
     {

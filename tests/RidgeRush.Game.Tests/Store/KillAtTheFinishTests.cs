@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game.Tests.Store;
+
+/// <summary>
+/// The game's multi-key changes in a real process, killed (SIGKILL) the moment the change is made:
+/// after a restart the store holds all of it.
+/// </summary>
+public sealed class KillAtTheFinishTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "rr-kill-" + Guid.NewGuid().ToString("N"));
+
+    public KillAtTheFinishTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private string StorePath => Path.Combine(_dir, "store.db");
+
+    [Fact]
+    public void AKillRightAfterALevelIsWonKeepsTheUnlockAndTheReward()
+    {
+        Seed(unlocked: 3, coins: 100, bikes: "1000000000");
+        KillAfter("won", "win", _dir, "3");
+
+        using var store = SqliteKeyValueStore.Open(StorePath);
+        Assert.Equal(4, Int(store, MyGamePrefs.UnlockedLevels));
+        Assert.Equal(100 + LevelCatalog.Get(3).Reward, Int(store, MyGamePrefs.TotalCoins));
+    }
+
+    [Fact]
+    public void AKillRightAfterABikeIsBoughtKeepsThePaymentAndTheBike()
+    {
+        var price = BikeList.All[2].Price;
+        Seed(unlocked: 1, coins: price + 7, bikes: "1000000000");
+        KillAfter("bought", "buy", _dir, "2");
+
+        using var store = SqliteKeyValueStore.Open(StorePath);
+        Assert.Equal(7, Int(store, MyGamePrefs.TotalCoins));
+        Assert.True(store.TryGetString(MyGamePrefs.UnlockedBikes, out var owned) && owned[2] == '1', owned);
+    }
+
+    private void Seed(int unlocked, int coins, string bikes)
+    {
+        using var store = SqliteKeyValueStore.Open(StorePath);
+        store.SetInt(MyGamePrefs.UnlockedLevels, unlocked);
+        store.SetInt(MyGamePrefs.TotalCoins, coins);
+        store.SetString(MyGamePrefs.UnlockedBikes, bikes);
+    }
+
+    private static int Int(IKeyValueStore store, string key) => store.TryGetInt(key, out var v) ? v : int.MinValue;
+
+    private static void KillAfter(string word, params string[] args)
+    {
+        var probe = Path.Combine(AppContext.BaseDirectory, "StoreKillProbe.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(probe);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var child = Process.Start(psi)!;
+        try
+        {
+            var line = child.StandardOutput.ReadLineAsync();
+            Assert.True(line.Wait(TimeSpan.FromSeconds(60)), "the probe did not report in time");
+            Assert.Equal(word, line.Result);
+        }
+        finally
+        {
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+        }
+    }
+}
