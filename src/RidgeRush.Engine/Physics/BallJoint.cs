@@ -55,14 +55,14 @@ public sealed class BallJoint : Component
 
     private void Drop()
     {
-        if (_socket != null && _world != null && _body1 != null && _body2 != null && _body1.World != null && _body2.World != null)
+        // Only while both bodies are still those of a live world: a torn-down world, or a body that left it, has
+        // already discarded the constraint, and touching it then would reach freed memory.
+        var own = GetComponent<Rigidbody>();
+        if (_socket != null && _world != null && own != null && own.World == _world && own.Body == _body1
+            && ConnectedBody != null && ConnectedBody.World == _world && ConnectedBody.Body == _body2)
         {
-            try
-            {
-                _world.Jitter.Remove(_socket);
-                if (_cone != null) _world.Jitter.Remove(_cone);
-            }
-            catch (InvalidOperationException) { } // the world was torn down first
+            _world.Jitter.Remove(_socket);
+            if (_cone != null) _world.Jitter.Remove(_cone);
         }
         Forget();
     }

@@ -1,13 +1,5 @@
 namespace RidgeRush.Engine;
 
-/// <summary>What a window backend can do to its window on the game's behalf.</summary>
-public interface IWindowControl
-{
-    bool IsFullScreen { get; }
-    void SetFullScreen(bool on);
-    void Minimize();
-}
-
 /// <summary>
 /// The game's window: full screen on and off, and minimising. The window backend plugs in its
 /// control; headless the state is only kept, so the same calls can be followed in tests.

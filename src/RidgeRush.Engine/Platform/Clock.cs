@@ -50,34 +50,3 @@ public static class Clock
         }
     }
 }
-
-/// <summary>A clock that stands still until it is moved: forward, back, or to a given instant.</summary>
-public sealed class ManualClock : TimeProvider
-{
-    private DateTimeOffset _now;
-    private readonly TimeZoneInfo _zone;
-
-    public ManualClock(DateTimeOffset start, TimeZoneInfo? zone = null)
-    {
-        _now = start;
-        _zone = zone ?? TimeZoneInfo.Utc;
-    }
-
-    public override DateTimeOffset GetUtcNow() => _now;
-
-    public override TimeZoneInfo LocalTimeZone => _zone;
-
-    public void Advance(TimeSpan by) => _now += by;
-
-    public void Set(DateTimeOffset to) => _now = to;
-}
-
-/// <summary>The system clock moved by a fixed amount (for trying out time-based rewards without waiting).</summary>
-public sealed class ShiftedClock(TimeSpan offset) : TimeProvider
-{
-    public TimeSpan Offset { get; } = offset;
-
-    public override DateTimeOffset GetUtcNow() => TimeProvider.System.GetUtcNow() + Offset;
-
-    public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Local;
-}

@@ -282,12 +282,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     public string? SaveProblem => _problem;
 
-    /// <summary>Changes made but not yet in the file (kept in memory while the file cannot take them).</summary>
-    public int PendingChanges
-    {
-        get { lock (_gate) return _pending.Count + (_pendingDeleteAll ? 1 : 0); }
-    }
-
     private void Queue(string key, int kind, object? value)
     {
         if (_disposed) return;

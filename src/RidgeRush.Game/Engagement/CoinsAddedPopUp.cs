@@ -78,7 +78,7 @@ public class CoinsAddedPopUp : Component
     {
         var coins = (AdManager.instance?.RewardToWatchAnotherVideo ?? 0) + amount;
         CallbacksController.instance?.AddCoins(coins);
-        PopUpMotion.RefreshBalances();
+        Balances.Refresh();
         ToastHandler.Show(coins.ToString(CultureInfo.InvariantCulture) + " coins added successfully");
     }
 

@@ -69,7 +69,7 @@ public class DailyGiftPage : Component
         _claimed = true;
         var coins = (AdManager.instance?.RewardToWatchAnotherVideo ?? 0) + amount;
         CallbacksController.instance?.AddCoins(coins);
-        PopUpMotion.RefreshBalances();
+        Balances.Refresh();
         CoinEffect?.SetActive(true);
         Invoke(nameof(Close), CloseAfterClaim);
         ToastHandler.Show(coins.ToString(CultureInfo.InvariantCulture) + " coins added successfully");

@@ -51,7 +51,7 @@ public class GiftBoxPopUp : Component
             else
             {
                 CallbacksController.instance?.AddCoins(LastGift);
-                PopUpMotion.RefreshBalances();
+                Balances.Refresh();
             }
         });
     }

@@ -39,6 +39,7 @@ public class OfflineEarningsPage : Component
         GameObject.SetActive(true);
         EngagementReport.Opened(this);
         _claimed = false;
+        CoinsBlastEffect?.SetActive(false); // left on by the last claim
         var perHour = AdManager.instance?.OfflineBonus_Hour ?? 200;
         // Whole hours, clamped before multiplying so a huge gap cannot overflow.
         var hours = double.IsNaN(Hours) ? 0.0 : Math.Clamp(Math.Truncate(Hours), 0.0, CapHours);
@@ -69,7 +70,7 @@ public class OfflineEarningsPage : Component
         _claimed = true;
         var coins = (AdManager.instance?.RewardToWatchAnotherVideo ?? 0) + amount;
         CallbacksController.instance?.AddCoins(coins);
-        PopUpMotion.RefreshBalances();
+        Balances.Refresh();
         CoinsBlastEffect?.SetActive(true);
         Invoke(nameof(Close), DailyGiftPage.CloseAfterClaim);
         ToastHandler.Show(coins.ToString(CultureInfo.InvariantCulture) + " coins added successfully");

@@ -36,14 +36,6 @@ public static class PopUpMotion
         Tween.ScaleFrom(button, 0f, 0f).SetDuration(seconds).SetDelay(delay).SetEase(EaseType.Spring);
     }
 
-    /// <summary>Shows the new coin balance on whichever page is up (menu, garage, ride).</summary>
-    public static void RefreshBalances()
-    {
-        MenuHandler._instance?.Update_CashText();
-        UpgradeManager._instance?.Update_CashText();
-        InGameUIHandler._instance?.Update_CashText();
-    }
-
     /// <summary>Sets the scale to zero and grows it to one (local), after a stop of its tweens.</summary>
     public static void GrowFromZero(GameObject? button, float seconds, float delay)
     {

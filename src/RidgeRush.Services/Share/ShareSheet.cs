@@ -9,6 +9,7 @@ namespace RidgeRush.Services;
 public static class ShareSheet
 {
     public const string Confirmation = "Link copied to the clipboard";
+    public const string Failure = "The link could not be copied";
 
     /// <summary>Shows the confirmation to the player (the game plugs in its toast).</summary>
     public static Action<string>? Confirm { get; set; }
@@ -23,7 +24,21 @@ public static class ShareSheet
     {
         var body = string.IsNullOrEmpty(title) ? text ?? "" : title + "\n" + (text ?? "");
         if (body.Length == 0) return false;
-        Clipboard.SetText(body);
+        try
+        {
+            Clipboard.SetText(body);
+        }
+        catch (Exception ex)
+        {
+            Log.Error("Share sheet: the clipboard refused the text: " + ex.Message);
+        }
+        // Read back: the system clipboard can be owned elsewhere or missing; the player is told either way.
+        if (Clipboard.GetText() != body)
+        {
+            Log.Error("Share sheet: the text did not reach the clipboard.");
+            Confirm?.Invoke(Failure);
+            return false;
+        }
         SharedList.Add(body);
         Log.Info("Share sheet: copied to the clipboard: " + body.Replace('\n', ' '));
         Confirm?.Invoke(Confirmation);

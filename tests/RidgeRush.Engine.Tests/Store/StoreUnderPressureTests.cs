@@ -13,9 +13,13 @@ public sealed class StoreUnderPressureTests : IDisposable
 
     public void Dispose()
     {
-        Log.CloseFile();
-        if (_mounted) Sh("umount", "-l", _dir);
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+        try { Log.CloseFile(); }
+        finally
+        {
+            // Never leave the mount behind, whatever the test left open.
+            if (_mounted) Sh("umount", "-l", _dir);
+            try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+        }
     }
 
     /// <summary>A 2 MB tmpfs on the test directory (the machine's root can mount one), nearly filled.</summary>

@@ -114,6 +114,11 @@ public class CoinRewardTests
         Assert.True(EngagementRun.Ads.Upgrades_N_Camera!.ActiveSelf);
         Assert.Equal(offer.AllUpgrades[1], offer.AllUpgrades.Single(m => m.ActiveInHierarchy));
         Assert.Equal("UnlockCamera", Camera.Main!.Name);
+        // Nothing of the ride's pages shows through the display while it is up, and all comes back after.
+        var sceneCanvases = SceneManager.ActiveScene!.Roots.Select(r => r.GetComponent<Canvas>()).OfType<Canvas>()
+            .Where(c => c.SortOrder < EngagementPages.SortOrder).ToArray();
+        Assert.NotEmpty(sceneCanvases);
+        Assert.All(sceneCanvases, c => Assert.False(c.Enabled));
 
         // Declining changes nothing and puts the display away.
         run.Seconds(1.2f);
@@ -121,6 +126,7 @@ public class CoinRewardTests
         Assert.Equal("1001000000", Prefs.GetString(MyGamePrefs.UnlockedBikes));
         Assert.False(EngagementRun.Ads.Upgrades_N_Camera.ActiveSelf);
         Assert.NotEqual("UnlockCamera", Camera.Main!.Name);
+        Assert.All(sceneCanvases, c => Assert.True(c.Enabled));
 
         // Whatever the garage showed last, the offer is the lowest locked bike; a watched video owns it.
         Prefs.SetInt(MyGamePrefs.Selected_Bike, 5);
@@ -138,5 +144,13 @@ public class CoinRewardTests
         offer.Open();
         Assert.False(offer.GameObject.ActiveSelf);
         Assert.Equal(3, EngagementRun.Popups.Count);
+
+        // Asked to show the unlocked bike instead, it shows the congratulations even with every bike owned.
+        offer.IsShowUnlockedPop = true;
+        offer.Open();
+        Assert.True(offer.CongratulationsPop!.ActiveSelf && !offer.WatchTounlockPop!.ActiveSelf);
+        Assert.True(offer.AllUpgrades[2].ActiveSelf);
+        run.Click("Btn_UnlockContinue");
+        Assert.False(offer.GameObject.ActiveSelf);
     }
 }

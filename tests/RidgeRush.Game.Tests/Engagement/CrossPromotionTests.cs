@@ -23,7 +23,7 @@ public class CrossPromotionTests
         }
     }
 
-    private static OtherGameController Tile => UnityLike.Find<OtherGameController>()!;
+    private static OtherGameController Tile => SceneSearch.Find<OtherGameController>()!;
 
     [Fact]
     public void TheTileShowsTheNextPictureOnEachVisitWrapsAndStartsOverWhenTheListShrinks()
@@ -153,17 +153,5 @@ public class CrossPromotionTests
         Assert.True(run.Log.Contains("MenuAdLink=market://details?id=com.example.menuad"));
         Assert.Contains("id=com.example.menuad", Assert.Single(OpenUrl.Opened));
         Assert.False(page.GameObject.ActiveSelf);
-    }
-}
-
-/// <summary>Finds a live component in the loaded scenes.</summary>
-internal static class UnityLike
-{
-    public static T? Find<T>() where T : Component
-    {
-        foreach (var scene in new[] { SceneManager.ActiveScene, Runtime.Current.PersistentScene })
-            foreach (var root in scene?.Roots ?? [])
-                if (root.GetComponentInChildren<T>(true) is { } c) return c;
-        return null;
     }
 }

@@ -12,23 +12,23 @@ public class SampleScenesTests
     {
         using var run = new EngagementRun(MenuSample.SceneName, videoSeconds: 5.0);
         Assert.True(run.Log.Contains("------------ menuSampel start"));
-        Assert.Equal("Coins:100", UnityLike.Find<MenuSample>()!.CoinsTxt!.Content);
+        Assert.Equal("Coins:100", SceneSearch.Find<MenuSample>()!.CoinsTxt!.Content);
         using var player = new TimelinePlayer(InputTimeline.Load(TimelinePath), run.Session.Host);
 
         Assert.True(run.Session.StepUntil(() => SampleCoins.Value == 1100, 10f));
-        Assert.Equal("Coins:1100", UnityLike.Find<MenuSample>()!.CoinsTxt!.Content);
+        Assert.Equal("Coins:1100", SceneSearch.Find<MenuSample>()!.CoinsTxt!.Content);
         Assert.Equal("Thank you for Watching!", CoinsAddedPopUp.instance!.Desc!.Content);
         Assert.True(run.Log.Contains("------------ menuSampel CallRunActions"));
 
         Assert.True(run.Session.StepUntil(() => EngagementRun.Active == InGameSample.SceneName, 8f));
         Assert.Equal(2, InGameSample.CurrentLvl);
-        Assert.True(run.Session.StepUntil(() => UnityLike.Find<LevelCompleteSample>() is { LvlCompleteCoins: 2000 }, 12f));
-        Assert.Equal("Reward:2000", UnityLike.Find<LevelCompleteSample>()!.RewardTxt!.Content);
+        Assert.True(run.Session.StepUntil(() => SceneSearch.Find<LevelCompleteSample>() is { LvlCompleteCoins: 2000 }, 12f));
+        Assert.Equal("Reward:2000", SceneSearch.Find<LevelCompleteSample>()!.RewardTxt!.Content);
 
         Assert.True(run.Session.StepUntil(() => player.Finished && InGameSample.CurrentLvl == 3, 4f));
         run.Step(3);
         Assert.Equal(InGameSample.SceneName, EngagementRun.Active);
-        Assert.Equal("Level3", UnityLike.Find<InGameSample>()!.LevelTxt!.Content);
+        Assert.Equal("Level3", SceneSearch.Find<InGameSample>()!.LevelTxt!.Content);
         Assert.Equal(["CoinsAddedPopUp", "LevelCompleteSample"], EngagementRun.Popups);
         Assert.Equal(1100, SampleCoins.Value);
         Assert.Equal(1000, Prefs.GetInt(MyGamePrefs.TotalCoins)); // the coins-added claim pays the game's coins
@@ -43,8 +43,8 @@ public class SampleScenesTests
         run.Seconds(3.1f);
         Assert.True(run.CanClick("Btn_LevelComplete") && run.CanClick("Btn_LevelFail"));
         run.Click("Btn_Crash");
-        Assert.Equal(PreLFPage.Description, UnityLike.Find<PreLFPage>()!.DescTxt!.Content);
-        Assert.False(UnityLike.Find<PreLFPage>()!.ContinueBtn!.ActiveSelf);
+        Assert.Equal(PreLFPage.Description, SceneSearch.Find<PreLFPage>()!.DescTxt!.Content);
+        Assert.False(SceneSearch.Find<PreLFPage>()!.ContinueBtn!.ActiveSelf);
         run.Seconds(1f);
         run.Click("Btn_Close");
         Assert.Equal(["PreLFPage", "LevelFailSample"], EngagementRun.Popups);

@@ -131,4 +131,16 @@ public class SmallPopUpTests
         Assert.True(run.Log.Contains("------- NativeAdHandler Close"));
         Assert.Equal(["AdBreakPopHandler", "NativeAdHandler"], EngagementRun.Popups);
     }
+
+    [Fact]
+    public void TheUpdatePageSendsThePlayerToTheStoreAndStaysUntilClosed()
+    {
+        using var run = new EngagementRun();
+        UpdatePopHandler.Instance!.Open();
+        run.Click("Btn_Update");
+        Assert.Contains("id=ridgerush.desktop", Assert.Single(OpenUrl.Opened));
+        Assert.True(UpdatePopHandler.Instance.GameObject.ActiveSelf);
+        run.Click("Btn_UpdateClose");
+        Assert.False(UpdatePopHandler.Instance.GameObject.ActiveSelf);
+    }
 }

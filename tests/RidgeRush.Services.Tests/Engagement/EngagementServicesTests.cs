@@ -79,6 +79,11 @@ public sealed class EngagementServicesTests : IDisposable
         Assert.Equal([ShareSheet.Confirmation], confirmed);
         Assert.False(ShareSheet.Share("", ""));
         Assert.Single(confirmed);
+
+        // A system clipboard that does not keep the text: the player hears that it failed.
+        Clipboard.Reader = () => "";
+        Assert.False(ShareSheet.Share("RidgeRush", "text"));
+        Assert.Equal(ShareSheet.Failure, confirmed[^1]);
     }
 
     [Fact]

@@ -18,4 +18,4 @@ xvfb-run -a -s "-screen 0 ${SIZE}x24" dotnet $GAME --size $SIZE --autopilot --pu
   --settings settings.json --data-dir "$D/data" --replay timeline.txt --seconds 146 \
   --screenshot "walkthrough-exit-$SIZE.png" --report "walkthrough-$SIZE.json" > "$D/game.log" 2>&1
 python3 -c "import json,sys; r=json.load(open('walkthrough-$SIZE.json')); print('popups', r['popups']); print('toasts', r['toasts']); print('coins', r['progress']['TotalCoinsA'], 'bikes', r['progress']['UnlockedBikesA'])"
-grep -E "Opening|open-URL|OpenUrl|Notification shown while away" "$D/data/ridgerush.log" | head -20 || true
+grep -E "Open URL|Notification shown while away" "$D/data/ridgerush.log" | head -20 || true

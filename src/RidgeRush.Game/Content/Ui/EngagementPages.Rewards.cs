@@ -68,7 +68,9 @@ public static partial class EngagementPages
         // rest of the screen is covered so the page below does not show through.
         var page = Fill(parent, "WatchToUnlockPopUp");
         page.AddComponent<HideLowerCanvases>();
-        var display = Node(page.Transform, "DisplayWindow", Right, new Vector2(-330f, 10f), new Vector2(600f, 560f));
+        // The camera shows the bike a fixed way right of the screen's centre at any width: the window
+        // and the page keep to the centre too.
+        var display = Node(page.Transform, "DisplayWindow", Center, new Vector2(310f, 10f), new Vector2(600f, 560f));
         var dt0 = display.Transform;
         var cover = new Color(0.05f, 0.07f, 0.12f, 0.97f);
         Paint(Node(dt0, "CoverTop", Top, new Vector2(0f, 1000f), new Vector2(600f, 2000f)), cover, null);
@@ -76,7 +78,7 @@ public static partial class EngagementPages
         Paint(Node(dt0, "CoverRight", Right, new Vector2(1000f, 0f), new Vector2(2000f, 4000f)), cover, null);
         Paint(Node(dt0, "CoverLeft", Left, new Vector2(-2000f, 0f), new Vector2(4000f, 4000f)), cover, null);
         Paint(Node(dt0, "Frame", Center, Vector2.Zero, new Vector2(612f, 572f)), Orange, Sprites.PanelOutline).RaycastTarget = false;
-        var side = Node(page.Transform, "Side", Left, new Vector2(330f, 0f), new Vector2(560f, 560f));
+        var side = Node(page.Transform, "Side", Center, new Vector2(-310f, 0f), new Vector2(560f, 560f));
         var panel = Card(side.Transform, "PopUp", Center, Vector2.Zero, new Vector2(560f, 560f), Navy);
         var pt = panel.Transform;
         var p = page.AddComponent<WatchToUnlockPopUp>();

@@ -127,6 +127,7 @@ public static partial class EngagementPages
         for (var i = 0; i < 12; i++)
             Paint(Node(burst.Transform, "Coin" + i, Center, Vector2.Zero, new Vector2(54f, 54f)), Color.White, FrontEndLook.Coin).RaycastTarget = false;
         burst.AddComponent<CoinBurst>();
+        burst.SetActive(false); // shown by a claim
         return burst;
     }
 
@@ -134,7 +135,8 @@ public static partial class EngagementPages
 
     private static void BuildToast(Transform parent)
     {
-        var go = Node(parent, "Toast", Bottom, new Vector2(0f, 150f), new Vector2(760f, 80f));
+        // High on the screen: the bottom holds the menu's main buttons and the ride's pedals.
+        var go = Node(parent, "Toast", Top, new Vector2(0f, -150f), new Vector2(760f, 80f));
         var back = Paint(go, new Color(0.05f, 0.08f, 0.15f, 0.92f), FrontEndLook.RoundedButton);
         back.RaycastTarget = false;
         var edge = Paint(Node(go.Transform, "Edge", Left, new Vector2(40f, 0f), new Vector2(40f, 40f)), Color.White, Sprites.Check);
@@ -162,6 +164,7 @@ public static partial class EngagementPages
         var h = page.AddComponent<NativeAdHandler>();
         var img = Node(pt, "NativeAdImg", Center, new Vector2(-170f, -40f), new Vector2(280f, 200f));
         h.NativeAdImg = img.AddComponent<RawImage>();
+        h.NativeAdImg.Color = NavyLight; // an empty slot until an ad fills it
         h.HeadingTxt = Label(pt, "HeadingTxt", Center, new Vector2(150f, 20f), new Vector2(320f, 60f), "", 34f, Gold, TextAlign.MiddleLeft);
         h.DescriptionTxt = Label(pt, "DescriptionTxt", Center, new Vector2(150f, -60f), new Vector2(320f, 110f), "", 26f, TextMuted, TextAlign.UpperLeft);
         CloseButton(pt, "Btn_NativeAdClose", h.Close);
