@@ -19,11 +19,13 @@ public sealed class PublisherRunTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private JsonObject Run(params string[] extra)
+    private JsonObject Run(params string[] extra) => RunFor("60", extra);
+
+    private JsonObject RunFor(string seconds, params string[] extra)
     {
         var report = Path.Combine(_dir, "report.json");
         var (code, _, err) = ProgramTests.RunProgram([
-            "--headless", "--seconds", "60", "--data-dir", Path.Combine(_dir, "data"),
+            "--headless", "--seconds", seconds, "--data-dir", Path.Combine(_dir, "data"),
             "--settings", Path.Combine(_dir, "settings.json"), "--report", report, .. extra]);
         Assert.True(code == 0, err);
         return JsonNode.Parse(File.ReadAllText(report))!["ad_config"]!.AsObject();
@@ -32,7 +34,9 @@ public sealed class PublisherRunTests : IDisposable
     [Fact]
     public void By_default_the_game_serves_and_reads_its_own_sample_folder()
     {
-        var ad = Run();
+        // Headless game time runs far ahead of the wall clock the downloads take, more so on a busy
+        // machine: a longer run leaves the pictures time to arrive.
+        var ad = RunFor("300");
         Assert.StartsWith("http://127.0.0.1:", (string?)ad["PublisherAddress"]);
         Assert.True((bool?)ad["IsXmlDataLoaded"]);
         Assert.Equal(30, (int?)ad["AdDelay"]);

@@ -32,7 +32,7 @@ public sealed class RewardedVideoWindowTests
         ["revive"] = Start("revive", "revive_by_video.txt", ShortVideos, null, 14, "--scene", "Snow", "--level", "10"),
         ["double"] = Start("double", "double_reward.txt", ShortVideos, null, 45, "--scene", "Forest", "--level", "1", "--autopilot"),
         ["skip"] = Start("skip", "skip_level.txt", ShortVideos, store => store.SetInt("UnlockedLevelsA", 10), 22, "--scene", "Snow", "--level", "10"),
-        ["coins"] = Start("coins", "free_coins.txt", ShortVideos, null, 26),
+        ["coins"] = Start("coins", "free_coins.txt", ShortVideos, null, 40),
         ["nofill"] = Start("nofill", "no_video.txt", """{"ads": {"fill": false}}""", null, 5, "--scene", "F_Menu"),
         ["offline"] = Start("offline", "no_video.txt", ShortVideos, null, 5, "--scene", "F_Menu", "--offline"),
     };

@@ -33,6 +33,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
         }
         finally
         {
+            AlsaMessages.Restore();
             Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         }
         if (!Ready)
