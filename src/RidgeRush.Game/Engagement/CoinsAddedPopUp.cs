@@ -74,13 +74,7 @@ public class CoinsAddedPopUp : Component
         });
     }
 
-    private static void Grant(int amount)
-    {
-        var coins = (AdManager.instance?.RewardToWatchAnotherVideo ?? 0) + amount;
-        CallbacksController.instance?.AddCoins(coins);
-        Balances.Refresh();
-        ToastHandler.Show(coins.ToString(CultureInfo.InvariantCulture) + " coins added successfully");
-    }
+    private static void Grant(int amount) => Balances.PayClaim(amount);
 
     public void Close() => GameObject.SetActive(false);
 }

@@ -67,12 +67,9 @@ public class DailyGiftPage : Component
         // One claim per offer: the buttons stay on screen until the page closes.
         if (_claimed) return;
         _claimed = true;
-        var coins = (AdManager.instance?.RewardToWatchAnotherVideo ?? 0) + amount;
-        CallbacksController.instance?.AddCoins(coins);
-        Balances.Refresh();
+        Balances.PayClaim(amount);
         CoinEffect?.SetActive(true);
         Invoke(nameof(Close), CloseAfterClaim);
-        ToastHandler.Show(coins.ToString(CultureInfo.InvariantCulture) + " coins added successfully");
     }
 
     public void Close() => GameObject.SetActive(false);

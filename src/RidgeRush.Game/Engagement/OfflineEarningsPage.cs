@@ -68,12 +68,9 @@ public class OfflineEarningsPage : Component
         // One claim per offer: the buttons stay on screen until the page closes.
         if (_claimed) return;
         _claimed = true;
-        var coins = (AdManager.instance?.RewardToWatchAnotherVideo ?? 0) + amount;
-        CallbacksController.instance?.AddCoins(coins);
-        Balances.Refresh();
+        Balances.PayClaim(amount);
         CoinsBlastEffect?.SetActive(true);
         Invoke(nameof(Close), DailyGiftPage.CloseAfterClaim);
-        ToastHandler.Show(coins.ToString(CultureInfo.InvariantCulture) + " coins added successfully");
     }
 
     public void Close() => GameObject.SetActive(false);
