@@ -154,4 +154,16 @@ public class CrossPromotionTests
         Assert.Contains("id=com.example.menuad", Assert.Single(OpenUrl.Opened));
         Assert.False(page.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void WhereNoPageStepsBackTheExitConfirmationTakesTheKeyItself()
+    {
+        using var run = new EngagementRun(MenuSample.SceneName);
+        var exit = ExitPopUp.instance!;
+        run.Press(Key.Escape);
+        Assert.True(exit.IsOpen && exit.PopUp_NoAd!.ActiveSelf);
+        run.Press(Key.Escape);
+        Assert.False(exit.IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }
