@@ -32,7 +32,9 @@ public sealed class RewardedVideoWindowTests
         ["revive"] = Start("revive", "revive_by_video.txt", ShortVideos, null, 14, "--scene", "Snow", "--level", "10"),
         ["double"] = Start("double", "double_reward.txt", ShortVideos, null, 45, "--scene", "Forest", "--level", "1", "--autopilot"),
         ["skip"] = Start("skip", "skip_level.txt", ShortVideos, store => store.SetInt("UnlockedLevelsA", 10), 22, "--scene", "Snow", "--level", "10"),
-        ["coins"] = Start("coins", "free_coins.txt", ShortVideos, null, 40),
+        // From the menu, not the start-up scene: the start-up app-open ad comes only once the ads have
+        // loaded, and a click waiting for its close button would hold the whole timeline back.
+        ["coins"] = Start("coins", "free_coins.txt", ShortVideos, null, 40, "--scene", "F_Menu"),
         ["nofill"] = Start("nofill", "no_video.txt", """{"ads": {"fill": false}}""", null, 5, "--scene", "F_Menu"),
         ["offline"] = Start("offline", "no_video.txt", ShortVideos, null, 5, "--scene", "F_Menu", "--offline"),
     };
@@ -102,7 +104,6 @@ public sealed class RewardedVideoWindowTests
         Assert.True(run.Coins == 2000, $"coins {run.Coins}\n{run}");
         Assert.Equal(3, run.Ads.GetProperty("shown").GetProperty("rewarded").GetInt32());
         Assert.Equal(2, run.Ads.GetProperty("rewards_earned").GetInt32());
-        Assert.Equal(1, run.Ads.GetProperty("shown").GetProperty("app_open").GetInt32());
         Assert.Equal(1, run.Ads.GetProperty("session_count").GetInt32());
     }
 
