@@ -70,7 +70,7 @@ public partial class AdManager : Component
     public Image? LoadingBar;
     public Texture? MenuAdTexture;
     public Texture? ExitAdTexture;
-    public List<Texture> MgImgList = new();
+    public List<Texture?> MgImgList = new();
     public bool IsMenuLoaded;
     public bool IsMenuAdShown;
     public bool IsForceHideBannerAd;

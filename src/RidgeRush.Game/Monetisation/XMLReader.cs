@@ -252,7 +252,7 @@ public class XMLReader : Component
         NextMGIndex = Index + 1;
         if (j >= 0)
         {
-            SetSlot(manager, Index, manager.MgImgList[j]);
+            SetSlot(manager, Index, manager.MgImgList[j]!); // IsFoundMGLink returns filled slots only
         }
         else
         {
@@ -323,7 +323,7 @@ public class XMLReader : Component
             if (manager == null) return;
             manager.MgImgList.Clear();
             // Empty slots until each picture arrives.
-            for (var i = 0; i < slots; i++) manager.MgImgList.Add(null!);
+            for (var i = 0; i < slots; i++) manager.MgImgList.Add(null);
         }
 
         public void StartMoreGamesDownloads()
