@@ -45,8 +45,8 @@ public class GoogleAdMobController_Single : Component
     private bool isBannerShown;
     private bool isMRECShown;
 
-    /// <summary>The local clock app-open expiry is measured on (tests put in their own).</summary>
-    public Func<DateTime> Now = static () => DateTime.Now;
+    /// <summary>The local clock app-open expiry is measured on: the game's one clock unless a test puts in its own.</summary>
+    public Func<DateTime> Now = static () => Clock.Now;
 
     internal HouseBannerView? BannerView => bannerView;
     internal HouseBannerView? MrecView => mrecView;

@@ -19,8 +19,8 @@ public static class AnalyticsService
 
     public static string? FilePath => Directory == null ? null : Path.Combine(Directory, FileName);
 
-    /// <summary>The clock events are stamped with (UTC).</summary>
-    public static Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
+    /// <summary>The clock events are stamped with (UTC): the game's one clock by default.</summary>
+    public static Func<DateTime> UtcNow { get; set; } = static () => Clock.UtcNow;
 
     /// <summary>Checks, off the main thread, that the events file can be written.</summary>
     public static Task<AnalyticsDependencyStatus> CheckDependenciesAsync()
