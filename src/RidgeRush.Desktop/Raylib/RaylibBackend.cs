@@ -166,7 +166,7 @@ public sealed class RaylibBackend : IBackend
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            Log.Error($"Could not save the screenshot to {path}: {ex.Message}");
+            Log.Warning($"Could not save the screenshot to {path}: {ex.Message}");
             return false;
         }
         Rl.BeginDrawing();
@@ -181,7 +181,7 @@ public sealed class RaylibBackend : IBackend
             fixed (byte* type = ".png\0"u8) data = Rl.ExportImageToMemory(image, (sbyte*)type, &size);
             if (data == null || size <= 0)
             {
-                Log.Error($"Could not save the screenshot to {full}: the picture could not be encoded.");
+                Log.Warning($"Could not save the screenshot to {full}: the picture could not be encoded.");
                 return false;
             }
             png = new ReadOnlySpan<byte>(data, size).ToArray();
@@ -200,7 +200,7 @@ public sealed class RaylibBackend : IBackend
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not save the screenshot to {full}: {ex.Message}");
+            Log.Warning($"Could not save the screenshot to {full}: {ex.Message}");
             return false;
         }
     }
