@@ -69,6 +69,7 @@ public static class Program
 
         Log.MinimumLevel = cl.LogLevel ?? LogLevel.Info;
         Log.ConsoleLevel = cl.LogLevel;
+        Log.QuietConsole = false; // until the log file is open
         AppPlatform.Current = cl.Platform;
         AppPlatform.ProductName = ProductName;
         AppPlatform.Version = GameVersion;
@@ -228,6 +229,7 @@ public static class Program
         try
         {
             Log.OpenFile(Path.Combine(dir, LogFileName));
+            Log.QuietConsole = true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

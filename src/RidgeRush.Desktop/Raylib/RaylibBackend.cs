@@ -38,6 +38,7 @@ public sealed class RaylibBackend : IBackend
         Rl.SetTargetFPS(MaxFramesPerSecond);
         // Escape belongs to the game (back, pause); the window closes only from its close button.
         Rl.SetExitKey(KeyboardKey.Null);
+        SetIcon();
         try
         {
             _renderer = new SceneRenderer();
@@ -52,6 +53,29 @@ public sealed class RaylibBackend : IBackend
         RunReport.Provide("draw_calls", () => _renderer.DrawCalls);
         RunReport.Provide("triangles", () => _renderer.Triangles);
         _lastFrame = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>The window's icon, shipped beside the program (drawn by packaging/make-icon.py).</summary>
+    public const string IconFileName = "ridgerush.png";
+
+    private static void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, IconFileName);
+        if (!File.Exists(path))
+        {
+            Log.Info($"No window icon: {path} is missing.");
+            return;
+        }
+        var image = Rl.LoadImage(path);
+        if (image.Width == 0)
+        {
+            Log.Warning($"The window icon {path} could not be read.");
+            return;
+        }
+        // The window system takes 8-bit RGBA only.
+        Rl.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        Rl.SetWindowIcon(image);
+        Rl.UnloadImage(image);
     }
 
     public int Width { get; }

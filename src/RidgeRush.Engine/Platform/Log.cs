@@ -30,11 +30,15 @@ public static class Log
     /// <summary>Lines below this level go nowhere (tests and benchmarks quieten the whole log with it).</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
-    /// <summary>
-    /// The lowest level the console shows. Null, the default: while a log file is open the console shows
-    /// the warnings only (the file has the rest); without a file it shows what the file would.
-    /// </summary>
+    /// <summary>The lowest level the console shows, when one was asked for; see <see cref="QuietConsole"/>.</summary>
     public static LogLevel? ConsoleLevel { get; set; }
+
+    /// <summary>
+    /// With no <see cref="ConsoleLevel"/>: true keeps the console to the warnings, for a program whose log
+    /// file holds the rest (it stays so after the file is closed, for whatever a last thread says). False,
+    /// or once the file cannot be written, the console shows what the file would.
+    /// </summary>
+    public static bool QuietConsole { get; set; }
 
     public static bool ToConsole { get; set; } = true;
     public static string? FilePath { get; private set; }
@@ -80,7 +84,7 @@ public static class Log
     {
         if (!ToConsole || level < MinimumLevel || level >= LogLevel.None) return false;
         if (ConsoleLevel is { } chosen) return level >= chosen;
-        return _file == null || level == LogLevel.Warning;
+        return !QuietConsole || level == LogLevel.Warning;
     }
 
     /// <summary>
@@ -163,6 +167,7 @@ public static class Log
             var notice = $"The log file {path} cannot be written ({OneLine(ex.Message)}); logging to the console only.";
             if (!ToConsole) ToConsoleGuarded(level, message);
             ToConsole = true;
+            QuietConsole = false;
             ToConsoleGuarded(LogLevel.Warning, notice);
             foreach (var s in Sinks) s(LogLevel.Warning, notice);
         }

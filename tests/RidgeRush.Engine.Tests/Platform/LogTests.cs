@@ -12,6 +12,7 @@ public sealed partial class LogTests : IDisposable
     {
         Log.CloseFile();
         Log.ConsoleLevel = null;
+        Log.QuietConsole = false;
         Log.MinimumLevel = LogLevel.Info;
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
@@ -79,7 +80,7 @@ public sealed partial class LogTests : IDisposable
     }
 
     [Theory]
-    // level asked for, file open, levels that reach the console
+    // level asked for, a file holds the log, levels that reach the console
     [InlineData(null, true, "Warning")]
     [InlineData(null, false, "Info Warning Error")]
     [InlineData(LogLevel.Debug, true, "Debug Info Warning Error")]
@@ -87,11 +88,11 @@ public sealed partial class LogTests : IDisposable
     [InlineData(LogLevel.Warning, true, "Warning Error")]
     [InlineData(LogLevel.Error, true, "Error")]
     [InlineData(LogLevel.None, true, "")]
-    public void TheConsoleShowsWarningsUnlessALevelIsAskedFor(LogLevel? asked, bool fileOpen, string shown)
+    public void TheConsoleShowsWarningsUnlessALevelIsAskedFor(LogLevel? asked, bool quiet, string shown)
     {
         Log.MinimumLevel = asked ?? LogLevel.Info;
         Log.ConsoleLevel = asked;
-        if (fileOpen) Log.OpenFile(Path.Combine(_dir, "game.log"));
+        Log.QuietConsole = quiet;
         var levels = new[] { LogLevel.Debug, LogLevel.Info, LogLevel.Warning, LogLevel.Error }.Where(Log.ConsoleShows);
         Assert.Equal(shown, string.Join(' ', levels));
     }
