@@ -105,6 +105,7 @@ public static class Program
             Log.Info($"{ProductName} {AppPlatform.Version} on {backend.Name}, platform {AppPlatform.Current}, data in {DataDirectoryInUse}");
 
             HookInputAndAutopilot(cl, host);
+            LogFirstFrame(host);
 
             var first = cl.Scene ?? SceneManager.Get(0)?.Name
                 ?? throw new InvalidOperationException("No scene is registered at build index 0.");
@@ -135,6 +136,18 @@ public static class Program
             publisher?.Dispose();
             ShutDown(backend);
         }
+    }
+
+    /// <summary>One line with the time from the process's start to the end of its first frame (drawn, in a window).</summary>
+    private static void LogFirstFrame(GameHost host)
+    {
+        void Once()
+        {
+            host.FrameEnded -= Once;
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Log.Info($"First frame {(host.Backend.IsHeadless ? "done" : "drawn")} {since.TotalSeconds:0.000} s after the process started");
+        }
+        host.FrameEnded += Once;
     }
 
     /// <summary>The registered scenes, in build order, the launchable-only ones last.</summary>
