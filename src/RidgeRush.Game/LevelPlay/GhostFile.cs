@@ -16,8 +16,8 @@ namespace RidgeRush.Game;
 /// <remarks>
 /// Layout, little-endian: "RRGHOST" and a version byte; level, bike, part count, frame count (int32);
 /// the ride's seconds (float32); payload length (int32) and its 64-bit FNV-1a hash; then the payload, a
-/// deflated stream of zigzag varints: per frame the root position in tenths of a millimetre, its rotation
-/// in 1/32767 steps, then each part likewise, every value as the change from the frame before. A minute's
+/// deflated stream of zigzag varints: per frame the root position in millimetres, its rotation
+/// in 1/8191 steps, then each part likewise, every value as the change from the frame before. A minute's
 /// ride takes tens of kilobytes.
 /// </remarks>
 public static class GhostFile
@@ -30,8 +30,8 @@ public static class GhostFile
     private static ReadOnlySpan<byte> Magic => "RRGHOST"u8;
     private const byte Version = 1;
     private const int HeaderBytes = 8 + 4 * 4 + 4 + 4 + 8;
-    private const float PositionUnit = 1e-4f;
-    private const float RotationUnit = 32767f;
+    private const float PositionUnit = 1e-3f;
+    private const float RotationUnit = 8191f;
 
     private static readonly ConditionalWeakTable<IKeyValueStore, Dictionary<int, byte[]>> InMemory = new();
 
@@ -89,6 +89,11 @@ public static class GhostFile
         byte[] bytes;
         try
         {
+            if (System.IO.Directory.Exists(path))
+            {
+                SetAside(path, "it is a directory");
+                return null;
+            }
             var info = new FileInfo(path);
             if (!info.Exists) return null;
             if ((info.Attributes & (FileAttributes.Directory | FileAttributes.ReparsePoint)) != 0 || info.Length > MaxBytes)
@@ -210,7 +215,8 @@ public static class GhostFile
         for (var n = 2; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
         try
         {
-            File.Move(path, target);
+            if (System.IO.Directory.Exists(path)) System.IO.Directory.Move(path, target);
+            else File.Move(path, target);
             Log.Error($"The ghost file {path} cannot be used ({why}); it was moved to {target} and the ride goes on without a ghost.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -33,14 +33,15 @@ public sealed class GhostRun : Component
     private Quaternion[] _partRotations = Array.Empty<Quaternion>();
     private GhostRecording? _recording;
     private GhostRecording? _ghost;
-    private float _clock;
+    // Double: a float summed 50 times a second drifts by centimetres of ghost over a minute.
+    private double _clock;
     private int _match;
     private int _shownTenths = int.MinValue;
     private string[] _aheadTexts = Array.Empty<string>(), _behindTexts = Array.Empty<string>();
     private bool _finished;
 
     /// <summary>Seconds the level's clock has run this ride: the time a completed ride is kept with.</summary>
-    public float ClockSeconds => _clock;
+    public float ClockSeconds => (float)_clock;
     /// <summary>The best ride raced against, or null.</summary>
     public GhostRecording? Ghost => _ghost;
     /// <summary>This ride's frames so far.</summary>
@@ -72,16 +73,10 @@ public sealed class GhostRun : Component
 
     protected override void OnFrame()
     {
-        if (_finished) return;
-        if (GameManager._instance is { m_GameState: GameManager.e_GameState.LC })
-        {
-            Finish();
-            return;
-        }
-        if (!ClockRunning) return;
+        if (_finished || !ClockRunning) return;
         _clock += Time.DeltaTime;
         if (_ghost == null || Figure == null || _bike == null) return;
-        Figure.Show(_ghost, _clock);
+        Figure.Show(_ghost, (float)_clock);
         UpdateGap(_bike.Transform.Position);
     }
 
@@ -129,7 +124,7 @@ public sealed class GhostRun : Component
         var frame = ghost.NearestFrame(bikePosition, _match - SearchBack, _match + SearchAhead, out var d2);
         if (d2 > MatchRadius * MatchRadius) return;
         _match = frame;
-        var ahead = frame * GhostRecording.Step - _clock;
+        var ahead = (float)(frame * (double)GhostRecording.Step - _clock);
         AheadSeconds = ahead;
         var tenths = Math.Clamp((int)MathF.Round(ahead * 10f), -GapTenthsLimit, GapTenthsLimit);
         if (tenths == _shownTenths || GapText == null) return;
@@ -152,13 +147,14 @@ public sealed class GhostRun : Component
     }
 
     /// <summary>The level is won: the time and the ride are kept when they beat the best, and the page says how it went.</summary>
-    private void Finish()
+    public void Complete()
     {
+        if (_finished) return;
         _finished = true;
         if (Figure != null) Figure.GameObject.SetActive(false);
         if (GapText != null) GapText.GameObject.SetActive(false);
         if (_recording == null || _recording.FrameCount == 0 || _clock <= 0f) return;
-        var seconds = _clock;
+        var seconds = (float)_clock;
         var old = BestTimes.Get(_level);
         if (BestTimes.IsBetter(_level, seconds))
         {

@@ -15,6 +15,7 @@ public static class GhostFigure
     public static GhostRun Build(Scene scene, BikeControl template, InGameUIHandler hud)
     {
         var run = scene.Create("GhostRun").AddComponent<GhostRun>();
+        hud.LevelCompleted += run.Complete;
 
         var root = scene.Create("Ghost", active: false);
         var rider = root.AddComponent<GhostRider>();
