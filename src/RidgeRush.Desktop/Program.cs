@@ -103,6 +103,7 @@ public static class Program
                 ctx.Cancel = true;
                 Log.Info($"{ctx.Signal} received; quitting.");
                 running.Quit();
+                QuitDeadline.Arm(ctx.Signal);
             }
             using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopGently);
             using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopGently);
@@ -120,7 +121,8 @@ public static class Program
                 Log.Info($"{host.Frames} frames, {Time.UnscaledTime:0.##} s of game time in {host.WallSeconds:0.###} s: {Time.UnscaledTime / host.WallSeconds:0}x real time");
 
             if (cl.Screenshot != null) SaveScreenshot(backend, cl.Screenshot);
-            if (cl.Report != null) ReportWriter.Write(cl.Report, host, wall.Elapsed.TotalSeconds);
+            // A report that was asked for and not written is a failed run: whoever reads it would find nothing.
+            if (cl.Report != null && !ReportWriter.Write(cl.Report, host, wall.Elapsed.TotalSeconds)) return ExitFailed;
             return ExitOk;
         }
         catch (Exception ex)
@@ -278,5 +280,6 @@ public static class Program
         // Last, once the store is closed: the next copy may start the moment it is released.
         _instanceLock?.Dispose();
         _instanceLock = null;
+        QuitDeadline.Disarm();
     }
 }
