@@ -87,13 +87,31 @@ public partial class AdManager
 
     public void InstagramFollow(int rewardCoins) => SocialFollow(PublisherHosts.InstagramPage.Value, InstagramUsedKey, rewardCoins);
 
-    /// <summary>The reward is for opening the page: nothing can tell whether the player followed it.</summary>
+    /// <summary>
+    /// The reward is for opening the page: nothing can tell whether the player followed it. The key and
+    /// the coins reach the store together at once, so a run that ends in the next seconds keeps both;
+    /// the balance on screen shows them after the delay, as the coins "arrive".
+    /// </summary>
     private void SocialFollow(string page, string usedKey, int rewardCoins)
     {
-        OpenUrl.Open(page);
-        Prefs.SetString(usedKey, "true");
-        if (rewardCoins >= 1) StartRoutine(AddCoinsWithDelay(SocialRewardDelay, rewardCoins, RewardDescType.Sharing));
+        if (!OpenUrl.Open(page)) ShowToast(PageNotOpenedMessage);
+        var paid = 0;
+        using (Prefs.Batch())
+        {
+            Prefs.SetString(usedKey, "true");
+            if (rewardCoins >= 1) paid = CallbacksController.instance?.Pay(rewardCoins, "social follow", announce: false) ?? 0;
+        }
+        if (paid > 0) StartRoutine(AnnounceCoinsWithDelay(SocialRewardDelay));
     }
+
+    private static IEnumerator AnnounceCoinsWithDelay(float waitTime)
+    {
+        yield return new WaitSeconds(waitTime);
+        Wallet.Announce();
+    }
+
+    /// <summary>What the player reads when a page could not be handed to the system.</summary>
+    public const string PageNotOpenedMessage = "The page could not be opened.";
 
     // ---- outbound links and the menus' small calls ----
 
@@ -104,14 +122,14 @@ public partial class AdManager
     public void ShowMoreGames()
     {
         var page = PublisherHosts.DeveloperPage(m_publisher);
-        if (page != null) OpenUrl.Open(page);
+        if (page != null && !OpenUrl.Open(page)) ShowToast(PageNotOpenedMessage);
     }
 
     /// <summary>Opens the publisher's privacy-policy page.</summary>
     public void PrivayPolicyClick()
     {
         var page = PublisherHosts.PrivacyPolicyPage(m_publisher);
-        if (page != null) OpenUrl.Open(page);
+        if (page != null && !OpenUrl.Open(page)) ShowToast(PageNotOpenedMessage);
     }
 
     /// <summary>Opens the rating page.</summary>
