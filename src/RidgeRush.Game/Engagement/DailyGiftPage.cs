@@ -40,6 +40,8 @@ public class DailyGiftPage : Component
         GameObject.SetActive(true);
         EngagementReport.Opened(this);
         _claimed = false;
+        // A close still due from the last claim must not take the new offer away.
+        CancelInvoke(nameof(Close));
         CoinEffect?.SetActive(false);
         PopUpMotion.SlideIn(PopUp, Vector3.Zero, new Vector3(-1000f, 0f, 0f));
         CoinsCount = AdManager.instance?.DailyBonus ?? 1000;

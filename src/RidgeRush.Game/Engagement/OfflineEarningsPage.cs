@@ -39,6 +39,8 @@ public class OfflineEarningsPage : Component
         GameObject.SetActive(true);
         EngagementReport.Opened(this);
         _claimed = false;
+        // A close still due from the last claim must not take the new offer away.
+        CancelInvoke(nameof(Close));
         CoinsBlastEffect?.SetActive(false); // left on by the last claim
         var perHour = AdManager.instance?.OfflineBonus_Hour ?? 200;
         // Whole hours, clamped before multiplying so a huge gap cannot overflow.

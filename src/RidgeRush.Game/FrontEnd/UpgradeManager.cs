@@ -161,7 +161,7 @@ public class UpgradeManager : Component
         else
         {
             Log.Info("---- You Don't Have Enough Cash");
-            ToastHandler.Show("You have insufficient coins");
+            ToastHandler.Show("You have insufficient coins", ToastKind.Error);
         }
     }
 

@@ -34,15 +34,26 @@ public partial class AdManager
         var facade = AD_Wrapper.instance;
         if (facade == null) return;
         facade.ShowRewarded(OnRewardEarned);
-        // The facade tells nobody when no video came up. Offline or with videos switched off remotely
-        // the request ends silently; otherwise the player learns that there was no video to watch.
-        if (!IsReachable() || RemoteConfigHandler.Instance is not { RewardedAd: true } || HouseAds.IsFullScreenAdShowing) return;
+        // The facade tells nobody when no video came up, so the player is told here: offline, that videos
+        // need a connection; online, that there was no video to watch. Videos switched off remotely are
+        // no failure the player can do anything about: that request ends silently.
+        if (HouseAds.IsFullScreenAdShowing) return;
+        if (!IsReachable())
+        {
+            Log.Error("No rewarded video: the game is offline, and videos need a connection.");
+            ShowToast(OfflineVideoMessage, ToastKind.Error);
+            return;
+        }
+        if (RemoteConfigHandler.Instance is not { RewardedAd: true }) return;
         Log.Error("No rewarded video could be shown.");
-        ShowToast(NoVideoMessage);
+        ShowToast(NoVideoMessage, ToastKind.Error);
     }
 
     /// <summary>What the player reads when a video was asked for and none could be shown.</summary>
     public const string NoVideoMessage = "No video available right now - please try again in a moment.";
+
+    /// <summary>What the player reads when a video was asked for without a connection.</summary>
+    public const string OfflineVideoMessage = "Videos need an internet connection.";
 
     // One delegate for every request: a request made during a ride allocates nothing.
     private Action? _onRewardEarned;
@@ -94,7 +105,7 @@ public partial class AdManager
     /// </summary>
     private void SocialFollow(string page, string usedKey, int rewardCoins)
     {
-        if (!OpenUrl.Open(page)) ShowToast(PageNotOpenedMessage);
+        OpenPage(page);
         var paid = 0;
         using (Prefs.Batch())
         {
@@ -113,6 +124,15 @@ public partial class AdManager
     /// <summary>What the player reads when a page could not be handed to the system.</summary>
     public const string PageNotOpenedMessage = "The page could not be opened.";
 
+    /// <summary>Hands a page to the system (null opens nothing); tells the player when it could not be opened.</summary>
+    public static bool OpenPage(string? link)
+    {
+        if (link == null) return false;
+        if (OpenUrl.Open(link)) return true;
+        ToastHandler.Show(PageNotOpenedMessage, ToastKind.Error);
+        return false;
+    }
+
     // ---- outbound links and the menus' small calls ----
 
     /// <summary>The system share sheet; <paramref name="rewardCoins"/> is not paid.</summary>
@@ -122,14 +142,14 @@ public partial class AdManager
     public void ShowMoreGames()
     {
         var page = PublisherHosts.DeveloperPage(m_publisher);
-        if (page != null && !OpenUrl.Open(page)) ShowToast(PageNotOpenedMessage);
+        OpenPage(page);
     }
 
     /// <summary>Opens the publisher's privacy-policy page.</summary>
     public void PrivayPolicyClick()
     {
         var page = PublisherHosts.PrivacyPolicyPage(m_publisher);
-        if (page != null && !OpenUrl.Open(page)) ShowToast(PageNotOpenedMessage);
+        OpenPage(page);
     }
 
     /// <summary>Opens the rating page.</summary>
@@ -145,11 +165,14 @@ public partial class AdManager
     public void HideSocialBtns() => SocialBtnsController.instance?.GameObject.SetActive(false);
 
     /// <summary>Shows a short confirmation message in the toast view.</summary>
-    public void ShowToast(string msg)
+    public void ShowToast(string msg) => ShowToast(msg, ToastKind.Success);
+
+    /// <summary>Shows a short message of that kind in the toast view.</summary>
+    public void ShowToast(string msg, ToastKind kind)
     {
         Log.Info("--------------------- show msg 11111");
         var toast = ToastHandler.Instance;
-        if (toast != null) toast.ShowToast(msg);
+        if (toast != null) toast.ShowToast(msg, kind);
         // Without a toast view (a scene started on its own) the message still reaches the log.
         else Log.Info("Toast: " + msg);
     }
