@@ -110,6 +110,7 @@ public static class Program
             Log.Info($"{ProductName} {AppPlatform.Version} on {backend.Name}, platform {AppPlatform.Current}, data in {DataDirectoryInUse}");
 
             HookInputAndAutopilot(cl, host);
+            LogFirstFrame(host);
 
             var first = cl.Scene ?? SceneManager.Get(0)?.Name
                 ?? throw new InvalidOperationException("No scene is registered at build index 0.");
@@ -143,6 +144,18 @@ public static class Program
         }
     }
 
+    /// <summary>One line with the time from the process's start to the end of its first frame (drawn, in a window).</summary>
+    private static void LogFirstFrame(GameHost host)
+    {
+        void Once()
+        {
+            host.FrameEnded -= Once;
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Log.Info($"First frame {(host.Backend.IsHeadless ? "done" : "drawn")} {since.TotalSeconds:0.000} s after the process started");
+        }
+        host.FrameEnded += Once;
+    }
+
     /// <summary>The registered scenes, in build order, the launchable-only ones last.</summary>
     private static string[] SceneNames() =>
         SceneManager.Registered.OrderBy(d => d.BuildIndex < 0 ? int.MaxValue : d.BuildIndex).Select(d => d.Name).ToArray();
@@ -174,6 +187,7 @@ public static class Program
     {
         var dir = DataDirectory.Resolve(cl.DataDir, ProductName);
         RidgeRush.Services.LocalNotifications.Directory = null;
+        GhostFile.Directory = null;
         if (!DataDirectory.TryEnsureWritable(dir, out var problem))
         {
             // The game still starts: progress lives in memory and the log goes to the console.
@@ -193,6 +207,7 @@ public static class Program
         }
         RidgeRush.Services.LocalNotifications.Directory = dir;
         RidgeRush.Services.AnalyticsService.Directory = dir;
+        GhostFile.Directory = dir;
         try
         {
             var logPath = Path.Combine(dir, LogFileName);
