@@ -179,6 +179,7 @@ public static class Program
     {
         var dir = DataDirectory.Resolve(cl.DataDir, ProductName);
         RidgeRush.Services.LocalNotifications.Directory = null;
+        GhostFile.Directory = null;
         if (!DataDirectory.TryEnsureWritable(dir, out var problem))
         {
             // The game still starts: progress lives in memory and the log goes to the console.
@@ -198,6 +199,7 @@ public static class Program
         }
         RidgeRush.Services.LocalNotifications.Directory = dir;
         RidgeRush.Services.AnalyticsService.Directory = dir;
+        GhostFile.Directory = dir;
         try
         {
             var logPath = Path.Combine(dir, LogFileName);

@@ -33,6 +33,7 @@ public static class GameScenes
         KeyboardFocusRule.Install();
         PlayerSettings.RegisterReport();
         EngagementReport.Register();
+        GhostReport.Register();
         SceneManager.SceneLoaded += SaveProblemNotice.AddTo;
     }
 
