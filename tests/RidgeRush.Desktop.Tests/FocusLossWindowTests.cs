@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using RidgeRush.Engine;
 using RidgeRush.Game;
 
@@ -10,16 +9,6 @@ namespace RidgeRush.Desktop.Tests;
 /// </summary>
 public sealed class FocusLossWindowTests
 {
-    private static class X11
-    {
-        [DllImport("libX11.so.6")] public static extern IntPtr XOpenDisplay(string? name);
-        [DllImport("libX11.so.6")] public static extern int XCloseDisplay(IntPtr display);
-        [DllImport("libX11.so.6")] public static extern IntPtr XDefaultRootWindow(IntPtr display);
-        [DllImport("libX11.so.6")] public static extern int XGetInputFocus(IntPtr display, out IntPtr window, out int revertTo);
-        [DllImport("libX11.so.6")] public static extern int XSetInputFocus(IntPtr display, IntPtr window, int revertTo, IntPtr time);
-        [DllImport("libX11.so.6")] public static extern int XSync(IntPtr display, bool discard);
-    }
-
     [SkippableFact]
     public void LosingTheFocusPausesTheRideAndItsSoundAndTheGameTimeStandsStill()
     {
