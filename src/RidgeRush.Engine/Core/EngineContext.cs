@@ -72,6 +72,7 @@ public sealed class EngineContext : IDisposable
     // Bumped by every change that can move a UI element: the UI is laid out again only when it moved.
     internal long UiChanges;
     internal GameHost? Host;
+    internal int TimelinesPlaying;
 
     public bool IsDisposed { get; private set; }
 

@@ -113,10 +113,13 @@ public class InGameUIHandler : Component
         var gm = GameManager._instance;
         if (gm == null || gm.m_GameState != GameManager.e_GameState.GamePlay) return;
         gm.m_GameState = GameManager.e_GameState.Revive;
+        // The clock calls this once it has run out; every other caller is a crash.
+        var crashed = TimerHandler._instance is not { TimeInSec: <= 0f };
         if (TimerHandler._instance != null) TimerHandler._instance.TimerCanRun = false;
         Log.Info("---- Revive");
         if (mg_Revive != null)
         {
+            mg_Revive.GetComponent<RevivePage>()?.ShowReason(crashed);
             mg_Revive.GameObject.SetActive(true);
             mg_Revive.Call_TweenIn();
         }

@@ -30,6 +30,7 @@ public static class GameScenes
         SceneManager.Register(new SceneDefinition(UiGalleryScene.Name, -1, UiGalleryScene.Build));
         SceneManager.Register(new SceneDefinition(EngagementGalleryScene.Name, -1, EngagementGalleryScene.Build));
         Fonts.Init();
+        KeyboardFocusRule.Install();
         EngagementReport.Register();
         SceneManager.SceneLoaded += SaveProblemNotice.AddTo;
     }
