@@ -82,9 +82,9 @@ public sealed class InstanceLock : IDisposable
         {
             file = Open(path, FileAccess.ReadWrite);
         }
-        catch (IOException) when (OperatingSystem.IsWindows() && File.Exists(path))
+        catch (IOException ex) when (ex.HResult is SharingViolation or WouldBlock && File.Exists(path))
         {
-            // The runtime's own share check refused it: another copy holds the file.
+            // The runtime's own share check (an advisory lock of its own on Unix) refused it: another copy holds the file.
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && !OperatingSystem.IsWindows() && File.Exists(path))
@@ -130,6 +130,8 @@ public sealed class InstanceLock : IDisposable
     }
 
     private const int WouldBlock = 11; // EWOULDBLOCK on Linux
+    // The runtime reports a share conflict as ERROR_SHARING_VIOLATION on Windows, as the errno of its own flock elsewhere.
+    private const int SharingViolation = unchecked((int)0x80070020);
 
     private static FileStream Open(string path, FileAccess access)
     {
