@@ -176,6 +176,7 @@ public static class Program
     {
         var dir = DataDirectory.Resolve(cl.DataDir, ProductName);
         RidgeRush.Services.LocalNotifications.Directory = null;
+        GhostFile.Directory = null;
         var writable = DataDirectory.TryEnsureWritable(dir, out var problem);
         if (writable) DataDirectoryInUse = dir;
         try
@@ -202,6 +203,7 @@ public static class Program
         }
         RidgeRush.Services.LocalNotifications.Directory = dir;
         RidgeRush.Services.AnalyticsService.Directory = dir;
+        GhostFile.Directory = dir;
         try
         {
             var logPath = Path.Combine(dir, LogFileName);

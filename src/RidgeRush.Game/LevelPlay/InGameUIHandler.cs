@@ -49,6 +49,9 @@ public class InGameUIHandler : Component
     public Sprite? spr_Btns, spr_Tilt;
     public GameObject[] _gControllBtns = Array.Empty<GameObject>();
 
+    /// <summary>Raised the moment a level is won, before the pages and ads that follow cover the ride.</summary>
+    public event Action? LevelCompleted;
+
     private bool soundOff;
     private Action<float>? _incScore, _incTotalScore;
 
@@ -135,6 +138,7 @@ public class InGameUIHandler : Component
         EndRide();
         Log.Info(" &&&& Current Level : " + mi_CurrentLevel);
         PayLevelComplete();
+        LevelCompleted?.Invoke();
         if (SoundManager._instance != null)
         {
             SoundManager._instance.StopAllSounds();

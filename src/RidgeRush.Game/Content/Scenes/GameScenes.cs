@@ -32,6 +32,7 @@ public static class GameScenes
         Fonts.Init();
         KeyboardFocusRule.Install();
         EngagementReport.Register();
+        GhostReport.Register();
         SceneManager.SceneLoaded += SaveProblemNotice.AddTo;
     }
 

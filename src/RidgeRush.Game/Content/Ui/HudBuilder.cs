@@ -27,7 +27,7 @@ public static class HudBuilder
     private static readonly Vector2 RingChipPos = new(24f, -20f);
     private static readonly Vector2 RingChipSize = new(210f, 68f);
 
-    public static void Build(Scene scene)
+    public static InGameUIHandler Build(Scene scene)
     {
         // A game scene started directly (tests, --scene) still gets the one persistent sound manager.
         SoundManager.Ensure();
@@ -57,6 +57,7 @@ public static class HudBuilder
             _ => pause != null && pause.ActiveSelf ? "Btn_Resume" : "Btn_Pause",
         };
         canvas.GameObject.AddComponent<FocusPause>();
+        return hud;
     }
 
     // ---- play area ----
@@ -244,7 +245,7 @@ public static class HudBuilder
         for (var i = 0; i < 3; i++)
         {
             var size = i == 1 ? 96f : 76f;
-            var star = Ui.CreateImage($"Star{i + 1}", panel, HudArt.Star, Gold, Ui.Center, new Vector2((i - 1) * 100f, i == 1 ? 170f : 158f), new Vector2(size, size));
+            var star = Ui.CreateImage($"Star{i + 1}", panel, HudArt.Star, Gold, Ui.Center, new Vector2((i - 1) * 100f, i == 1 ? 184f : 172f), new Vector2(size, size));
             star.PreserveAspect = true;
             star.RaycastTarget = false;
             stars[i] = star.GameObject;
