@@ -10,9 +10,9 @@ namespace RidgeRush.Desktop.Tests;
 /// </summary>
 public sealed class RewardedVideoWindowTests
 {
-    private sealed record Run(int Code, string Out, string Err, JsonElement Report)
+    private sealed record Run(int Code, string Out, string Err, string LogFile, JsonElement Report)
     {
-        public string Log => Out + Err;
+        public string Log => Out + Err + LogFile;
         public JsonElement Progress => Report.GetProperty("progress");
         public JsonElement Ads => Report.GetProperty("ads");
         public int Coins => Progress.TryGetProperty("TotalCoinsA", out var c) && c.ValueKind == JsonValueKind.Number ? c.GetInt32() : 0;
@@ -54,7 +54,8 @@ public sealed class RewardedVideoWindowTests
             "--settings", settingsFile, "--data-dir", data, "--report", report]).ToArray();
         var (code, stdout, stderr) = WindowSmokeTests.RunWindowed(Launcher!.Value, all);
         var json = File.Exists(report) ? JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone() : default;
-        return new Run(code, stdout, stderr, json);
+        var log = Path.Combine(data, Program.LogFileName);
+        return new Run(code, stdout, stderr, File.Exists(log) ? File.ReadAllText(log) : "", json);
     });
 
     private static Run Result(string name)

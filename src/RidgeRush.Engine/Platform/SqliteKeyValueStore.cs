@@ -89,12 +89,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         catch (SqliteException ex) when (IsDamage(ex))
         {
             var moved = MoveAside(path);
-            Log.Error($"The store {path} is damaged ({ex.Message.TrimEnd('.')}); it was moved to {moved} and a fresh store was started.");
+            Log.Warning($"The store {path} is damaged ({ex.Message.TrimEnd('.')}); it was moved to {moved} and a fresh store was started.");
         }
         catch (StoreDamagedException ex)
         {
             var moved = MoveAside(path);
-            Log.Error($"The store {path} is damaged ({ex.Message}); it was moved to {moved} and a fresh store was started.");
+            Log.Warning($"The store {path} is damaged ({ex.Message}); it was moved to {moved} and a fresh store was started.");
         }
         try
         {
@@ -133,10 +133,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         if (ReadOnlyCopy(path, why) is { } copy)
         {
-            Log.Error($"{why}; the saved progress was read, but progress will not be saved this run.");
+            Log.Warning($"{why}; the saved progress was read, but progress will not be saved this run.");
             return copy;
         }
-        Log.Error($"{why}; progress is kept in memory for this run only.");
+        Log.Warning($"{why}; progress is kept in memory for this run only.");
         return new MemoryKeyValueStore(char.ToLowerInvariant(why[0]) + why[1..]);
     }
 
@@ -162,7 +162,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 ReadRows(connection, path, copy);
                 var wal = new FileInfo(path + "-wal");
                 if (immutable && wal.Exists && wal.Length > 0)
-                    Log.Error($"The latest changes of the store {path} are in its write-ahead log, which cannot be read this run; they stay on disk for the next.");
+                    Log.Warning($"The latest changes of the store {path} are in its write-ahead log, which cannot be read this run; they stay on disk for the next.");
                 return copy;
             }
             catch (SqliteException)
@@ -264,16 +264,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                         into.SetString(key, reader.IsDBNull(2) ? "" : reader.GetString(2));
                         break;
                     case KindInt or KindFloat or KindString:
-                        Log.Error($"The store {path}: key \"{key}\" holds a {type} value where its kind ({kind}) needs another; that key is dropped, the rest is read.");
+                        Log.Warning($"The store {path}: key \"{key}\" holds a {type} value where its kind ({kind}) needs another; that key is dropped, the rest is read.");
                         break;
                     default:
-                        Log.Error($"The store {path}: key \"{key}\" holds a value of an unknown kind ({reader.GetValue(1)}); that key is dropped, the rest is read.");
+                        Log.Warning($"The store {path}: key \"{key}\" holds a value of an unknown kind ({reader.GetValue(1)}); that key is dropped, the rest is read.");
                         break;
                 }
             }
             catch (Exception ex) when (ex is InvalidCastException or FormatException or OverflowException)
             {
-                Log.Error(key == null
+                Log.Warning(key == null
                     ? $"The store {path} holds a row whose key cannot be read ({ex.Message}); that row is dropped, the rest is read."
                     : $"The store {path}: key \"{key}\" holds a value that cannot be read ({ex.Message}); that key is dropped, the rest is read.");
             }
@@ -425,7 +425,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         if (_problem != null) return;
         _problem = $"the store {FilePath} cannot be written ({reason.TrimEnd('.')})";
         var what = _pending.Count == 1 && !_pendingDeleteAll ? _pending.Keys.First() : $"{_pending.Count + (_pendingDeleteAll ? 1 : 0)} changes";
-        Log.Error($"The store could not save {what} ({reason.TrimEnd('.')}); the changes are kept and saved as soon as the file can be written.");
+        Log.Warning($"The store could not save {what} ({reason.TrimEnd('.')}); the changes are kept and saved as soon as the file can be written.");
         _retry ??= new Timer(_ => Retry(), null, RetryMilliseconds, RetryMilliseconds);
     }
 
@@ -453,7 +453,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             if (_batchDepth > 0 && !_disposed)
             {
-                Log.Error($"The store was closed in the middle of a group of changes; the {_pending.Count} unsaved change{(_pending.Count == 1 ? "" : "s")} of it are not written.");
+                Log.Warning($"The store was closed in the middle of a group of changes; the {_pending.Count} unsaved change{(_pending.Count == 1 ? "" : "s")} of it are not written.");
                 _pending.Clear();
                 _pendingDeleteAll = false;
             }
@@ -482,7 +482,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 _retry?.Dispose();
                 _retry = null;
                 if (_pending.Count > 0 || _pendingDeleteAll)
-                    Log.Error($"The store could not save {_pending.Count + (_pendingDeleteAll ? 1 : 0)} changes before closing ({_problem}); they are lost.");
+                    Log.Warning($"The store could not save {_pending.Count + (_pendingDeleteAll ? 1 : 0)} changes before closing ({_problem}); they are lost.");
             }
             _disposed = true;
             _upsert.Dispose();
