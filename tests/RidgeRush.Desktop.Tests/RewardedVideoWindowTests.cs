@@ -109,13 +109,13 @@ public sealed class RewardedVideoWindowTests
     }
 
     [SkippableTheory]
-    [InlineData("nofill", true)]
-    [InlineData("offline", false)]
-    public void WithoutAVideoNothingIsPaidAndOnlyAnOnlinePlayerIsTold(string name, bool told)
+    [InlineData("nofill", RidgeRush.Game.AdManager.NoVideoMessage)]
+    [InlineData("offline", RidgeRush.Game.AdManager.OfflineVideoMessage)]
+    public void WithoutAVideoNothingIsPaidAndThePlayerIsToldWhy(string name, string message)
     {
         var run = Result(name);
         Assert.Equal(0, run.Coins);
         Assert.Equal(0, run.Ads.GetProperty("shown").GetProperty("rewarded").GetInt32());
-        Assert.Equal(told, run.Log.Contains("Toast: " + RidgeRush.Game.AdManager.NoVideoMessage));
+        Assert.True(run.Log.Contains("Toast: " + message), run.ToString());
     }
 }
