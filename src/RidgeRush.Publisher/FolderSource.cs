@@ -106,7 +106,7 @@ public abstract class FolderSource : IDisposable
             if (real == null)
             {
                 var plain = Path.Combine(_root, path.TrimStart('/'));
-                return new Fetched(null, File.Exists(plain) || Directory.Exists(plain) ? "leads outside the folder (a link): it is not published" : "does not exist", null, path);
+                return new Fetched(null, File.Exists(plain) || Directory.Exists(plain) ? "is a link that leads outside the folder or to a dot name: it is not published" : "does not exist", null, path);
             }
             var bytes = ReadCapped(real, cap, out var problem);
             return new Fetched(bytes, bytes == null ? problem : null, null, path);
@@ -175,7 +175,7 @@ public abstract class FolderSource : IDisposable
 
         private static string? CharsetOf(MediaTypeHeaderValue? type) => type?.CharSet;
 
-        public override IReadOnlyList<string> PromotionDocuments() => GamePromotionPaths().Select(p => p.Path).Distinct().ToList();
+        public override IReadOnlyList<string> PromotionDocuments() => GamePromotionPaths().Select(p => p.Path).Distinct().Order(StringComparer.Ordinal).ToList();
 
         public override void Dispose()
         {

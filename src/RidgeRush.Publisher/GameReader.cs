@@ -38,7 +38,7 @@ public static class GameReader
     public static XDocument? Parse(string text, out string? error)
     {
         var doc = RemoteXml.Parse(text, out var full);
-        error = doc?.Root == null ? FirstLine(full ?? "the document is empty") : null;
+        error = doc?.Root == null ? FirstLine(full ?? "the document is empty").Replace("System.Xml.XmlException: ", "", StringComparison.Ordinal) : null;
         return error == null ? doc : null;
     }
 
