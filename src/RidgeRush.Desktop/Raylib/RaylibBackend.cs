@@ -38,6 +38,7 @@ public sealed class RaylibBackend : IBackend
         Rl.SetTargetFPS(MaxFramesPerSecond);
         // Escape belongs to the game (back, pause); the window closes only from its close button.
         Rl.SetExitKey(KeyboardKey.Null);
+        SetIcon();
         try
         {
             _renderer = new SceneRenderer();
@@ -54,6 +55,29 @@ public sealed class RaylibBackend : IBackend
         _lastFrame = Stopwatch.GetTimestamp();
     }
 
+    /// <summary>The window's icon, shipped beside the program (drawn by packaging/make-icon.py).</summary>
+    public const string IconFileName = "ridgerush.png";
+
+    private static void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, IconFileName);
+        if (!File.Exists(path))
+        {
+            Log.Info($"No window icon: {path} is missing.");
+            return;
+        }
+        var image = Rl.LoadImage(path);
+        if (image.Width == 0)
+        {
+            Log.Warning($"The window icon {path} could not be read.");
+            return;
+        }
+        // The window system takes 8-bit RGBA only.
+        Rl.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        Rl.SetWindowIcon(image);
+        Rl.UnloadImage(image);
+    }
+
     public int Width { get; }
     public int Height { get; }
     public bool Vsync { get; }
@@ -67,6 +91,25 @@ public sealed class RaylibBackend : IBackend
     public int DrawCalls => _renderer.DrawCalls;
     public int Triangles => _renderer.Triangles;
 
+    private float? _fixedStep;
+
+    /// <summary>
+    /// When set, every frame advances the game by exactly this many seconds, whatever the wall clock did, as the
+    /// headless backend does: a replayed timeline then meets the same frames in the window as without one, and
+    /// waits in game time. Frames are paced to no more than one step of wall time, so a replay plays at its
+    /// own speed where the machine keeps up and slower, never different, where it does not.
+    /// </summary>
+    public float? FixedStep
+    {
+        get => _fixedStep;
+        set
+        {
+            if (value is <= 0f) throw new ArgumentOutOfRangeException(nameof(value), "a fixed step is longer than 0 s");
+            _fixedStep = value;
+            Rl.SetTargetFPS(value is { } step ? (int)MathF.Round(1f / step) : MaxFramesPerSecond);
+        }
+    }
+
     public float BeginFrame(InputFrame input)
     {
         var now = Stopwatch.GetTimestamp();
@@ -78,7 +121,7 @@ public sealed class RaylibBackend : IBackend
         if (Rl.IsKeyPressed(KeyboardKey.F3)) _renderer.ShowGizmos = !_renderer.ShowGizmos;
         RaylibInput.Poll(input);
         _audio.Pump();
-        return Math.Clamp(dt, 0f, MaxFrameSeconds);
+        return _fixedStep ?? Math.Clamp(dt, 0f, MaxFrameSeconds);
     }
 
     public void Draw()
@@ -166,7 +209,7 @@ public sealed class RaylibBackend : IBackend
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            Log.Error($"Could not save the screenshot to {path}: {ex.Message}");
+            Log.Warning($"Could not save the screenshot to {path}: {ex.Message}");
             return false;
         }
         Rl.BeginDrawing();
@@ -181,7 +224,7 @@ public sealed class RaylibBackend : IBackend
             fixed (byte* type = ".png\0"u8) data = Rl.ExportImageToMemory(image, (sbyte*)type, &size);
             if (data == null || size <= 0)
             {
-                Log.Error($"Could not save the screenshot to {full}: the picture could not be encoded.");
+                Log.Warning($"Could not save the screenshot to {full}: the picture could not be encoded.");
                 return false;
             }
             png = new ReadOnlySpan<byte>(data, size).ToArray();
@@ -200,7 +243,7 @@ public sealed class RaylibBackend : IBackend
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not save the screenshot to {full}: {ex.Message}");
+            Log.Warning($"Could not save the screenshot to {full}: {ex.Message}");
             return false;
         }
     }
