@@ -21,6 +21,12 @@ public abstract class FolderSource : IDisposable
     /// <summary>The category whose promotion document this game fetches.</summary>
     public const AdManager.GameCategory Category = AdManager.GameCategory.Driving;
 
+    /// <summary>
+    /// The address a directory's documents are read against: a name that resolves nowhere, so nothing
+    /// is ever fetched by it; addresses under it are the folder's own files.
+    /// </summary>
+    public const string DirectoryBaseUrl = "http://publisher-folder.invalid";
+
     /// <summary>The folder or address, as the user named it.</summary>
     public abstract string Name { get; }
 
@@ -79,8 +85,7 @@ public abstract class FolderSource : IDisposable
 
     private sealed class DirectorySource : FolderSource
     {
-        // Addresses of the folder itself: a name that resolves nowhere, so nothing is ever fetched by it.
-        private const string Base = "http://publisher-folder.invalid";
+        private const string Base = DirectoryBaseUrl;
         private readonly string _name;
         private readonly string? _root;
 
