@@ -64,7 +64,7 @@ public sealed class TotalsWindowTests
         var report = Path.Combine(dir, "report.json");
         var shot = Path.Combine(dir, name + ".png");
         var all = args.Concat(["--replay", Path.Combine(AppContext.BaseDirectory, "Timelines", timeline), "--seconds", seconds.ToString(),
-            "--settings", settings, "--data-dir", data, "--report", report, "--screenshot", shot]);
+            "--settings", settings, "--data-dir", data, "--report", report, "--screenshot", shot, "--log-level", "info"]);
         if (publisher != null) all = all.Concat(["--publisher", publisher]);
         var (code, stdout, stderr) = WindowSmokeTests.RunWindowed(Launcher!.Value, env, all.ToArray());
         var json = File.Exists(report) ? JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone() : default;
