@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 
 namespace RidgeRush.Engine;
 
@@ -51,7 +52,9 @@ public static class Log
     {
         try
         {
-            _file!.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff"));
+            // Formatted on the stack: a line logged during a ride (a ring passed) allocates nothing.
+            Span<char> stamp = stackalloc char[32];
+            _file!.Write(DateTime.Now.TryFormat(stamp, out var n, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) ? stamp[..n] : "");
             _file.Write(level == LogLevel.Error ? " ERROR " : " INFO  ");
             _file.WriteLine(message);
         }
