@@ -105,6 +105,7 @@ public static class Program
             Log.Info($"{ProductName} {AppPlatform.Version} on {backend.Name}, platform {AppPlatform.Current}, data in {DataDirectoryInUse}");
 
             HookInputAndAutopilot(cl, host);
+            MemoryReport.Register();
 
             var first = cl.Scene ?? SceneManager.Get(0)?.Name
                 ?? throw new InvalidOperationException("No scene is registered at build index 0.");

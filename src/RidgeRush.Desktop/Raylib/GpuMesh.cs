@@ -33,7 +33,8 @@ internal sealed unsafe class GpuMesh
             mesh.BackendData = gpu;
             created = true;
         }
-        if (gpu.Version != mesh.Version) gpu.Upload(mesh);
+        // A released mesh has nothing left to upload: its one upload stays until the mesh is collected.
+        if (gpu.Version != mesh.Version && !mesh.DataReleased) gpu.Upload(mesh);
         return gpu;
     }
 
@@ -69,17 +70,30 @@ internal sealed unsafe class GpuMesh
         {
             parts[i] = Allocate(ranges[i].Vertices.Length, ranges[i].Indices.Length);
             Fill(mesh, ranges[i].Vertices, parts[i]);
-            for (var k = 0; k < ranges[i].Indices.Length; k++) parts[i].Indices[k] = ranges[i].Indices[k];
+            var sequential = true;
+            for (var k = 0; k < ranges[i].Indices.Length; k++)
+            {
+                parts[i].Indices[k] = ranges[i].Indices[k];
+                sequential &= ranges[i].Indices[k] == k;
+            }
+            if (sequential && ranges[i].Indices.Length == parts[i].VertexCount)
+            {
+                // Every corner its own vertex, in order (flat-shaded scenery): drawn as plain triangles, with no
+                // index buffer and no CPU copy of one.
+                Rl.MemFree(parts[i].Indices);
+                parts[i].Indices = null;
+            }
             Rl.UploadMesh(ref parts[i], mesh.Dynamic);
             ReleaseCpuCopy(ref parts[i]);
         }
         Parts = parts;
+        mesh.ReleaseData();
     }
 
     /// <summary>
-    /// A static part is drawn from its GL buffers alone, and the managed mesh stays the source for a
-    /// re-upload: raylib's own copy of the vertex data would be a third copy of every world mesh. The
-    /// index array stays (raylib draws indexed only while it is there; it is the smallest array).
+    /// A static part is drawn from its GL buffers alone: raylib's own copy of the vertex data would be one
+    /// more copy of every world mesh (a draw-only mesh lets go of its managed arrays too, once uploaded).
+    /// The index array stays when there is one (raylib draws indexed only while it is there).
     /// </summary>
     private static void ReleaseCpuCopy(ref RlMesh m)
     {

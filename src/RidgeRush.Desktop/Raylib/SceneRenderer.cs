@@ -269,7 +269,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Consider(MeshRenderer r, in Matrix4x4 world)
     {
         var mesh = r.Mesh;
-        if (mesh == null || mesh.Indices.Length == 0 || r.Material == null) return;
+        if (mesh == null || mesh.TriangleCount == 0 || r.Material == null) return;
         if (_uploadAll) Prepare(mesh, r.Material);
         var localCenter = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
         var center = Vector3.Transform(localCenter, world);
@@ -356,7 +356,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         for (var i = _meshes.Count - 1; i >= 0; i--)
         {
-            if (_meshes[i].LastUsedFrame == _frames && _meshes[i].Source.TryGetTarget(out var m) && m.BackendData == _meshes[i]) continue;
+            if (_meshes[i].Source.TryGetTarget(out var m) && m.BackendData == _meshes[i]
+                && (_meshes[i].LastUsedFrame == _frames || m.DataReleased))
+                continue; // in use, or the only copy of a mesh still alive (it goes once the mesh is collected)
             _meshes[i].Unload();
             _meshes.RemoveAt(i);
         }
@@ -369,6 +371,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // During the loading hitch anyway: a compacting collection returns the build's temporary memory,
         // and the C heap gives back what the freed buffers and raylib's copies held (it keeps it otherwise).
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        ReleaseCollected();
         if (OperatingSystem.IsLinux()) TrimNativeHeap();
     }
 
