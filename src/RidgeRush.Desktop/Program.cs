@@ -87,7 +87,7 @@ public static class Program
             if (cl.Bike is { } bike) Prefs.SetInt(MyGamePrefs.Selected_Bike, bike);
 
             backend = cl.Headless
-                ? new HeadlessBackend(1f / 60f, cl.Width, cl.Height)
+                ? new HeadlessBackend(1f / 60f, cl.Width, cl.Height) { ReleaseDrawOnlyMeshes = true }
                 : new RaylibBackend(cl.Width, cl.Height, vsync: true, ProductName);
             host = new GameHost(backend);
             OpenUrl.Launcher = backend.IsHeadless ? null : OpenUrl.LaunchWithSystemOpener;
