@@ -47,14 +47,14 @@ public sealed class CommandLine
         Options:
           --headless            no window and no audio device; fixed frame time of 1/60 s
           --frames N            quit after N frames
-          --seconds S           quit after S seconds of unscaled time (headless: frames / 60)
+          --seconds S           quit after S seconds of unscaled time (headless or --replay: frames / 60)
           --screenshot FILE     save the last frame as a PNG at exit (needs the window)
           --data-dir DIR        where the store, the log and the local files live
                                 (default: $XDG_DATA_HOME/RidgeRush, else ~/.local/share/RidgeRush)
           --scene NAME          start in that scene instead of the start-up scene
           --level N             store level N ({MinLevel}..{MaxLevel}) as the selected level
           --bike N              store bike N ({MinBike}..{MaxBike}) as the selected bike
-          --replay FILE         play back an input timeline
+          --replay FILE         play back an input timeline (the window then steps 1/60 s a frame, as headless)
           --record FILE         record the input as a timeline
           --autopilot           the autopilot rides (game scenes)
           --report FILE         write a JSON report when the program ends

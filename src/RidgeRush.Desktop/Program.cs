@@ -16,6 +16,9 @@ public static class Program
     public const int ExitUsage = 2;
     public const int ExitAlreadyRunning = 3;
 
+    /// <summary>The frame time of a headless run, and of a window run that replays a timeline.</summary>
+    public const float FixedStep = 1f / 60f;
+
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>The whole program: parse, open the log and the store, run the loop, report.</summary>
@@ -86,9 +89,10 @@ public static class Program
             if (cl.Level is { } level) Prefs.SetInt(MyGamePrefs.Selected_Level, level);
             if (cl.Bike is { } bike) Prefs.SetInt(MyGamePrefs.Selected_Bike, bike);
 
+            // A replayed timeline runs on the headless backend's step in the window too, so it ends where it does there.
             backend = cl.Headless
-                ? new HeadlessBackend(1f / 60f, cl.Width, cl.Height) { ReleaseDrawOnlyMeshes = true }
-                : new RaylibBackend(cl.Width, cl.Height, vsync: true, ProductName);
+                ? new HeadlessBackend(FixedStep, cl.Width, cl.Height) { ReleaseDrawOnlyMeshes = true }
+                : new RaylibBackend(cl.Width, cl.Height, vsync: true, ProductName) { FixedStep = cl.Timeline != null ? FixedStep : null };
             host = new GameHost(backend);
             OpenUrl.Launcher = backend.IsHeadless ? null : OpenUrl.LaunchWithSystemOpener;
             RidgeRush.Services.Activity.Quit = host.Quit;

@@ -67,6 +67,25 @@ public sealed class RaylibBackend : IBackend
     public int DrawCalls => _renderer.DrawCalls;
     public int Triangles => _renderer.Triangles;
 
+    private float? _fixedStep;
+
+    /// <summary>
+    /// When set, every frame advances the game by exactly this many seconds, whatever the wall clock did, as the
+    /// headless backend does: a replayed timeline then meets the same frames in the window as without one, and
+    /// waits in game time. Frames are paced to no more than one step of wall time, so a replay plays at its
+    /// own speed where the machine keeps up and slower, never different, where it does not.
+    /// </summary>
+    public float? FixedStep
+    {
+        get => _fixedStep;
+        set
+        {
+            if (value is <= 0f) throw new ArgumentOutOfRangeException(nameof(value), "a fixed step is longer than 0 s");
+            _fixedStep = value;
+            Rl.SetTargetFPS(value is { } step ? (int)MathF.Round(1f / step) : MaxFramesPerSecond);
+        }
+    }
+
     public float BeginFrame(InputFrame input)
     {
         var now = Stopwatch.GetTimestamp();
@@ -78,7 +97,7 @@ public sealed class RaylibBackend : IBackend
         if (Rl.IsKeyPressed(KeyboardKey.F3)) _renderer.ShowGizmos = !_renderer.ShowGizmos;
         RaylibInput.Poll(input);
         _audio.Pump();
-        return Math.Clamp(dt, 0f, MaxFrameSeconds);
+        return _fixedStep ?? Math.Clamp(dt, 0f, MaxFrameSeconds);
     }
 
     public void Draw()

@@ -113,13 +113,5 @@ public class TrackRideTests
         Assert.True(MixedRideHash == first, $"pose hash {first}, pinned {MixedRideHash}");
     }
 
-    private static string PoseHash(Rigidbody body)
-    {
-        var p = body.Position;
-        var r = body.Rotation;
-        var v = body.Velocity;
-        Span<float> values = stackalloc float[] { p.X, p.Y, p.Z, r.X, r.Y, r.Z, r.W, v.X, v.Y, v.Z };
-        var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(values);
-        return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes))[..16];
-    }
+    private static string PoseHash(Rigidbody body) => BikeReport.PoseHash(body);
 }
