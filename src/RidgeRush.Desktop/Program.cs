@@ -19,7 +19,11 @@ public static class Program
     /// <summary>The frame time of a headless run, and of a window run that replays a timeline.</summary>
     public const float FixedStep = 1f / 60f;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        NativeHeap.MapLargeBlocks();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole program: parse, open the log and the store, run the loop, report.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);

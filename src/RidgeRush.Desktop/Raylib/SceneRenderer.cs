@@ -299,7 +299,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var r = item.Renderer;
         var mat = r.Material!;
-        var gpu = GpuMesh.Get(r.Mesh!, out var created);
+        var gpu = GpuMesh.Get(r.Mesh!, mat.Texture != null, out var created);
         if (created) _meshes.Add(gpu);
         gpu.LastUsedFrame = _frames;
 
@@ -314,7 +314,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[0].Texture = tex;
         _material.Maps[0].Color = ToRl(mat.Color);
         _shader.SetMaterial(mat);
-        var transform = ViewProjection.ToRaylib(item.World);
+        var transform = ViewProjection.ToRaylib(gpu.Decode.IsIdentity ? item.World : gpu.Decode * item.World);
         var parts = gpu.Parts;
         for (var p = 0; p < parts.Length; p++)
         {
@@ -333,7 +333,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!mesh.Dynamic)
         {
-            var gpu = GpuMesh.Get(mesh, out var created);
+            var gpu = GpuMesh.Get(mesh, material.Texture != null, out var created);
             if (created) _meshes.Add(gpu);
             gpu.LastUsedFrame = _frames;
         }
@@ -372,20 +372,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // and the C heap gives back what the freed buffers and raylib's copies held (it keeps it otherwise).
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         ReleaseCollected();
-        if (OperatingSystem.IsLinux()) TrimNativeHeap();
+        NativeHeap.Trim();
     }
-
-    private static void TrimNativeHeap()
-    {
-        try { malloc_trim(0); }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Not glibc (musl has no malloc_trim): nothing to trim with.
-        }
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc")]
-    private static extern int malloc_trim(nuint pad);
 
     /// <summary>Frees the GPU copies of meshes and textures that nothing refers to any more.</summary>
     private void ReleaseCollected()
