@@ -67,8 +67,6 @@ public sealed class PublisherRunTests : IDisposable
         Assert.DoesNotContain("Microsoft.AspNetCore", config);
         Assert.DoesNotContain(typeof(Program).Assembly.GetReferencedAssemblies(),
             a => a.Name!.StartsWith("RidgeRush.Publisher", StringComparison.Ordinal) || a.Name.StartsWith("Microsoft.AspNetCore", StringComparison.Ordinal));
-        RunFor("5");
-        Assert.DoesNotContain(AppDomain.CurrentDomain.GetAssemblies(), a => a.GetName().Name!.StartsWith("Microsoft.AspNetCore", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -89,12 +89,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         catch (SqliteException ex) when (IsDamage(ex))
         {
             var moved = MoveAside(path);
-            Log.Error($"The store {path} is damaged ({ex.Message.TrimEnd('.')}); it was moved to {moved} and a fresh store was started.");
+            Log.Warning($"The store {path} is damaged ({ex.Message.TrimEnd('.')}); it was moved to {moved} and a fresh store was started.");
         }
         catch (StoreDamagedException ex)
         {
             var moved = MoveAside(path);
-            Log.Error($"The store {path} is damaged ({ex.Message}); it was moved to {moved} and a fresh store was started.");
+            Log.Warning($"The store {path} is damaged ({ex.Message}); it was moved to {moved} and a fresh store was started.");
         }
         try
         {
@@ -114,7 +114,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         if (!DataDirectory.TryEnsureWritable(directory, out var problem))
         {
-            Log.Error($"The data directory {directory} cannot be written ({problem}); progress is kept in memory for this run only.");
+            Log.Warning($"The data directory {directory} cannot be written ({problem}); progress is kept in memory for this run only.");
             return new MemoryKeyValueStore($"the data directory {directory} cannot be written");
         }
         try
@@ -123,7 +123,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SqliteException)
         {
-            Log.Error($"The store in {directory} cannot be opened ({ex.Message}); progress is kept in memory for this run only.");
+            Log.Warning($"The store in {directory} cannot be opened ({ex.Message}); progress is kept in memory for this run only.");
             return new MemoryKeyValueStore($"the store in {directory} cannot be opened");
         }
     }
@@ -357,7 +357,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         if (_problem != null) return;
         _problem = $"the store {FilePath} cannot be written ({reason.TrimEnd('.')})";
         var what = _pending.Count == 1 && !_pendingDeleteAll ? _pending.Keys.First() : $"{_pending.Count + (_pendingDeleteAll ? 1 : 0)} changes";
-        Log.Error($"The store could not save {what} ({reason.TrimEnd('.')}); the changes are kept and saved as soon as the file can be written.");
+        Log.Warning($"The store could not save {what} ({reason.TrimEnd('.')}); the changes are kept and saved as soon as the file can be written.");
         _retry ??= new Timer(_ => Retry(), null, RetryMilliseconds, RetryMilliseconds);
     }
 
@@ -414,7 +414,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 _retry?.Dispose();
                 _retry = null;
                 if (_pending.Count > 0 || _pendingDeleteAll)
-                    Log.Error($"The store could not save {_pending.Count + (_pendingDeleteAll ? 1 : 0)} changes before closing ({_problem}); they are lost.");
+                    Log.Warning($"The store could not save {_pending.Count + (_pendingDeleteAll ? 1 : 0)} changes before closing ({_problem}); they are lost.");
             }
             _disposed = true;
             _upsert.Dispose();

@@ -65,7 +65,7 @@ public static class RemoteConfigService
         }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or FolderSites.Scheme))
         {
-            Log.Error($"Remote configuration: \"{url}\" is not an http or https address" + keep);
+            Log.Warning($"Remote configuration: \"{url}\" is not an http or https address" + keep);
             return RemoteFetchStatus.NoAddress;
         }
         // A folder on this machine (the shipped sample) needs no network, only the offline switch off.
@@ -113,19 +113,19 @@ public static class RemoteConfigService
             using var response = await Http.SendAsync(request, cts.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
-                Log.Error($"Remote configuration: {uri} answered HTTP {(int)response.StatusCode}" + keep);
+                Log.Warning($"Remote configuration: {uri} answered HTTP {(int)response.StatusCode}" + keep);
                 return null;
             }
             return await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {
-            Log.Error($"Remote configuration: {uri} did not answer within {timeout.TotalSeconds:0.##} s" + keep);
+            Log.Warning($"Remote configuration: {uri} did not answer within {timeout.TotalSeconds:0.##} s" + keep);
             return null;
         }
         catch (HttpRequestException ex)
         {
-            Log.Error($"Remote configuration: {uri} could not be fetched ({ex.Message})" + keep);
+            Log.Warning($"Remote configuration: {uri} could not be fetched ({ex.Message})" + keep);
             return null;
         }
     }
@@ -135,7 +135,7 @@ public static class RemoteConfigService
     {
         var answer = FolderSites.Read(uri, MaxBodyBytes);
         if (answer.Body != null) return WebRequest.DecodeText(answer.Body, answer.Charset);
-        Log.Error($"Remote configuration: {uri} could not be read ({answer.Error})" + keep);
+        Log.Warning($"Remote configuration: {uri} could not be read ({answer.Error})" + keep);
         return null;
     }
 

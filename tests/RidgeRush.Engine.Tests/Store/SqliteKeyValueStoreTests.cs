@@ -157,7 +157,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Single(aside);
         Assert.Equal(content, File.ReadAllBytes(aside[0]));
         // One line says it all, however many problems the check found.
-        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
         Assert.Contains("is damaged", error.Text);
         Assert.Contains(aside[0], error.Text);
         Assert.DoesNotContain('\n', error.Text);
@@ -197,7 +197,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.IsType<MemoryKeyValueStore>(store);
         store.SetInt("a", 1);
         Assert.True(store.HasKey("a"));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("cannot be written") && l.Text.Contains("in memory"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("cannot be written") && l.Text.Contains("in memory"));
     }
 
     /// <summary>A sound store whose header claims more pages than it uses: the check finds a problem per page.</summary>
