@@ -86,9 +86,8 @@ public static class Program
         EmbeddedPublisher? publisher = null;
         try
         {
-            if (!OpenDataDirectory(cl))
+            if (OpenDataDirectory(cl) is { } message)
             {
-                var message = $"Another copy of {ProductName} is already running on the data directory {DataDirectoryInUse}; only one can use it at a time. Close that one, or give this one another --data-dir.";
                 Log.Error(message);
                 if (!Log.ConsoleShows(LogLevel.Error)) stderr.WriteLine($"{ProductName}: {message}");
                 if (cl.Report != null) ReportWriter.Write(cl.Report, null, wall.Elapsed.TotalSeconds, message);
@@ -102,10 +101,15 @@ public static class Program
             if (cl.Bike is { } bike) Prefs.SetInt(MyGamePrefs.Selected_Bike, bike);
             WarnOfAnEmptyCourse(cl);
 
+            // The player's window (settings page) unless --size fixes it for this run.
+            AppWindow.SizeFixedForRun = cl.SizeGiven;
+            var (width, height) = !cl.SizeGiven && PlayerSettings.StoredSize is { } stored ? stored : (cl.Width, cl.Height);
+            AppWindow.SetSize(width, height);
             // A replayed timeline runs on the headless backend's step in the window too, so it ends where it does there.
             backend = cl.Headless
                 ? new HeadlessBackend(FixedStep, cl.Width, cl.Height) { ReleaseDrawOnlyMeshes = true }
-                : new RaylibBackend(cl.Width, cl.Height, vsync: true, ProductName) { FixedStep = cl.Timeline != null ? FixedStep : null };
+                : new RaylibBackend(width, height, vsync: PlayerSettings.Vsync, ProductName) { FixedStep = cl.Timeline != null ? FixedStep : null };
+            PlayerSettings.ApplyWindowAtStart();
             host = new GameHost(backend);
             OpenUrl.Launcher = backend.IsHeadless ? null : OpenUrl.LaunchWithSystemOpener;
             RidgeRush.Services.Activity.Quit = host.Quit;
@@ -220,28 +224,38 @@ public static class Program
     /// <summary>The data directory of this run (null before start-up or when none could be used).</summary>
     public static string? DataDirectoryInUse { get; private set; }
 
-    /// <summary>Opens the log and the store; false when another copy holds the data directory.</summary>
-    private static bool OpenDataDirectory(CommandLine cl)
+    /// <summary>
+    /// Opens the log and the store; the reason when this copy may not use the data directory (another copy
+    /// holds it, or its lock cannot be taken: two copies on one store would lose progress).
+    /// </summary>
+    private static string? OpenDataDirectory(CommandLine cl)
     {
         var dir = DataDirectory.Resolve(cl.DataDir, ProductName);
         RidgeRush.Services.LocalNotifications.Directory = null;
         GhostFile.Directory = null;
-        if (!DataDirectory.TryEnsureWritable(dir, out var problem))
-        {
-            // The game still starts: progress lives in memory and the log goes to the console.
-            Log.Warning($"The data directory {dir} cannot be written ({problem}); progress is kept in memory for this run only and the log goes to the console.");
-            Prefs.Use(new MemoryKeyValueStore($"the data directory {dir} cannot be written"));
-            return true;
-        }
-        DataDirectoryInUse = dir;
+        var writable = DataDirectory.TryEnsureWritable(dir, out var problem);
+        if (writable) DataDirectoryInUse = dir;
         try
         {
             _instanceLock = InstanceLock.TryAcquire(dir);
-            if (_instanceLock == null) return false;
+            if (_instanceLock == null)
+                return $"Another copy of {ProductName} is already running on the data directory {dir}; only one can use it at a time. Close that one, or give this one another --data-dir.";
+        }
+        catch (Exception ex) when (writable && ex is IOException or UnauthorizedAccessException)
+        {
+            return $"The data directory {dir} cannot be locked for this run ({ex.Message}); without the lock a second copy could overwrite this one's progress, so the game does not start. Remove or fix {InstanceLock.FileName}, or give another --data-dir.";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The data directory {dir} cannot be locked for this run ({ex.Message}); going on without the lock.");
+            // Nothing is written to a place this copy cannot write, so there is no progress for a lock to keep.
+            Log.Info($"The data directory {dir} cannot be locked ({ex.Message}); this run only reads it.");
+        }
+        if (!writable)
+        {
+            // The game still starts: on the progress the store holds, read only, else in memory; the log goes to the console.
+            Log.Warning($"The log cannot be kept in {dir}, which cannot be written ({problem}); logging to the console only.");
+            Prefs.Use(SqliteKeyValueStore.OpenOrMemory(dir, StoreFileName));
+            return null;
         }
         RidgeRush.Services.LocalNotifications.Directory = dir;
         RidgeRush.Services.AnalyticsService.Directory = dir;
@@ -256,7 +270,7 @@ public static class Program
             Log.Warning($"The log file in {dir} cannot be opened ({ex.Message}); logging to the console only.");
         }
         Prefs.Use(SqliteKeyValueStore.OpenOrMemory(dir, StoreFileName));
-        return true;
+        return null;
     }
 
     private static InstanceLock? _instanceLock;
