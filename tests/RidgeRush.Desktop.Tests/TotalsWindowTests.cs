@@ -39,7 +39,7 @@ public sealed class TotalsWindowTests
         CopyFolder(Path.Combine(AppContext.BaseDirectory, EmbeddedPublisher.SampleFolderName), folder);
         var common = Path.Combine(folder, "AllCommon.xml");
         var xml = File.ReadAllText(common);
-        var gifts = xml.Replace("GiftInLvls=\"4_9\" GiftCoins=\"200\"", "GiftInLvls=\"1\" GiftCoins=\"1900\"", StringComparison.Ordinal);
+        var gifts = xml.Replace("GiftInLvls=\"6_14\" GiftCoins=\"200\"", "GiftInLvls=\"1\" GiftCoins=\"1900\"", StringComparison.Ordinal);
         Assert.NotEqual(xml, gifts);
         File.WriteAllText(common, gifts);
         await using var server = await PublisherServer.StartAsync(folder, 0);

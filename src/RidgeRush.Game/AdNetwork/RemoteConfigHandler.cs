@@ -12,6 +12,9 @@ public class RemoteConfigHandler : Component
 {
     public static RemoteConfigHandler? Instance;
 
+    /// <summary>The remote keys the switches take, in the order <see cref="ApplyRemoteConfig"/> reads them.</summary>
+    public static readonly IReadOnlyList<string> RemoteKeys = ["BannerAd", "InterstitialAd", "RewardedAd", "RewardedInterstitialAd", "AppOpenAd", "MrecAd"];
+
     public bool BannerAd = true;
     public bool InterstitialAd = true;
     public bool RewardedAd = true;

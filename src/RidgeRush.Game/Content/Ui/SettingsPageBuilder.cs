@@ -22,6 +22,7 @@ public static class SettingsPageBuilder
         rows.Toggle("Btn_FullScreen", "Full screen", () => PlayerSettings.FullScreen, on => PlayerSettings.FullScreen = on);
         rows.Choice("Btn_WindowSize", "Window size", () => PlayerSettings.SizeText(PlayerSettings.WindowSize), PlayerSettings.StepWindowSize);
         rows.Toggle("Btn_Vsync", "Vsync", () => PlayerSettings.Vsync, on => PlayerSettings.Vsync = on);
+        rows.Toggle("Btn_Ghost", "Race your best", () => BestTimes.GhostEnabled, on => BestTimes.GhostEnabled = on);
         rows.Action("Btn_Consent", "Personalised ads", () => PlayerSettings.ConsentText, PlayerSettings.ToggleConsent);
         rows.Action("Btn_ResetControls", "Keys and buttons", () => "DEFAULTS", ControlBindings.ResetAll, Orange);
         settings.FirstControl = rows.First;
