@@ -1,5 +1,6 @@
 using RidgeRush.Engine;
 using RidgeRush.Game;
+using RidgeRush.Services;
 
 namespace RidgeRush.Publisher;
 
@@ -16,13 +17,27 @@ public static class DocumentCheck
     public static bool Run(string path, TextWriter output, Options? options = null)
     {
         options ??= new Options();
-        var bytes = FolderSource.ReadCapped(path, WebSettings.MaxBytes.Value, out var problem);
+        var json = path.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
+        var bytes = FolderSource.ReadCapped(path, json ? RemoteConfigService.MaxBodyBytes : WebSettings.MaxBytes.Value, out var problem);
         if (bytes == null)
         {
             output.WriteLine($"{path}: {problem}");
             return false;
         }
-        return Check(path, WebRequest.DecodeText(bytes, null), output, options);
+        var text = WebRequest.DecodeText(bytes, null);
+        return json ? CheckSwitches(path, text, output) : Check(path, text, output, options);
+    }
+
+    /// <summary>A remote switches document (RemoteConfig.json): each switch it sets, or why the game ignores it.</summary>
+    public static bool CheckSwitches(string name, string text, TextWriter output)
+    {
+        var problems = new List<Finding>();
+        var values = FolderCheck.ReadSwitches(name, text, problems);
+        output.WriteLine($"{name}: remote ad switches (a JSON object of true/false values)");
+        foreach (var (key, on) in values ?? new Dictionary<string, bool>()) output.WriteLine($"  {key} := {(on ? "true" : "false")}");
+        foreach (var p in problems) output.WriteLine($"  problem: {p}");
+        if (problems.Count == 0) output.WriteLine("  OK: read whole.");
+        return problems.Count == 0;
     }
 
     public static bool Check(string name, string text, TextWriter output, Options options)

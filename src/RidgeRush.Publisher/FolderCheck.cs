@@ -196,15 +196,21 @@ public static class FolderCheck
                 report.Problems.Add(new Finding(SwitchesFile, "", $"{fetched.Problem}; the ad switches keep the game's own values"));
             return;
         }
-        var values = RemoteConfigService.Parse(WebRequest.DecodeText(fetched.Bytes, fetched.Charset), out var problem);
+        report.Switches = ReadSwitches(SwitchesFile, WebRequest.DecodeText(fetched.Bytes, fetched.Charset), report.Problems);
+    }
+
+    /// <summary>The switches document as the game reads it; its problems are added to <paramref name="problems"/>.</summary>
+    public static IReadOnlyDictionary<string, bool>? ReadSwitches(string file, string text, List<Finding> problems)
+    {
+        var values = RemoteConfigService.Parse(text, out var problem);
         if (values == null)
         {
-            report.Problems.Add(new Finding(SwitchesFile, "", $"{problem}; the game ignores the whole document and the ad switches keep its own values"));
-            return;
+            problems.Add(new Finding(file, "", $"{problem}; the game ignores the whole document and the ad switches keep its own values"));
+            return null;
         }
-        report.Switches = values;
         foreach (var key in values.Keys.Where(k => !RemoteConfigHandler.RemoteKeys.Contains(k)))
-            report.Problems.Add(new Finding(SwitchesFile, $"key \"{key}\"", $"no switch has this key, so it changes nothing (the keys are {string.Join(", ", RemoteConfigHandler.RemoteKeys)})"));
+            problems.Add(new Finding(file, $"key \"{key}\"", $"no switch has this key, so it changes nothing (the keys are {string.Join(", ", RemoteConfigHandler.RemoteKeys)})"));
+        return values;
     }
 
     private static void CheckLink(FolderReport report, string file, string place, string link)

@@ -46,6 +46,27 @@ public class CheckTests
         if (lastApplied != null) Assert.True(output.IndexOf(lastApplied, StringComparison.Ordinal) < output.IndexOf("STOP", StringComparison.Ordinal), output);
     }
 
+    [Theory]
+    [InlineData("{\"AppOpenAd\": false, \"MrecAd\": true}", 0, "AppOpenAd := false")]
+    [InlineData("{\"MRECAd\": false}", 1, "key \"MRECAd\": no switch has this key")]
+    [InlineData("[true]", 1, "not an object of true/false values")]
+    public void A_switches_document_is_read_as_the_switches_read_it(string json, int exit, string shown)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"RemoteConfig-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, json);
+        try
+        {
+            var (code, output) = Check(file);
+            Assert.Equal(exit, code);
+            Assert.Contains(shown, output);
+            Assert.DoesNotContain("XML", output);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void Check_lists_links_the_game_would_refuse_and_reads_the_entry_asked_for()
     {

@@ -60,6 +60,56 @@ public sealed partial class ServeProcessTests
     }
 
     [Fact]
+    public async Task Under_systemd_it_reports_ready_and_stopping()
+    {
+        // What systemd looks like to a service: a parent process named "systemd" and a notify socket.
+        var dir = Directory.CreateTempSubdirectory("fake-systemd-").FullName;
+        try
+        {
+            var manager = Path.Combine(dir, "systemd");
+            File.Copy("/bin/sh", manager); // keeps its execute bits
+            var socketPath = Path.Combine(dir, "notify");
+            using var notify = new Socket(AddressFamily.Unix, SocketType.Dgram, ProtocolType.Unspecified);
+            notify.Bind(new UnixDomainSocketEndPoint(socketPath));
+            var pidFile = Path.Combine(dir, "pid");
+            var start = new ProcessStartInfo(manager) { RedirectStandardOutput = true, UseShellExecute = false };
+            start.ArgumentList.Add("-c");
+            // The shell stays as the parent (the service is not its last word, so it is not exec'd).
+            start.ArgumentList.Add($"dotnet \"{Path.Combine(AppContext.BaseDirectory, "RidgeRush.Publisher.dll")}\" serve \"{CheckTests.RepoPath("publisher", "sample")}\" --port 0 & echo $! > \"{pidFile}\"; wait");
+            start.Environment["NOTIFY_SOCKET"] = socketPath;
+            using var shell = Process.Start(start)!;
+            try
+            {
+                Assert.Equal("READY=1", await Receive(notify));
+                var address = await AddressOf(shell);
+                using (var http = new HttpClient())
+                using (var r = await http.GetAsync(address + "/RemoteConfig.json"))
+                    Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+                Assert.Equal(0, Kill(int.Parse(File.ReadAllText(pidFile).Trim(), System.Globalization.CultureInfo.InvariantCulture), SigTerm));
+                Assert.Equal("STOPPING=1", await Receive(notify));
+                Assert.True(shell.WaitForExit(TimeSpan.FromSeconds(10)));
+                // The access log keeps its format under systemd (the journal adds its own time stamp).
+                Assert.Matches(@"\] ""GET /RemoteConfig\.json HTTP/1\.1"" 200 \d+ ", await shell.StandardOutput.ReadToEndAsync());
+            }
+            finally
+            {
+                if (!shell.HasExited) shell.Kill(entireProcessTree: true);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static async Task<string> Receive(Socket socket)
+    {
+        var buffer = new byte[256];
+        var n = await socket.ReceiveAsync(buffer, SocketFlags.None).WaitAsync(TimeSpan.FromSeconds(60));
+        return System.Text.Encoding.ASCII.GetString(buffer, 0, n).Trim();
+    }
+
+    [Fact]
     public async Task A_busy_port_is_one_line_and_exit_2()
     {
         using var busy = new TcpListener(IPAddress.Loopback, 0);

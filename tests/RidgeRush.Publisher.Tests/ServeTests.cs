@@ -78,6 +78,21 @@ public sealed class ServeTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Conditional_and_range_requests_are_answered()
+    {
+        using var first = await _http.GetAsync(_server.BaseUrl + "/AllCommon.xml");
+        var again = new HttpRequestMessage(HttpMethod.Get, _server.BaseUrl + "/AllCommon.xml");
+        again.Headers.IfNoneMatch.Add(first.Headers.ETag!);
+        using var notModified = await _http.SendAsync(again);
+        Assert.Equal(HttpStatusCode.NotModified, notModified.StatusCode);
+        var part = new HttpRequestMessage(HttpMethod.Get, _server.BaseUrl + "/AllCommon.xml");
+        part.Headers.Range = new System.Net.Http.Headers.RangeHeaderValue(1, 4);
+        using var range = await _http.SendAsync(part);
+        Assert.Equal(HttpStatusCode.PartialContent, range.StatusCode);
+        Assert.Equal("Game", await range.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
     public async Task Only_get_and_head()
     {
         using var post = await _http.PostAsync(_server.BaseUrl + "/AllCommon.xml", new StringContent("x"));

@@ -103,7 +103,7 @@ public sealed class SettingsRows
     }
 
     /// <summary>A button that shows a value and acts on a press (the consent answer, resetting the keys).</summary>
-    public void Action(string name, string label, Func<string> show, Action act, Color? color = null)
+    public void Command(string name, string label, Func<string> show, Action act, Color? color = null)
     {
         var row = Row(name, label, _width - 250f);
         var b = Press(row, name, new Vector2(-110f, 0f), new Vector2(210f, _rowHeight - 14f), color ?? Blue, "", act);
