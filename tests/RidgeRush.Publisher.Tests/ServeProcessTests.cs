@@ -12,6 +12,7 @@ public sealed partial class ServeProcessTests
     private static partial int Kill(int pid, int signal);
 
     private const int SigTerm = 15;
+    private const int SigInt = 2;
 
     internal static Process StartPublisher(params string[] args)
     {
@@ -35,8 +36,10 @@ public sealed partial class ServeProcessTests
         return line[(at + 4)..line.IndexOf("/ ", at, StringComparison.Ordinal)];
     }
 
-    [Fact]
-    public async Task Sigterm_stops_a_serving_server_with_exit_0_within_a_second()
+    [Theory]
+    [InlineData(SigTerm)] // a service manager or container runtime stopping it
+    [InlineData(SigInt)] // Ctrl+C
+    public async Task A_stop_signal_ends_a_serving_server_with_exit_0_within_a_second(int signal)
     {
         using var serve = StartPublisher("serve", CheckTests.RepoPath("publisher", "sample"), "--port", "0");
         try
@@ -46,8 +49,8 @@ public sealed partial class ServeProcessTests
             using (var r = await http.GetAsync(address + "/AllCommon.xml"))
                 Assert.Equal(HttpStatusCode.OK, r.StatusCode);
 
-            Assert.Equal(0, Kill(serve.Id, SigTerm));
-            Assert.True(serve.WaitForExit(TimeSpan.FromSeconds(1)), "still running a second after SIGTERM");
+            Assert.Equal(0, Kill(serve.Id, signal));
+            Assert.True(serve.WaitForExit(TimeSpan.FromSeconds(1)), $"still running a second after signal {signal}");
             Assert.Equal(0, serve.ExitCode);
             // The access log line of the request, in the Common Log Format with the duration after it.
             var log = await serve.StandardOutput.ReadToEndAsync();
