@@ -92,6 +92,10 @@ public class MenuHandler : Component
                 break;
             case "Btn_Settings": UI_Handler._instance?.Enable_UIObj(2); break;
             case "Btn_Home": UI_Handler._instance?.Enable_UIObj(1); break;
+            case "Btn_MoreSettings":
+                UI_Handler._instance?.Enable_UIObj(3);
+                SettingsPage._instance?.Opened();
+                break;
             case "Btn_Rate": break; // the button's own rate handler opens the rating page
             case "Btn_RateYes": UI_Handler._instance?.Enable_UIObj(8); break;
             case "Btn_RateNo": UI_Handler._instance?.Enable_UIObj(1); break;

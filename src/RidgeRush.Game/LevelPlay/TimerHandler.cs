@@ -77,9 +77,10 @@ public class TimerHandler : Component
             if (_warningAnim != null) _warningAnim.Enabled = false;
         }
 
-        if (TimeInSec > 0f && TimerCanRun && !HeldAtStart())
+        if (TimeInSec > 0f && TimerCanRun)
         {
-            TimeInSec -= Time.DeltaTime;
+            // Held at the start, the clock shows the level's whole time.
+            if (!HeldAtStart()) TimeInSec -= Time.DeltaTime;
             Refresh();
         }
         if (TimeInSec <= 0f && TimerCanRun)
@@ -91,9 +92,10 @@ public class TimerHandler : Component
 
     private void IncrementStep()
     {
-        if (TimeInSec > 0f && TimerCanRun && !HeldAtStart())
+        if (TimeInSec > 0f && TimerCanRun)
         {
-            TimeInSec += Time.DeltaTime;
+            // Held at the start, the clock shows the level's whole time.
+            if (!HeldAtStart()) TimeInSec += Time.DeltaTime;
             Refresh();
         }
         if (TimeInSec <= 0f && TimerCanRun)
