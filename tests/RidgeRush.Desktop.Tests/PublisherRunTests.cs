@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace RidgeRush.Desktop.Tests;
 
-/// <summary>The program fetching its publisher documents: the embedded sample by default, a named address, offline.</summary>
+/// <summary>The program fetching its publisher documents: the shipped sample folder by default, a named address, offline.</summary>
 public sealed class PublisherRunTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rr-publisher-" + Guid.NewGuid().ToString("N"));
@@ -32,20 +32,21 @@ public sealed class PublisherRunTests : IDisposable
     }
 
     [Fact]
-    public void By_default_the_game_serves_and_reads_its_own_sample_folder()
+    public void By_default_the_game_reads_its_own_sample_folder_from_disk()
     {
         // Headless game time runs far ahead of the wall clock the downloads take, more so on a busy
         // machine: a longer run leaves the pictures time to arrive.
         var ad = RunFor("300");
-        Assert.StartsWith("http://127.0.0.1:", (string?)ad["PublisherAddress"]);
+        Assert.Equal("folder://publisher-sample", (string?)ad["PublisherAddress"]);
+        Assert.Equal("folder://publisher-sample/PromotionXmls/Orvanta/Driving.xml", (string?)ad["MenuAdUrl"]);
         Assert.True((bool?)ad["IsXmlDataLoaded"]);
-        Assert.Equal(30, (int?)ad["AdDelay"]);
-        Assert.Equal("[2,5]", ad["RatingPopInLevels"]!.ToJsonString());
+        Assert.Equal(180, (int?)ad["AdDelay"]);
+        Assert.Equal("[4,12]", ad["RatingPopInLevels"]!.ToJsonString());
         // The sample's GiftCoins 200: twenty amounts of 300..1100 after the authored ones.
         var gifts = ad["GiftBoxCoinsList"]!.AsArray().Select(n => (int)n!).ToArray();
         Assert.Equal(RidgeRush.Game.AdConfigsAuthoring.GiftBoxCoinsList, gifts[..^20]);
         Assert.All(gifts[^20..], g => Assert.True(g is >= 300 and <= 1100 && g % 100 == 0, $"{g}"));
-        Assert.Equal("[false,false,false,false,true,true,false,false,false]", ad["M_Ad_ButtonAction"]!.ToJsonString());
+        Assert.Equal("[false,false,false,false,true,false,false,false,false]", ad["M_Ad_ButtonAction"]!.ToJsonString());
         Assert.True((bool?)ad["MenuAdTexture"]);
         Assert.True((bool?)ad["ExitAdTexture"]);
         // One slot per more-games picture; the chain fetches them one after another, and a fast headless
@@ -56,6 +57,16 @@ public sealed class PublisherRunTests : IDisposable
         Assert.False((bool?)ad["UpdatePopUpOpened"]);
         Assert.Equal(0, (int?)ad["AdIndexAtVideoRAdsList"]);
         Assert.Equal(1, (int?)ad["LevelsPageNavigationCount"]);
+    }
+
+    [Fact]
+    public void The_program_carries_no_web_server()
+    {
+        // The sample folder is read from disk: neither the publisher's server nor ASP.NET Core is part of the game.
+        var config = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "RidgeRush.runtimeconfig.json"));
+        Assert.DoesNotContain("Microsoft.AspNetCore", config);
+        Assert.DoesNotContain(typeof(Program).Assembly.GetReferencedAssemblies(),
+            a => a.Name!.StartsWith("RidgeRush.Publisher", StringComparison.Ordinal) || a.Name.StartsWith("Microsoft.AspNetCore", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -39,7 +39,7 @@ public sealed class TotalsWindowTests
         CopyFolder(Path.Combine(AppContext.BaseDirectory, EmbeddedPublisher.SampleFolderName), folder);
         var common = Path.Combine(folder, "AllCommon.xml");
         var xml = File.ReadAllText(common);
-        var gifts = xml.Replace("GiftInLvls=\"4_9\" GiftCoins=\"200\"", "GiftInLvls=\"1\" GiftCoins=\"1900\"", StringComparison.Ordinal);
+        var gifts = xml.Replace("GiftInLvls=\"6_14\" GiftCoins=\"200\"", "GiftInLvls=\"1\" GiftCoins=\"1900\"", StringComparison.Ordinal);
         Assert.NotEqual(xml, gifts);
         File.WriteAllText(common, gifts);
         await using var server = await PublisherServer.StartAsync(folder, 0);
@@ -68,7 +68,10 @@ public sealed class TotalsWindowTests
         if (publisher != null) all = all.Concat(["--publisher", publisher]);
         var (code, stdout, stderr) = WindowSmokeTests.RunWindowed(Launcher!.Value, env, all.ToArray());
         var json = File.Exists(report) ? JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone() : default;
-        return new Run(code, stdout + stderr, json, shot, dir);
+        // The console shows warnings only; the info lines the checks read are in the log file.
+        var logFile = Path.Combine(data, Program.LogFileName);
+        var log = stdout + stderr + (File.Exists(logFile) ? File.ReadAllText(logFile) : "");
+        return new Run(code, log, json, shot, dir);
     });
 
     private static void CopyFolder(string from, string to)

@@ -120,6 +120,7 @@ public static class PlayerSettings
         ["window_size"] = SizeText(AppWindow.Size),
         ["vsync"] = AppWindow.Vsync,
         ["consent"] = ConsentService.Answer.ToString(),
+        ["ghost"] = BestTimes.GhostEnabled,
     });
 
     /// <summary>The consent answer as the page shows it.</summary>
