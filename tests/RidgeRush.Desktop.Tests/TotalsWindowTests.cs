@@ -68,7 +68,7 @@ public sealed class TotalsWindowTests
         if (publisher != null) all = all.Concat(["--publisher", publisher]);
         var (code, stdout, stderr) = WindowSmokeTests.RunWindowed(Launcher!.Value, env, all.ToArray());
         var json = File.Exists(report) ? JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone() : default;
-        return new Run(code, stdout + stderr, json, shot, dir);
+        return new Run(code, stdout + stderr + WindowSmokeTests.LogOf(data), json, shot, dir);
     });
 
     private static void CopyFolder(string from, string to)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using RidgeRush.Engine;
+using RidgeRush.Game;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using Rl = Raylib_cs.Raylib;
@@ -26,12 +27,15 @@ public sealed class RaylibBackend : IBackend
         Vsync = vsync;
         Title = title;
 
+        var display = X11Display.Open(out var noDisplay);
+        if (noDisplay != null) throw new InvalidOperationException(noDisplay);
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         // On a scaled screen the framebuffer gets the screen's own pixels and the UI is laid out in them (sharp text).
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(width, height, title);
+        X11Display.Close(display);
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("Could not open a window: no display or no OpenGL 3.3. Run with --headless, or under xvfb-run.");
         Rl.SetWindowMinSize(320, 180);
@@ -118,7 +122,8 @@ public sealed class RaylibBackend : IBackend
         _lastFrame = now;
         _frameDrawn = false;
 
-        if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
+        // F11 is the settings page's full-screen switch: the choice is kept for the next start too.
+        if (Rl.IsKeyPressed(KeyboardKey.F11)) PlayerSettings.FullScreen = !AppWindow.IsFullScreen;
         if (Rl.IsKeyPressed(KeyboardKey.F3)) _renderer.ShowGizmos = !_renderer.ShowGizmos;
         RaylibInput.Poll(input);
         _audio.Pump();

@@ -8,7 +8,7 @@ namespace RidgeRush.Game;
 /// starts the remote-configuration service, signs in anonymously and fetches; a result replaces each
 /// switch whose key the remote configuration defines and leaves the others as authored.
 /// </summary>
-public class RemoteConfigHandler : Component
+public sealed class RemoteConfigHandler : Component
 {
     public static RemoteConfigHandler? Instance;
 

@@ -8,7 +8,7 @@ namespace RidgeRush.Game;
 /// The exit confirmation the back key toggles, with the promotional exit picture when one has arrived.
 /// It pauses a running game while it shows and leaves a game that was paused already paused.
 /// </summary>
-public class ExitPopUp : Component
+public sealed class ExitPopUp : Component
 {
     public static ExitPopUp? instance;
 
@@ -39,7 +39,8 @@ public class ExitPopUp : Component
     {
         // A scene with a back-key handler of its own passes the key on to this pop-up when it has
         // nothing to step back to; elsewhere the pop-up takes the key itself.
-        if (Input.GetKeyDown(Key.Escape) && !EscapeBack.AnyLive) BackKey();
+        var back = Input.GetKeyDown(Key.Escape) || (Input.Pad.East && !Input.PadBefore.East && UiFocus.Blocked?.Invoke() != true);
+        if (back && !EscapeBack.AnyLive) BackKey();
     }
 
     /// <summary>The back key: closes the panel when it shows, opens it otherwise.</summary>

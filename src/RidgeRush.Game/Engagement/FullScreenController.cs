@@ -6,7 +6,7 @@ namespace RidgeRush.Game;
 /// On the very first start of an installation: out of full screen, and a second later into it, once. A window
 /// the player chose on the settings page, or a size the command line gave for this run, is left as it is.
 /// </summary>
-public class FullScreenController : Component
+public sealed class FullScreenController : Component
 {
     public const string EnableFullScreenKey = "EnableFullScreen";
     public const float Delay = 1f;

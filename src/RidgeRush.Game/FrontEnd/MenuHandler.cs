@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The menu's button handler: coin balance, sound setting, and every menu button by name.</summary>
-public class MenuHandler : Component
+public sealed class MenuHandler : Component
 {
     public const int VideoCoins = 1000;
     public const int WelcomeBonusCoins = 500;

@@ -6,7 +6,7 @@ namespace RidgeRush.Game;
 /// Music and interface sounds; one instance survives every scene change. Muting is the master
 /// listener volume's job (the sound setting), not this class's.
 /// </summary>
-public class SoundManager : Component
+public sealed class SoundManager : Component
 {
     public static SoundManager? _instance;
 

@@ -6,7 +6,7 @@ namespace RidgeRush.Game;
 /// The level clock: counts the level's time down (or up) once per frame, shows it, warns in the last
 /// five seconds and opens the revive offer when the time is up.
 /// </summary>
-public class TimerHandler : Component
+public sealed class TimerHandler : Component
 {
     public enum e_TimeType
     {
