@@ -15,6 +15,7 @@ public sealed class RaylibBackend : IBackend
     public const int MaxFramesPerSecond = 240;
 
     private readonly SceneRenderer _renderer;
+    private readonly FrameCost _cost = new();
     private readonly RaylibAudio _audio;
     private long _lastFrame;
     private bool _frameDrawn;
@@ -54,6 +55,7 @@ public sealed class RaylibBackend : IBackend
         RaylibWindowControl.Install();
         RunReport.Provide("draw_calls", () => _renderer.DrawCalls);
         RunReport.Provide("triangles", () => _renderer.Triangles);
+        _cost.Register();
         _lastFrame = Stopwatch.GetTimestamp();
     }
 
@@ -129,9 +131,14 @@ public sealed class RaylibBackend : IBackend
 
     public void Draw()
     {
+        _cost.BeginDraw();
         Rl.BeginDrawing();
         RenderFrame();
+        var gl = GlClock.Start();
         Rl.EndDrawing();
+        GlClock.Stop(gl);
+        _cost.DrawListTicks = _renderer.DrawListTicks;
+        _cost.EndDraw();
         _frameDrawn = true;
     }
 
@@ -149,13 +156,17 @@ public sealed class RaylibBackend : IBackend
         try
         {
             var camera = Camera.Main;
+            var gl = GlClock.Start();
             Rl.ClearBackground(SceneRenderer.ToRl(camera?.Background ?? RenderSettings.FogColor));
+            GlClock.Stop(gl);
             if (camera != null) _renderer.Draw(camera, Rl.GetRenderWidth(), Rl.GetRenderHeight());
         }
         catch (Exception ex)
         {
             ReportDrawFault(ex, "the 3D view");
         }
+        var uiStart = Stopwatch.GetTimestamp();
+        var glBefore = GlClock.Ticks;
         try
         {
             RaylibUiRenderer.Draw();
@@ -164,6 +175,8 @@ public sealed class RaylibBackend : IBackend
         {
             ReportDrawFault(ex, "the UI");
         }
+        _cost.UiTicks = Stopwatch.GetTimestamp() - uiStart;
+        _cost.UiGlTicks = GlClock.Ticks - glBefore;
         if (_renderer.ShowGizmos) DrawStats();
     }
 

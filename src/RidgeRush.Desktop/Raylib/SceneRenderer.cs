@@ -64,6 +64,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls and triangles of the last frame (the run report carries them).</summary>
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
+    /// <summary>Stopwatch ticks the last frame spent building and sorting its draw list.</summary>
+    public long DrawListTicks { get; private set; }
 
     public void Draw(Camera camera, int width, int height)
     {
@@ -82,12 +84,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _frustum = Frustum.FromViewProjection(view * proj);
         _farSq = far * far;
 
+        var listStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect();
+        _opaque.AsSpan(0, _opaqueCount).Sort(NearFirst);
+        _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
+        DrawListTicks = System.Diagnostics.Stopwatch.GetTimestamp() - listStart;
         DrawHorizon(camera, camRot, view * proj);
 
         var savedView = Rlgl.GetMatrixModelview();
         var savedProj = Rlgl.GetMatrixProjection();
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.SetMatrixProjection(ViewProjection.ToRaylib(proj));
         Rlgl.SetMatrixModelView(ViewProjection.ToRaylib(view));
         Rlgl.EnableDepthTest();
@@ -107,12 +113,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ChooseLamps();
             _shader.SetPointLights(_pointPositions, _pointColors);
 
-            _opaque.AsSpan(0, _opaqueCount).Sort(NearFirst);
             for (var i = 0; i < _opaqueCount; i++) DrawItemNow(in _opaque[i]);
 
             if (_transparentCount > 0)
             {
-                _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
                 Rlgl.DisableDepthMask();
                 for (var i = 0; i < _transparentCount; i++) DrawItemNow(in _transparent[i]);
                 Rlgl.EnableDepthMask();
@@ -124,14 +128,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (ShowGizmos)
             {
                 Runtime.Current.DrawGizmos(_gizmos);
-                Rlgl.DrawRenderBatchActive();
+                Flush();
                 DrawCalls++;
             }
         }
         finally
         {
             // Whatever happened, the UI after this pass gets raylib's 2D state back.
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             Rlgl.SetCullFace(CullFaceBack);
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
@@ -170,7 +174,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var bottom = (int)MathF.Ceiling(horizonY);
         // Below the horizon the ground covers nearly everything, so the fog colour goes in as the clear (no
         // blended pass over the whole screen) and only the sky above the band is filled.
+        var gl = GlClock.Start();
         Rl.ClearBackground(fog);
+        GlClock.Stop(gl);
         if (top > 0)
             Rl.DrawRectangle(0, 0, screenW, Math.Min(top, screenH), sky);
         if (bottom > 0 && top < screenH)
@@ -316,12 +322,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetMaterial(mat);
         var transform = ViewProjection.ToRaylib(gpu.Decode.IsIdentity ? item.World : gpu.Decode * item.World);
         var parts = gpu.Parts;
+        var gl = GlClock.Start();
         for (var p = 0; p < parts.Length; p++)
         {
             Rl.DrawMesh(parts[p], _material, transform);
             DrawCalls++;
             Triangles += parts[p].TriangleCount;
         }
+        GlClock.Stop(gl);
+    }
+
+    /// <summary>Draws what raylib has batched (GL time).</summary>
+    internal static void Flush()
+    {
+        var gl = GlClock.Start();
+        Rlgl.DrawRenderBatchActive();
+        GlClock.Stop(gl);
     }
 
     internal static RlColor ToRl(Color c) => new(
