@@ -155,11 +155,15 @@ public sealed class RaylibBackend : IBackend
         // A fault in drawing costs a frame's picture, not the game: it is logged once and the loop goes on.
         try
         {
+            // The scene renderer clears the frame itself (to the fog colour where the sky is drawn later).
             var camera = Camera.Main;
-            var gl = GlClock.Start();
-            Rl.ClearBackground(SceneRenderer.ToRl(camera?.Background ?? RenderSettings.FogColor));
-            GlClock.Stop(gl);
-            if (camera != null) _renderer.Draw(camera, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+            if (camera != null && Rl.GetRenderWidth() > 0 && Rl.GetRenderHeight() > 0) _renderer.Draw(camera, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+            else
+            {
+                var gl = GlClock.Start();
+                Rl.ClearBackground(SceneRenderer.ToRl(camera?.Background ?? RenderSettings.FogColor));
+                GlClock.Stop(gl);
+            }
         }
         catch (Exception ex)
         {

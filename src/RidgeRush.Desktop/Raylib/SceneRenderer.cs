@@ -89,7 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque.AsSpan(0, _opaqueCount).Sort(NearFirst);
         _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
         DrawListTicks = System.Diagnostics.Stopwatch.GetTimestamp() - listStart;
-        DrawHorizon(camera, camRot, view * proj);
+        ClearAndPlaceSky(camera, camRot, view * proj, Rl.GetScreenWidth(), Rl.GetScreenHeight());
 
         var savedView = Rlgl.GetMatrixModelview();
         var savedProj = Rlgl.GetMatrixProjection();
@@ -114,6 +114,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shader.SetPointLights(_pointPositions, _pointColors);
 
             for (var i = 0; i < _opaqueCount; i++) DrawItemNow(in _opaque[i]);
+            DrawSky(proj, far, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            Rlgl.SetMatrixProjection(ViewProjection.ToRaylib(proj));
+            Rlgl.SetMatrixModelView(ViewProjection.ToRaylib(view));
 
             if (_transparentCount > 0)
             {
@@ -148,39 +151,86 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Array.Clear(_transparent, 0, _transparentCount);
             _sun = null;
         }
-        if (_uploadAll) ReleaseUnused();
+        if (_uploadAll)
+        {
+            ReleaseUnused();
+            _sceneStartFrame = _frames;
+        }
+        // Once a scene has settled, the C heap gives back what its first frames' temporary buffers held.
+        else if (_frames == _sceneStartFrame + SettleFrames) NativeHeap.Trim();
     }
 
     /// <summary>
-    /// Blends the sky (the camera's background) into the fog colour towards the horizon, so distant ground
-    /// fades into the sky instead of meeting it at a hard line.
+    /// Clears the frame and works out the sky: towards the horizon the sky (the camera's background) blends into
+    /// the fog colour, so distant ground fades into it instead of meeting it at a hard line. Below the horizon the
+    /// ground covers nearly everything, so the fog colour is the clear; the sky above is drawn after the opaque
+    /// surfaces (<see cref="DrawSky"/>), only where none of them is.
     /// </summary>
-    private static void DrawHorizon(Camera camera, Quaternion camRot, in Matrix4x4 viewProj)
+    private void ClearAndPlaceSky(Camera camera, Quaternion camRot, in Matrix4x4 viewProj, int screenW, int screenH)
     {
-        if (!RenderSettings.Fog || camera.Background == RenderSettings.FogColor) return;
-        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
-        var flat = new Vector3(forward.X, 0f, forward.Z);
-        if (flat.LengthSquared() < 1e-4f) return;
-        // The horizon is where directions with no height end up: project one as a point at infinity.
-        var clip = Vector4.Transform(new Vector4(Vector3.Normalize(flat), 0f), viewProj);
-        if (clip.W <= 1e-6f) return;
-        var horizonY = (1f - clip.Y / clip.W) * 0.5f * Raylib_cs.Raylib.GetScreenHeight();
-        var screenW = Raylib_cs.Raylib.GetScreenWidth();
-        var screenH = Raylib_cs.Raylib.GetScreenHeight();
-        var band = screenH * 0.3f;
-        var sky = ToRl(camera.Background);
-        var fog = ToRl(RenderSettings.FogColor);
-        var top = (int)MathF.Floor(horizonY - band);
-        var bottom = (int)MathF.Ceiling(horizonY);
-        // Below the horizon the ground covers nearly everything, so the fog colour goes in as the clear (no
-        // blended pass over the whole screen) and only the sky above the band is filled.
+        _skyTop = _skyBottom = 0;
+        var clear = camera.Background;
+        if (RenderSettings.Fog && camera.Background != RenderSettings.FogColor)
+        {
+            var forward = Vector3.Transform(Vector3.UnitZ, camRot);
+            var flat = new Vector3(forward.X, 0f, forward.Z);
+            // The horizon is where directions with no height end up: project one as a point at infinity.
+            var clip = flat.LengthSquared() < 1e-4f ? default : Vector4.Transform(new Vector4(Vector3.Normalize(flat), 0f), viewProj);
+            if (clip.W > 1e-6f)
+            {
+                var horizonY = (1f - clip.Y / clip.W) * 0.5f * screenH;
+                var band = screenH * 0.3f;
+                _skyTop = (int)MathF.Floor(horizonY - band);
+                _skyBottom = (int)MathF.Ceiling(horizonY);
+                _sky = ToRl(camera.Background);
+                _skyFog = ToRl(RenderSettings.FogColor);
+                clear = RenderSettings.FogColor;
+            }
+        }
         var gl = GlClock.Start();
-        Rl.ClearBackground(fog);
+        Rl.ClearBackground(ToRl(clear));
         GlClock.Stop(gl);
-        if (top > 0)
-            Rl.DrawRectangle(0, 0, screenW, Math.Min(top, screenH), sky);
-        if (bottom > 0 && top < screenH)
-            Rl.DrawRectangleGradientV(0, top, screenW, bottom - top, sky, fog);
+    }
+
+    private long _sceneStartFrame;
+    private const int SettleFrames = 120;
+
+    private int _skyTop, _skyBottom;
+    private RlColor _sky, _skyFog;
+
+    /// <summary>
+    /// The sky above the horizon and its band into the fog, as screen rectangles just in front of the far plane: the
+    /// depth test keeps them to the pixels no opaque surface has covered.
+    /// </summary>
+    private void DrawSky(in Matrix4x4 proj, float far, int screenW, int screenH)
+    {
+        if (_skyBottom <= 0 || _skyTop >= screenH) return;
+        // Normalised depth of a point just short of the far plane (row vectors: clip = (0, 0, -d, 1) * proj).
+        var d = far * 0.9999f;
+        var depth = (proj.M43 - d * proj.M33) / d;
+        var screen = new Matrix4x4(2f / screenW, 0f, 0f, 0f, 0f, -2f / screenH, 0f, 0f, 0f, 0f, 0f, 0f, -1f, 1f, depth, 1f);
+        Flush();
+        Rlgl.SetMatrixProjection(ViewProjection.ToRaylib(screen));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(Quads);
+        if (_skyTop > 0) Quad(0, 0, screenW, Math.Min(_skyTop, screenH), _sky, _sky);
+        Quad(0, _skyTop, screenW, _skyBottom, _sky, _skyFog);
+        Rlgl.End();
+        Flush();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private const int Quads = 0x0007;
+
+    private static void Quad(float x0, float y0, float x1, float y1, RlColor top, RlColor bottom)
+    {
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.Vertex2f(x0, y0);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A); Rlgl.Vertex2f(x0, y1);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.Vertex2f(x1, y0);
     }
 
     private void Collect()
