@@ -44,8 +44,9 @@ public sealed class SettingsRows
         var b = MakeButton(row, name, Right, pos, size, color, caption.Length == 0 ? " " : caption, null, null, MathF.Min(26f, size.Y * 0.55f));
         b.Clicked += _ =>
         {
-            SoundManager._instance?.PlayBtn_sound();
+            // The click after the change: a volume step is heard at its new level.
             onClick();
+            SoundManager._instance?.PlayBtn_sound();
             _page.Refresh();
         };
         First ??= b;
