@@ -55,7 +55,8 @@ public static class FolderSites
             var info = new FileInfo(full);
             if (!info.Exists || (info.Attributes & (FileAttributes.Hidden | FileAttributes.System)) != 0) return NotFound;
             if (info.Length > cap) return new Answer(200, null, null, $"Body of {info.Length} bytes is over the cap of {cap} bytes");
-            return new Answer(200, File.ReadAllBytes(full), charset, "");
+            // Only a regular file, and no more than the cap: a pipe would block the read, a device never end it.
+            return new Answer(200, RegularFile.ReadAllBytes(full, cap), charset, "");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
