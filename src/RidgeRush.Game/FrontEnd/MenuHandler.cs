@@ -85,8 +85,13 @@ public class MenuHandler : Component
                 break;
             case "Btn_Settings": UI_Handler._instance?.Enable_UIObj(2); break;
             case "Btn_Home": UI_Handler._instance?.Enable_UIObj(1); break;
-            case "Btn_Rate": break; // the button's own rate handler opens the rating page
-            case "Btn_RateYes": UI_Handler._instance?.Enable_UIObj(8); break;
+            case "Btn_Rate": UI_Handler._instance?.Enable_UIObj(7); break;
+            case "Btn_RateYes":
+                // The player agreed: the thank-you page, and the star rating over it.
+                UI_Handler._instance?.Enable_UIObj(8);
+                if (AdManager.instance != null) AdManager.instance.ShowRatePopUp();
+                else RatePage.instance?.Open();
+                break;
             case "Btn_RateNo": UI_Handler._instance?.Enable_UIObj(1); break;
             case "Btn_FreeCash": UI_Handler._instance?.Enable_UIObj(5); break;
             case "Btn_Collect":
