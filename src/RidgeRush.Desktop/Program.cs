@@ -109,6 +109,7 @@ public static class Program
             Log.Info($"{ProductName} {AppPlatform.Version} on {backend.Name}, platform {AppPlatform.Current}, data in {DataDirectoryInUse}");
 
             HookInputAndAutopilot(cl, host);
+            HostStarted?.Invoke(host);
 
             var first = cl.Scene ?? SceneManager.Get(0)?.Name
                 ?? throw new InvalidOperationException("No scene is registered at build index 0.");
@@ -140,6 +141,9 @@ public static class Program
             ShutDown(backend);
         }
     }
+
+    /// <summary>Raised once the host of an in-process run exists, before the first scene opens (tests that drive a run).</summary>
+    internal static event Action<GameHost>? HostStarted;
 
     /// <summary>The registered scenes, in build order, the launchable-only ones last.</summary>
     private static string[] SceneNames() =>
