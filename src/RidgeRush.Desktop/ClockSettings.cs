@@ -6,8 +6,12 @@ namespace RidgeRush.Desktop;
 [SettingsGroup]
 public static class ClockSettings
 {
+    /// <summary>A century either way: far enough for any test of a reward, and every date stays one the clock can show.</summary>
+    public const double MaxOffsetHours = 100 * 365.25 * 24;
+
     public static readonly Setting<double> OffsetHours = Settings.Number("clock.offset_hours", 0,
-        "hours added to the real clock for the game's wall-clock time (daily gift, offline earnings, reminders); 0 = the real clock");
+        "hours added to the real clock for the game's wall-clock time (daily gift, offline earnings, reminders); 0 = the real clock",
+        -MaxOffsetHours, MaxOffsetHours);
 
     /// <summary>Puts the game on the shifted clock when the setting asks for one.</summary>
     public static void Apply()

@@ -143,7 +143,9 @@ public sealed class CommandLine
                 case "--settings":
                     {
                         var v = FilePath(name, Value("the JSON settings file to read"));
-                        if (!File.Exists(v)) throw new CommandLineException($"--settings names '{v}', which is not a file.");
+                        var kind = RegularFile.NotRegular(v);
+                        if (kind == "missing" || kind == "a directory") throw new CommandLineException($"--settings names '{v}', which is not a file.");
+                        if (kind != null) throw new CommandLineException($"--settings names '{v}', which is {kind}, not a regular file.");
                         cl.SettingsFile = v;
                         break;
                     }

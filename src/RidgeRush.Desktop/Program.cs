@@ -103,12 +103,14 @@ public static class Program
                 ctx.Cancel = true;
                 Log.Info($"{ctx.Signal} received; quitting.");
                 running.Quit();
+                QuitDeadline.Arm(ctx.Signal);
             }
             using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopGently);
             using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopGently);
             Log.Info($"{ProductName} {AppPlatform.Version} on {backend.Name}, platform {AppPlatform.Current}, data in {DataDirectoryInUse}");
 
             HookInputAndAutopilot(cl, host);
+            LogFirstFrame(host);
             HostStarted?.Invoke(host);
 
             var first = cl.Scene ?? SceneManager.Get(0)?.Name
@@ -121,7 +123,8 @@ public static class Program
                 Log.Info($"{host.Frames} frames, {Time.UnscaledTime:0.##} s of game time in {host.WallSeconds:0.###} s: {Time.UnscaledTime / host.WallSeconds:0}x real time");
 
             if (cl.Screenshot != null) SaveScreenshot(backend, cl.Screenshot);
-            if (cl.Report != null) ReportWriter.Write(cl.Report, host, wall.Elapsed.TotalSeconds);
+            // A report that was asked for and not written is a failed run: whoever reads it would find nothing.
+            if (cl.Report != null && !ReportWriter.Write(cl.Report, host, wall.Elapsed.TotalSeconds)) return ExitFailed;
             return ExitOk;
         }
         catch (Exception ex)
@@ -144,6 +147,18 @@ public static class Program
 
     /// <summary>Raised once the host of an in-process run exists, before the first scene opens (tests that drive a run).</summary>
     internal static event Action<GameHost>? HostStarted;
+
+    /// <summary>One line with the time from the process's start to the end of its first frame (drawn, in a window).</summary>
+    private static void LogFirstFrame(GameHost host)
+    {
+        void Once()
+        {
+            host.FrameEnded -= Once;
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Log.Info($"First frame {(host.Backend.IsHeadless ? "done" : "drawn")} {since.TotalSeconds:0.000} s after the process started");
+        }
+        host.FrameEnded += Once;
+    }
 
     /// <summary>The registered scenes, in build order, the launchable-only ones last.</summary>
     private static string[] SceneNames() =>
@@ -176,6 +191,7 @@ public static class Program
     {
         var dir = DataDirectory.Resolve(cl.DataDir, ProductName);
         RidgeRush.Services.LocalNotifications.Directory = null;
+        GhostFile.Directory = null;
         if (!DataDirectory.TryEnsureWritable(dir, out var problem))
         {
             // The game still starts: progress lives in memory and the log goes to the console.
@@ -195,6 +211,7 @@ public static class Program
         }
         RidgeRush.Services.LocalNotifications.Directory = dir;
         RidgeRush.Services.AnalyticsService.Directory = dir;
+        GhostFile.Directory = dir;
         try
         {
             var logPath = Path.Combine(dir, LogFileName);
@@ -280,5 +297,6 @@ public static class Program
         // Last, once the store is closed: the next copy may start the moment it is released.
         _instanceLock?.Dispose();
         _instanceLock = null;
+        QuitDeadline.Disarm();
     }
 }

@@ -49,8 +49,18 @@ public static class ReportWriter
         try
         {
             var text = Build(host, wallSeconds, error).ToJsonString(Options);
+            var full = Path.GetFullPath(path);
+            if (RegularFile.NotRegular(full) is { } kind and not "missing")
+            {
+                // A device or a pipe (/dev/stdout, a reader's FIFO) takes the report as it is: renaming a
+                // file over it would replace the device. Every byte must get there, or it is a failure.
+                using var target = new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+                target.Write(System.Text.Encoding.UTF8.GetBytes(text + "\n"));
+                target.Flush();
+                return true;
+            }
             // The place was checked at start-up; a directory that went missing since is not made again.
-            temp = Path.GetFullPath(path) + ".tmp";
+            temp = full + ".tmp";
             File.WriteAllText(temp, text + "\n");
             File.Move(temp, Path.GetFullPath(path), overwrite: true);
             return true;

@@ -97,4 +97,23 @@ public class CheckTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void Check_refuses_absurd_nesting_as_the_game_does_quickly_and_on_one_line()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"nested-{Guid.NewGuid():N}.xml");
+        var depth = 450_000;
+        File.WriteAllText(file, "<GameData>" + string.Concat(Enumerable.Repeat("<a>", depth)) + string.Concat(Enumerable.Repeat("</a>", depth)) + "</GameData>");
+        try
+        {
+            var (code, output) = Check(file);
+            Assert.Equal(PublisherCommands.ExitFailed, code);
+            Assert.Contains("does not parse as XML", output);
+            Assert.Contains("reason: the document nests elements deeper than 64 levels", output);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }

@@ -18,6 +18,8 @@ internal static class RaylibInput
     {
         var keys = frame.Keys;
         foreach (var (key, native) in KeyMap) keys[(int)key] = Rl.IsKeyDown(native);
+        keys[(int)Key.Enter] |= Rl.IsKeyDown(KeyboardKey.KpEnter);
+        frame.Focused = Rl.IsWindowFocused();
 
         // Window pixels with the origin top-left: the space raylib's 2D drawing and the UI use.
         frame.MousePosition = Rl.GetMousePosition();
@@ -38,6 +40,9 @@ internal static class RaylibInput
             GamepadBindings.MapButtons(frame, new GamepadState
             {
                 Connected = true,
+                StickX = Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX),
+                StickY = -Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY),
+                South = frame.PadJump,
                 West = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceLeft),
                 East = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceRight),
                 North = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceUp),
@@ -45,14 +50,20 @@ internal static class RaylibInput
                 RightShoulder = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightTrigger1),
                 DpadUp = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceUp),
                 DpadDown = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceDown),
+                DpadLeft = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceLeft),
+                DpadRight = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceRight),
                 Start = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleRight),
+                Back = Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleLeft),
             });
         }
         else
         {
             frame.PadHorizontal = frame.PadVertical = 0f;
             frame.PadJump = false;
+            frame.Pad = default;
         }
+        // The player's own keys stand for the ride's; menus keep the keys as they are.
+        if (DashboardVisibility.RideHasTheScreen()) ControlBindings.ApplyKeys(frame);
     }
 
     /// <summary>Stick value with a dead zone, rescaled so the output still spans -1..1.</summary>

@@ -64,6 +64,7 @@ public sealed class EngineContext : IDisposable
     internal readonly List<Camera> Cameras = new();
     internal readonly ConcurrentQueue<Action> MainThread = new();
     internal readonly RenderLook Look = new();
+    internal readonly PictureBudget Pictures = new();
     internal IKeyValueStore Store = new MemoryKeyValueStore();
     internal Vector3 Gravity = new(0f, -9.81f, 0f);
     internal float Volume = 1f;
@@ -71,6 +72,7 @@ public sealed class EngineContext : IDisposable
     // Bumped by every change that can move a UI element: the UI is laid out again only when it moved.
     internal long UiChanges;
     internal GameHost? Host;
+    internal int TimelinesPlaying;
 
     public bool IsDisposed { get; private set; }
 

@@ -13,6 +13,15 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The world pose, kept until this transform or one above it changes. A stale transform's descendants are all
+    // stale too (a move marks the whole subtree, and a pose is only brought up to date after its parent's), so
+    // marking stops at the first transform already marked.
+    private bool _worldStale = true;
+    private Matrix4x4 _localToWorld;
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation;
+    private Vector3 _lossyScale;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -34,7 +43,41 @@ public sealed class Transform
     private void Changed()
     {
         Version++;
+        MarkWorldStale();
         if (Rect != null) UiSystem.NoteMoved(Rect);
+    }
+
+    private void MarkWorldStale()
+    {
+        if (_worldStale) return;
+        _worldStale = true;
+        foreach (var c in _children) c.MarkWorldStale();
+    }
+
+    private void UpdateWorld()
+    {
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
+        local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
+        local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
+        local.Translation = _localPosition;
+        var parent = Parent;
+        if (parent == null)
+        {
+            _localToWorld = local;
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            if (parent._worldStale) parent.UpdateWorld();
+            _localToWorld = local * parent._localToWorld;
+            _worldPosition = _localToWorld.Translation;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _lossyScale = parent._lossyScale * _localScale;
+        }
+        _worldStale = false;
     }
 
     public Vector3 LocalEulerAngles
@@ -45,13 +88,21 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            if (_worldStale) UpdateWorld();
+            return _worldPosition;
+        }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (_worldStale) UpdateWorld();
+            return _worldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -62,17 +113,20 @@ public sealed class Transform
     }
 
     /// <summary>World scale ignoring shear (product of local scales up the chain).</summary>
-    public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_worldStale) UpdateWorld();
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward { get => Vector3.Transform(Vector3.UnitZ, Rotation); set => Rotation = MathUtil.LookRotation(value, Vector3.UnitY); }
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local)
-    {
-        var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
-        return Parent == null ? p : Parent.TransformPoint(p);
-    }
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
@@ -89,8 +143,8 @@ public sealed class Transform
     {
         get
         {
-            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent == null ? m : m * Parent.LocalToWorld;
+            if (_worldStale) UpdateWorld();
+            return _localToWorld;
         }
     }
 
@@ -136,6 +190,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         GameObject.Scene?.RemoveRoot(GameObject);
         Parent = parent;
+        MarkWorldStale();
         if (parent != null) parent._children.Add(this);
         var scene = parent?.GameObject.Scene ?? GameObject.Scene;
         SetSceneRecursive(scene);
@@ -183,6 +238,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        MarkWorldStale();
     }
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;

@@ -14,6 +14,6 @@ public struct GamepadState
     /// <summary>Face buttons: south (A / cross), east, west, north.</summary>
     public bool South, East, West, North;
     public bool LeftShoulder, RightShoulder;
-    public bool DpadUp, DpadDown;
-    public bool Start;
+    public bool DpadUp, DpadDown, DpadLeft, DpadRight;
+    public bool Start, Back;
 }

@@ -37,6 +37,14 @@ public static class Input
     public static int ScreenHeight => Now.ScreenHeight;
     public static InputFrame Current => Now;
 
+    /// <summary>The first gamepad as it stands this frame and as it stood the frame before.</summary>
+    public static GamepadState Pad => Now.Pad;
+    public static GamepadState PadBefore => Before.Pad;
+
+    /// <summary>Whether the window has the focus; <see cref="FocusLost"/> is the frame it went away.</summary>
+    public static bool WindowFocused => Now.Focused;
+    public static bool FocusLost => !Now.Focused && Before.Focused;
+
     public static bool GetKey(Key key) => Now.Keys[(int)key];
     public static bool GetKeyDown(Key key) => Now.Keys[(int)key] && !Before.Keys[(int)key];
     public static bool GetKeyUp(Key key) => !Now.Keys[(int)key] && Before.Keys[(int)key];
@@ -99,6 +107,7 @@ public static class Input
         var trigger = DeadZone(MathUtil.Clamp01(pad.RightTrigger)) - DeadZone(MathUtil.Clamp01(pad.LeftTrigger));
         frame.PadVertical = trigger != 0f ? trigger : DeadZone(pad.StickY);
         frame.PadJump = pad.South;
+        frame.Pad = pad;
     }
 
     /// <summary>Takes the devices' state for this frame. Called by the host before the frame runs.</summary>

@@ -13,6 +13,10 @@ public sealed class InputFrame
     /// <summary>Gamepad stick and triggers mapped onto the game's axes (0 when none).</summary>
     public float PadHorizontal, PadVertical;
     public bool PadJump;
+    /// <summary>The first gamepad's raw state (menus read its buttons and stick as they stand).</summary>
+    public GamepadState Pad;
+    /// <summary>Whether the window has the keyboard focus (always true headless unless a test says otherwise).</summary>
+    public bool Focused = true;
     public Vector3 Acceleration = new(0f, -1f, 0f);
     /// <summary>Window size in pixels, for the UI's scaling.</summary>
     public int ScreenWidth = 1280, ScreenHeight = 720;
@@ -26,6 +30,8 @@ public sealed class InputFrame
         other.PadHorizontal = PadHorizontal;
         other.PadVertical = PadVertical;
         other.PadJump = PadJump;
+        other.Pad = Pad;
+        other.Focused = Focused;
         other.Acceleration = Acceleration;
         other.ScreenWidth = ScreenWidth;
         other.ScreenHeight = ScreenHeight;
@@ -38,5 +44,6 @@ public sealed class InputFrame
         MouseWheel = 0f;
         PadHorizontal = PadVertical = 0f;
         PadJump = false;
+        Pad = default;
     }
 }

@@ -20,6 +20,7 @@ internal sealed class InputState
     {
         Now.ClearDevices(); Before.ClearDevices();
         Now.Acceleration = Before.Acceleration = new Vector3(0f, -1f, 0f);
+        Now.Focused = Before.Focused = true;
         Horizontal = Vertical = 0f;
         HorizontalFromPad = VerticalFromPad = false;
         ForcedHorizontal = ForcedVertical = null;

@@ -42,6 +42,8 @@ public sealed class InputTimeline
             if (Directory.Exists(path)) throw new FormatException($"The input timeline {shown} is a directory, not a file.");
             var info = new FileInfo(path);
             if (!info.Exists) throw new FormatException($"The input timeline {shown} does not exist.");
+            // A named pipe would hold the start-up for ever, a device may never end.
+            if (RegularFile.NotRegular(path) is { } kind) throw new FormatException($"The input timeline {shown} is {kind}, not a regular file.");
             if (info.Length > MaxFileBytes)
                 throw new FormatException($"The input timeline {shown} is {info.Length / (1024 * 1024)} MB; timelines over {MaxFileBytes / (1024 * 1024)} MB are refused.");
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);

@@ -31,7 +31,11 @@ public sealed class TimelinePlayer : IDisposable
         _onPolled = Apply;
         _host = host ?? GameHost.Current;
         if (_host != null) _host.InputPolled += _onPolled;
+        EngineContext.Current.TimelinesPlaying++;
     }
+
+    /// <summary>Whether an input timeline drives this run: its input is a script's, not a player's at the window.</summary>
+    public static bool Playing => EngineContext.Current.TimelinesPlaying > 0;
 
     /// <summary>Seconds the clicks have held the timeline back so far.</summary>
     public float Delay { get; private set; }
@@ -87,8 +91,13 @@ public sealed class TimelinePlayer : IDisposable
     /// <summary>How long a click may wait for its button before the log says so.</summary>
     public const float StuckSeconds = 5f;
 
+    private bool _disposed;
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         if (_host != null) _host.InputPolled -= _onPolled;
+        EngineContext.Current.TimelinesPlaying--;
     }
 }

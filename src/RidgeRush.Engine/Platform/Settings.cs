@@ -103,8 +103,21 @@ public static class Settings
             }));
 
     public static Setting<double> Number(string key, double defaultValue, string description) =>
-        Define(new Setting<double>(key, defaultValue, description, "number", "a number",
-            e => e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && double.IsFinite(d) ? (true, d) : (false, 0d)));
+        Number(key, defaultValue, description, double.MinValue, double.MaxValue);
+
+    /// <summary>A number that must lie in <paramref name="min"/>..<paramref name="max"/>; any other keeps the default.</summary>
+    public static Setting<double> Number(string key, double defaultValue, string description, double min, double max)
+    {
+        var ranged = min > double.MinValue || max < double.MaxValue;
+        var expected = ranged
+            ? $"a number from {min.ToString("R", CultureInfo.InvariantCulture)} to {max.ToString("R", CultureInfo.InvariantCulture)}"
+            : "a number";
+        return Define(new Setting<double>(key, defaultValue, description, "number", expected,
+            e => e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && double.IsFinite(d) && d >= min && d <= max ? (true, d) : (false, 0d)));
+    }
+
+    /// <summary>The largest settings file read: a deployment's settings are a few kilobytes.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     public static Setting<int> Int(string key, int defaultValue, string description) =>
         Define(new Setting<int>(key, defaultValue, description, "integer", "a whole number",
@@ -147,7 +160,7 @@ public static class Settings
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

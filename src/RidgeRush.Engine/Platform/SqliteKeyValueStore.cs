@@ -373,6 +373,31 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
+    /// <summary>
+    /// Closes the store for a program that must end now, whatever its main thread is doing: the kept
+    /// changes are written if the store can be had within <paramref name="wait"/>; a group of changes
+    /// still open is not written, since half of it would be worse than none. False when the store stayed busy.
+    /// </summary>
+    public bool CloseForExit(TimeSpan wait)
+    {
+        if (!Monitor.TryEnter(_gate, wait)) return false;
+        try
+        {
+            if (_batchDepth > 0 && !_disposed)
+            {
+                Log.Error($"The store was closed in the middle of a group of changes; the {_pending.Count} unsaved change{(_pending.Count == 1 ? "" : "s")} of it are not written.");
+                _pending.Clear();
+                _pendingDeleteAll = false;
+            }
+            Dispose();
+            return true;
+        }
+        finally
+        {
+            Monitor.Exit(_gate);
+        }
+    }
+
     public void Dispose()
     {
         lock (_gate)

@@ -21,6 +21,9 @@ public sealed class Button : Component, IPointerPressHandler, IPointerReleaseHan
     /// <summary>Raised on every click while interactable.</summary>
     public event Action<Button>? Clicked;
 
+    /// <summary>The page's main action: Enter (or a pad's south button) presses it while no other button has the focus.</summary>
+    public bool FocusFirst;
+
     /// <summary>Called with the button's name on a click (a page's <c>OnBtnClick</c>).</summary>
     public Action<string>? NameHandler;
 

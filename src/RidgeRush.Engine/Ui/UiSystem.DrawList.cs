@@ -48,6 +48,7 @@ public sealed partial class UiSystem
             if (e.Graphic is Text text) AddText(list, text, rt, m, clipped, clip, tint);
             else AddMesh(list, e.Graphic, rt, m, clipped, clip, tint);
         }
+        Focus.AddRing(list, ScreenSize);
     }
 
     private void AddMesh(UiDrawList list, Graphic g, RectTransform rt, in Matrix3x2 m, bool clipped, in UiRect clip, Color tint)

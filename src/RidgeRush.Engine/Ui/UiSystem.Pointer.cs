@@ -202,6 +202,45 @@ public sealed partial class UiSystem
         return b.ClickCount != before;
     }
 
+    /// <summary>
+    /// Whether the keyboard focus may go to a button: it could be clicked now, or it sits in a scroll view that
+    /// is itself uncovered and would scroll it into view.
+    /// </summary>
+    internal bool CanTakeFocus(Button b)
+    {
+        if (!b.IsActiveAndEnabled || !b.IsInteractable) return false;
+        var rt = b.GetComponent<RectTransform>();
+        if (rt == null || !rt.IsLaidOut) return false;
+        if (IsReachable(b, rt, out _)) return true;
+        if (EnclosingScrollView(b.GameObject) is not { } view || view.GetComponent<RectTransform>() is not { } vr) return false;
+        var hit = HitTest(vr.ScreenCenter);
+        if (rt.Rect.W <= 0f || rt.Rect.H <= 0f) return false;
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            if (t == view.Transform) return true;
+        return false;
+    }
+
+    /// <summary>Scrolls a button's scroll view so the button shows, when it is clipped now.</summary>
+    internal void BringIntoView(Button b)
+    {
+        var rt = b.GetComponent<RectTransform>();
+        if (rt == null || IsReachable(b, rt, out _)) return;
+        EnclosingScrollView(b.GameObject)?.ScrollIntoView(rt);
+    }
+
+    /// <summary>Clicks one button through the pointer's hit path (scrolled into view first). True if it clicked.</summary>
+    internal bool ClickButton(Button b)
+    {
+        var rt = b.GetComponent<RectTransform>();
+        if (rt == null) return false;
+        if (!IsReachable(b, rt, out _))
+        {
+            BringIntoView(b);
+            Layout();
+        }
+        return ClickThroughHitPath(b, rt);
+    }
+
     private static ScrollView? EnclosingScrollView(GameObject go)
     {
         for (var t = go.Transform.Parent; t != null; t = t.Parent)

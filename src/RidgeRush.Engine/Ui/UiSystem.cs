@@ -47,6 +47,9 @@ public sealed partial class UiSystem : IFrameSystem
     /// <summary>An overlay on a suspended app is still laid out, drawn and clicked.</summary>
     public bool RunsWhileSuspended => true;
 
+    /// <summary>The keyboard and gamepad focus over the buttons.</summary>
+    public UiFocus Focus { get; } = new();
+
     /// <summary>Window size the last layout used.</summary>
     public Vector2 ScreenSize { get; private set; }
 
@@ -89,6 +92,7 @@ public sealed partial class UiSystem : IFrameSystem
         // the layout pass's own placements do not count as changes.
         if (EngineContext.Current.UiChanges != _laidOutChanges || ScreenSize != new Vector2(sw, sh) || !LayOutMoved()) Layout();
         HandlePointer();
+        Focus.Step(this, _buttons);
         for (var i = 0; i < _buttons.Count; i++) _buttons[i].ApplyLook();
     }
 

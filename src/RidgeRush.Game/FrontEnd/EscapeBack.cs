@@ -41,7 +41,9 @@ public class EscapeBack : Component
 
     protected override void OnFrame()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        // A pad's east button (B) goes back too wherever the keys belong to the pages.
+        var padBack = Input.Pad.East && !Input.PadBefore.East && UiFocus.Blocked?.Invoke() != true;
+        if (!Input.GetKeyDown(Key.Escape) && !padBack) return;
         var exit = ExitPopUp.instance;
         if (exit != null && exit.IsOpen)
         {

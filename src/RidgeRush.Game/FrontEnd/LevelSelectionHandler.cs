@@ -14,6 +14,8 @@ public class LevelSelectionHandler : Component
     /// <summary>Lock image of each level button, by level number - 1.</summary>
     public GameObject[] mg_LockImage = Array.Empty<GameObject>();
     public GameObject[] mg_Levelobj = Array.Empty<GameObject>();
+    /// <summary>Each card's best-time line, by level number - 1.</summary>
+    public Text[] BestTimeTexts = Array.Empty<Text>();
     private int unlockedLvls;
     public ScrollBar? scroll;
 
@@ -52,6 +54,18 @@ public class LevelSelectionHandler : Component
         var open = Math.Min(unlockedLvls, mg_LockImage.Length);
         for (var i = 0; i < open; i++)
             mg_LockImage[i]?.SetActive(false);
+        ShowBestTimes();
+    }
+
+    /// <summary>Unlocked cards name their level's best time; locked ones and levels never finished show none.</summary>
+    public void ShowBestTimes()
+    {
+        var open = Math.Min(Prefs.GetInt(MyGamePrefs.UnlockedLevels), BestTimeTexts.Length);
+        for (var i = 0; i < BestTimeTexts.Length; i++)
+        {
+            if (BestTimeTexts[i] is not { } text) continue;
+            text.Content = i < open && BestTimes.Get(i + 1) is { } best ? "Best " + BestTimes.Format(best) : "";
+        }
     }
 
     /// <summary>A short sideways shake of a locked card, so the tap visibly did something.</summary>

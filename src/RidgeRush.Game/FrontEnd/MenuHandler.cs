@@ -109,6 +109,11 @@ public class MenuHandler : Component
             case "Btn_MG":
                 if (AdManager.instance != null) AdManager.instance.ShowMoreGames();
                 break;
+            case "Btn_Quit":
+                // Through the exit question where there is one, as the back key on this page.
+                if (ExitPopUp.instance != null) ExitPopUp.instance.BackKey();
+                else RidgeRush.Services.Activity.Finish();
+                break;
             case "WatchVideo":
                 WatchVideo();
                 break;

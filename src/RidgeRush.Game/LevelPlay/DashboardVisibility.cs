@@ -20,13 +20,16 @@ public sealed class DashboardVisibility : Component
     }
 
     /// <summary>True while no page covers the ride (and in a scene without a HUD).</summary>
-    internal static bool RideHasTheScreen()
+    public static bool RideHasTheScreen()
     {
         var gm = GameManager._instance;
-        if (gm != null && gm.m_GameState != GameManager.e_GameState.GamePlay) return false;
+        if (gm != null && Live(gm) && gm.m_GameState != GameManager.e_GameState.GamePlay) return false;
         var hud = InGameUIHandler._instance;
-        if (hud == null) return true;
+        if (hud == null || !Live(hud)) return true;
         if (hud.mg_PlayArea != null && !hud.mg_PlayArea.ActiveSelf) return false;
         return hud.mg_Pause == null || !hud.mg_Pause.ActiveSelf;
     }
+
+    /// <summary>A slot left behind by a scene that has gone (the slots are class-wide) speaks for no ride.</summary>
+    internal static bool Live(Component c) => !c.GameObject.Destroyed && c.GameObject.Scene is { IsLoaded: true };
 }

@@ -49,6 +49,9 @@ public class InGameUIHandler : Component
     public Sprite? spr_Btns, spr_Tilt;
     public GameObject[] _gControllBtns = Array.Empty<GameObject>();
 
+    /// <summary>Raised the moment a level is won, before the pages and ads that follow cover the ride.</summary>
+    public event Action? LevelCompleted;
+
     private bool soundOff;
     private Action<float>? _incScore, _incTotalScore;
 
@@ -113,10 +116,13 @@ public class InGameUIHandler : Component
         var gm = GameManager._instance;
         if (gm == null || gm.m_GameState != GameManager.e_GameState.GamePlay) return;
         gm.m_GameState = GameManager.e_GameState.Revive;
+        // The clock calls this once it has run out; every other caller is a crash.
+        var crashed = TimerHandler._instance is not { TimeInSec: <= 0f };
         if (TimerHandler._instance != null) TimerHandler._instance.TimerCanRun = false;
         Log.Info("---- Revive");
         if (mg_Revive != null)
         {
+            mg_Revive.GetComponent<RevivePage>()?.ShowReason(crashed);
             mg_Revive.GameObject.SetActive(true);
             mg_Revive.Call_TweenIn();
         }
@@ -132,6 +138,7 @@ public class InGameUIHandler : Component
         EndRide();
         Log.Info(" &&&& Current Level : " + mi_CurrentLevel);
         PayLevelComplete();
+        LevelCompleted?.Invoke();
         if (SoundManager._instance != null)
         {
             SoundManager._instance.StopAllSounds();

@@ -15,12 +15,28 @@ public class RevivePage : Component
     /// <summary>Optional text that shows the whole seconds left.</summary>
     public Text? Text_Count;
 
+    /// <summary>The offer's title and line, which say why the ride stopped.</summary>
+    public Text? Text_Title;
+    public Text? Text_Hint;
+
+    public const string CrashedTitle = "YOU CRASHED!";
+    public const string CrashedHint = "Your bike crashed. Watch a short video to ride on with 30 more seconds";
+    public const string TimeUpTitle = "TIME'S UP!";
+    public const string TimeUpHint = "The clock ran out. Watch a short video to ride on with 30 more seconds";
+
     public static float temptimer;
     public static bool IsRevive;
 
     private int _shownSeconds = -1;
 
     protected override void OnStart() => temptimer = time;
+
+    /// <summary>Words the offer by its cause: a crash (an obstacle or a hazard) or the clock running out.</summary>
+    public void ShowReason(bool crashed)
+    {
+        if (Text_Title != null) Text_Title.Content = crashed ? CrashedTitle : TimeUpTitle;
+        if (Text_Hint != null) Text_Hint.Content = crashed ? CrashedHint : TimeUpHint;
+    }
 
     protected override void OnFrame()
     {

@@ -77,7 +77,7 @@ public class TimerHandler : Component
             if (_warningAnim != null) _warningAnim.Enabled = false;
         }
 
-        if (TimeInSec > 0f && TimerCanRun)
+        if (TimeInSec > 0f && TimerCanRun && !HeldAtStart())
         {
             TimeInSec -= Time.DeltaTime;
             Refresh();
@@ -91,7 +91,7 @@ public class TimerHandler : Component
 
     private void IncrementStep()
     {
-        if (TimeInSec > 0f && TimerCanRun)
+        if (TimeInSec > 0f && TimerCanRun && !HeldAtStart())
         {
             TimeInSec += Time.DeltaTime;
             Refresh();
@@ -102,6 +102,9 @@ public class TimerHandler : Component
             Log.Info("---- Call Revive");
         }
     }
+
+    /// <summary>The first ride's keys panel is still being read: the level's time has not started.</summary>
+    private static bool HeldAtStart() => KeysHelp._instance is { } help && help.HoldsTheClock;
 
     /// <summary>Recomputes the shown parts from <see cref="TimeInSec"/> and writes the text.</summary>
     public void Refresh()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Xml;
 using System.Xml.Linq;
+using RidgeRush.Engine;
 
 namespace RidgeRush.Game;
 
@@ -17,21 +18,36 @@ public sealed record ReadStop(string Element, string? Attribute, string Reason)
 /// </summary>
 public static class RemoteXml
 {
-    /// <summary>Parses a document; DTDs are refused and nothing outside the text is ever resolved.</summary>
+    /// <summary>
+    /// Elements deeper than this (the root counts as one) refuse the document. The publisher's documents
+    /// nest two deep; without a cap a few megabytes of nesting take minutes to read.
+    /// </summary>
+    public const int MaxDepth = 64;
+
+    /// <summary>
+    /// Parses a document; DTDs are refused, nothing outside the text is ever resolved and nesting past
+    /// <see cref="MaxDepth"/> is refused. The error, when there is one, is one line.
+    /// </summary>
     public static XDocument? Parse(string text, out string? error)
     {
-        var settings = new XmlReaderSettings
-        {
-            DtdProcessing = DtdProcessing.Prohibit,
-            XmlResolver = null,
-            MaxCharactersFromEntities = 0,
-            MaxCharactersInDocument = 16 * 1024 * 1024,
-            IgnoreComments = true,
-            IgnoreProcessingInstructions = true,
-        };
         try
         {
-            using var reader = XmlReader.Create(new StringReader(text), settings);
+            // A first pass only counts depth, so absurd nesting stops at the first element past the cap
+            // before any tree is built.
+            using (var scan = XmlReader.Create(new StringReader(text), ReaderSettings()))
+            {
+                while (scan.Read())
+                {
+                    if (scan.NodeType == XmlNodeType.Element && scan.Depth >= MaxDepth)
+                    {
+                        var line = ((IXmlLineInfo)scan).LineNumber;
+                        var column = ((IXmlLineInfo)scan).LinePosition;
+                        error = $"the document nests elements deeper than {MaxDepth} levels (line {line}, position {column}); it is refused.";
+                        return null;
+                    }
+                }
+            }
+            using var reader = XmlReader.Create(new StringReader(text), ReaderSettings());
             error = null;
             return XDocument.Load(reader, LoadOptions.None);
         }
@@ -41,6 +57,23 @@ public static class RemoteXml
             return null;
         }
     }
+
+    /// <summary>The outcome of <see cref="Parse"/>, for reading off the main thread.</summary>
+    public sealed record Parsed(XDocument? Document, string? Error);
+
+    /// <summary><see cref="Parse"/> on a worker thread; the result comes back on the main thread.</summary>
+    public static BackgroundWork<Parsed> ParseInBackground(string text) =>
+        BackgroundWork<Parsed>.Start(() => new Parsed(Parse(text, out var error), error));
+
+    private static XmlReaderSettings ReaderSettings() => new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+        MaxCharactersFromEntities = 0,
+        MaxCharactersInDocument = 16 * 1024 * 1024,
+        IgnoreComments = true,
+        IgnoreProcessingInstructions = true,
+    };
 
     public static bool TryInt(string? text, out int value) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,

@@ -124,7 +124,10 @@ public class XMLReader : Component
             GiveUpCommon();
             yield break;
         }
-        var doc = RemoteXml.Parse(request.Text ?? "", out var error);
+        // Parsed off the main thread: a large or hostile document never holds up a frame.
+        var parsing = RemoteXml.ParseInBackground(request.Text ?? "");
+        yield return parsing;
+        var (doc, error) = parsing.Result ?? new RemoteXml.Parsed(null, parsing.Error?.Message);
         if (error != null) Log.Info("exception ex=" + error);
         MainNode = doc?.Root is { } root && root.Name.LocalName == CommonAdDocument.RootName ? root : null;
         ReadAllCommonXmlData();
@@ -182,7 +185,9 @@ public class XMLReader : Component
             IsPromotionDocumentSettled = true;
             yield break;
         }
-        var doc = RemoteXml.Parse(request.Text ?? "", out _);
+        var parsing = RemoteXml.ParseInBackground(request.Text ?? "");
+        yield return parsing;
+        var doc = parsing.Result?.Document;
         MainMenuAdNode = doc?.Root is { } root && root.Name.LocalName == PromotionDocument.RootName ? root : null;
         ReadMenuAdXmlData();
         IsPromotionDocumentSettled = true;

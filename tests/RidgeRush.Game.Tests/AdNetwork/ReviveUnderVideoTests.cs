@@ -16,6 +16,7 @@ public class ReviveUnderVideoTests
             GameScenes.RegisterAll();
             Prefs.SetInt(GDPRAndATT.ConsentKey, 1);
             Prefs.SetInt(MyGamePrefs.Selected_Level, 1);
+            Prefs.SetInt(KeysHelp.ShownKey, 1); // not the first ride: its clock waits for the keys panel
             var scene = s.Load(MyGamePrefs.SceneForLevel(1));
             scene.Create("AdManager").AddComponent<AdManager>();
             var ads = AdNetworkBuilder.Build(scene).GetComponent<GoogleAdMobController_Single>()!;

@@ -13,6 +13,7 @@ public class OutcomeFlowTests
         Prefs.SetInt(MyGamePrefs.Selected_Level, level);
         Prefs.SetInt(MyGamePrefs.UnlockedLevels, unlocked);
         Prefs.SetInt(MyGamePrefs.TotalCoins, coins);
+        Prefs.SetInt(KeysHelp.ShownKey, 1); // not the first ride: its clock waits for the keys panel
         var scene = s.Load(MyGamePrefs.SceneForLevel(level));
         scene.Create("AdManager").AddComponent<AdManager>();
         s.Step(2);

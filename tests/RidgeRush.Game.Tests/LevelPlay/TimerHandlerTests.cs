@@ -9,6 +9,7 @@ public class TimerHandlerTests
         var s = new HeadlessSession();
         GameScenes.RegisterAll();
         Prefs.SetInt(MyGamePrefs.Selected_Level, level);
+        Prefs.SetInt(KeysHelp.ShownKey, 1); // not the first ride: its clock waits for the keys panel
         s.Load(MyGamePrefs.SceneForLevel(level));
         s.Step(2);
         return s;

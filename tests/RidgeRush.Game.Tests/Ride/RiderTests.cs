@@ -22,6 +22,7 @@ public class RiderTests
                 Vector3.Distance(bones[RiderFigure.FootR].Position, t.rightFoot!.Position)));
             // What is drawn: the glove in the figure's one mesh, against where the solved hand bone carries it.
             var batch = rider.player!.GameObject.GetComponent<BoneMeshBatch>()!;
+            batch.Rebuild(); // as the window does after the frame steps; a headless run draws nothing
             var first = 0;
             for (var p = 0; p < RiderFigure.HandR; p++) first += batch.Parts[p].Mesh.Vertices.Length;
             var glove = batch.Parts[RiderFigure.HandR].Mesh.Vertices[0];
@@ -90,6 +91,42 @@ public class RiderStateTests
         public void Dispose() => Ride.Dispose();
     }
 
+    /// <summary>
+    /// Nothing draws in a headless run, so the figure's mesh is never rebuilt there while the rider moves; rebuilt by
+    /// hand, it is rebuilt again only once a part has moved against the figure.
+    /// </summary>
+    [Fact]
+    public void AHeadlessRideRebuildsNoMeshThatOnlyDraws()
+    {
+        using var s = new HeadlessSession();
+        GameScenes.RegisterAll();
+        Prefs.SetInt(MyGamePrefs.Selected_Level, 10);
+        Prefs.SetInt(MyGamePrefs.Selected_Bike, 0);
+        var scene = s.Load(MyGamePrefs.SceneForLevel(10));
+        s.Step(1);
+        Game.Autopilot.Attach(scene);
+        var batches = new List<BoneMeshBatch>();
+        GameObject.FindAll(batches);
+        Assert.NotEmpty(batches);
+        var hand = GameObject.FindFirst<BikeAnimation>()!.RiderAnimator!.Bones[RiderFigure.HandR];
+        var poses = new HashSet<Quaternion>();
+        for (var f = 0; f < 480; f++)
+        {
+            s.Step();
+            poses.Add(hand.LocalRotation);
+        }
+        Assert.True(poses.Count > 10, $"the rider's hand took only {poses.Count} poses: the ride did not animate it");
+        Assert.All(batches, b => Assert.Equal(0, b.Rebuilds));
+
+        var batch = batches[0];
+        Assert.True(batch.RebuildIfMoved());
+        Assert.False(batch.RebuildIfMoved());
+        Assert.Equal(1, batch.Rebuilds);
+        var frames = 0;
+        do s.Step(); while (!batch.RebuildIfMoved() && ++frames < 60);
+        Assert.Equal(2, batch.Rebuilds);
+    }
+
     /// <summary>The figure is drawn as one mesh whose parts sit where the bones are after the IK pass.</summary>
     [Fact]
     public void TheFigureIsOneMeshThatFollowsTheBonesAfterIk()
@@ -103,6 +140,7 @@ public class RiderStateTests
         Assert.Same(batch.Mesh, root.GameObject.GetComponent<MeshRenderer>()!.Mesh);
         var bones = h.Rider.RiderAnimator!.Bones;
         Assert.All(bones, b => Assert.Null(b.GameObject.GetComponent<MeshRenderer>()));
+        batch.Rebuild();
         // Every part's vertices lie where its bone carries its mesh, in the figure's frame.
         var first = 0;
         for (var p = 0; p < batch.Parts.Count; p++)

@@ -96,7 +96,7 @@ public class TrackRideTests
     }
 
     // Pinned: an intended change to the physics, the bike or the input must update it (the test prints the new value).
-    private const string MixedRideHash = "406E20B8B856ACA1";
+    private const string MixedRideHash = "F1878226BEEBB05A";
 
     [Fact]
     public void AFixedTimelineGivesTheSamePoseBitForBit()

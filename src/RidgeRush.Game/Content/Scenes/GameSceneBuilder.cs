@@ -74,7 +74,8 @@ public static class GameSceneBuilder
         lm.mi_LevelTimes = times;
 
         SkidmarkLayer.Add(scene, SkidmarkLayer.OverTrack);
-        HudBuilder.Build(scene);
+        var hud = HudBuilder.Build(scene);
+        GhostFigure.Build(scene, bikes[0].GetComponent<BikeControl>()!, hud);
         RecoveryBuilder.Build(scene, world.Field);
         EngagementPages.Ensure();
         LevelReport.Register();

@@ -30,7 +30,9 @@ public static class GameScenes
         SceneManager.Register(new SceneDefinition(UiGalleryScene.Name, -1, UiGalleryScene.Build));
         SceneManager.Register(new SceneDefinition(EngagementGalleryScene.Name, -1, EngagementGalleryScene.Build));
         Fonts.Init();
+        KeyboardFocusRule.Install();
         EngagementReport.Register();
+        GhostReport.Register();
         SceneManager.SceneLoaded += SaveProblemNotice.AddTo;
     }
 

@@ -84,8 +84,11 @@ public static class MenuScene
         UiMotionLook.Slide(pill.Transform.Parent!.GameObject, TweenHandler.e_SlideFrom.Up, 0.4f, 0.05f);
         UiMotionLook.Slide(IconButton(page, "Btn_Settings", TopRight, new Vector2(-310f, -50f), 70f, NavyLight, FrontEndLook.Gear, click).GameObject,
             TweenHandler.e_SlideFrom.Up, 0.4f, 0.1f);
+        UiMotionLook.Slide(MakeButton(page, "Btn_Quit", TopRight, new Vector2(-430f, -50f), new Vector2(140f, 70f), Red, "QUIT", click, null, 30f).GameObject,
+            TweenHandler.e_SlideFrom.Up, 0.4f, 0.15f);
 
         var play = MakeButton(page, "Btn_Play", BottomRight, new Vector2(-230f, 190f), new Vector2(340f, 118f), Green, "PLAY", click, FrontEndLook.Play, 52f);
+        play.FocusFirst = true;
         UiMotionLook.Slide(play.GameObject, TweenHandler.e_SlideFrom.Right, 0.45f, 0.05f, EaseType.EaseOutBack);
         UiMotionLook.Slide(MakeButton(page, "Btn_Upgrade", BottomRight, new Vector2(-230f, 70f), new Vector2(340f, 84f), Blue, "GARAGE", click, FrontEndLook.Bike, 36f).GameObject,
             TweenHandler.e_SlideFrom.Right, 0.45f, 0.12f, EaseType.EaseOutBack);

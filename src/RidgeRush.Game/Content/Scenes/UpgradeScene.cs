@@ -81,8 +81,13 @@ public static class UpgradeScene
         manager.Text_BikeCost = Label(bt, "Text_BikeCost", Center, new Vector2(45f, -22f), new Vector2(140f, 40f), "", 34f, Gold, TextAlign.MiddleLeft);
         manager.mg_BtnBuy = buy.GameObject;
 
-        var play = MakeButton(slot.Transform, "Btn_Play", Center, Vector2.Zero, new Vector2(340f, 110f), Green, "PLAY", click, FrontEndLook.Play, 50f);
+        var play = MakeButton(slot.Transform, "Btn_Play", Center, Vector2.Zero, new Vector2(340f, 110f), Green, "PLAY", click, FrontEndLook.Play, 46f);
+        play.FocusFirst = true;
         manager.mg_BtnPlay = play.GameObject;
+        // Play says which level it rides: the one stored as selected, whatever page the player came from.
+        if (play.Transform.Find("Caption") is { } caption) caption.GameObject.GetComponent<RectTransform>()!.AnchoredPosition += new Vector2(0f, 14f);
+        var level = Prefs.GetInt(MyGamePrefs.Selected_Level, 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Label(play.Transform, "Text_PlayLevel", Center, new Vector2(25f, -30f), new Vector2(220f, 32f), "LEVEL " + level, 26f, Gold);
 
         var fb = Node(pt, "mg_BtnFB", BottomRight, new Vector2(-220f, 240f), new Vector2(10f, 10f));
         manager.mg_BtnFB = fb;

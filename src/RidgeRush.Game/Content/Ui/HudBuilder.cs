@@ -27,7 +27,7 @@ public static class HudBuilder
     private static readonly Vector2 RingChipPos = new(24f, -20f);
     private static readonly Vector2 RingChipSize = new(210f, 68f);
 
-    public static void Build(Scene scene)
+    public static InGameUIHandler Build(Scene scene)
     {
         // A game scene started directly (tests, --scene) still gets the one persistent sound manager.
         SoundManager.Ensure();
@@ -47,10 +47,17 @@ public static class HudBuilder
 
         Button.BindAll(canvas.GameObject, hud.OnBtnClick);
 
-        // Escape (or a pad's Start) pauses the ride and resumes it, through the same buttons; while
-        // another page covers the pause button it does nothing.
+        // Escape (or a pad's Start) pauses the ride and resumes it, through the same buttons; on the revive
+        // offer it declines, on a result page it goes to the menu.
         var pause = hud.mg_Pause;
-        canvas.GameObject.AddComponent<EscapeBack>().BackButton = () => pause != null && pause.ActiveSelf ? "Btn_Resume" : "Btn_Pause";
+        canvas.GameObject.AddComponent<EscapeBack>().BackButton = () => GameManager._instance?.m_GameState switch
+        {
+            GameManager.e_GameState.Revive => "Btn_ReviveCancel",
+            GameManager.e_GameState.LC or GameManager.e_GameState.LF => "Btn_Home",
+            _ => pause != null && pause.ActiveSelf ? "Btn_Resume" : "Btn_Pause",
+        };
+        canvas.GameObject.AddComponent<FocusPause>();
+        return hud;
     }
 
     // ---- play area ----
@@ -74,6 +81,8 @@ public static class HudBuilder
         Icon("ClockIcon", clock, HudArt.Clock, Muted, new Vector2(-76f, 0f), 44f);
         var timerText = Label("Text_Timer", clock, "00:00", 50f, Color.White, new Vector2(22f, 0f), new Vector2(160f, 70f));
         timerText.GameObject.AddComponent<TimerWarningPulse>().Enabled = false;
+        var level = Chip("LevelChip", t, Ui.TopCenter, new Vector2(0f, -100f), new Vector2(170f, 40f));
+        area.AddComponent<RideLevelLabel>().Label = Label("Text_Level", level, "LEVEL", 26f, Gold, Vector2.Zero, new Vector2(160f, 36f));
         var timer = FindTimer(scene);
         if (timer != null) timer.Text_Timer = timerText;
 
@@ -134,29 +143,43 @@ public static class HudBuilder
         area.AddComponent<KeysHelp>().Panel = BuildKeysPanel(t);
     }
 
-    private static readonly (string Keys, string Action)[] RideKeys =
+    /// <summary>Every key the game takes, with the player's own bindings for the ride's.</summary>
+    public static (string Keys, string Action)[] RideKeys()
     {
-        ("W / \u2191", "Throttle"), ("S / \u2193", "Brake, reverse"), ("A D / \u2190 \u2192", "Steer"),
-        ("Space", "Brake"), ("Shift", "Nitro"), ("B", "Booster"), ("C", "Camera"), ("G", "Back on the wheels"),
-        ("R", "Restart"), ("Esc", "Pause"), ("F1", "Show these keys"),
-    };
+        static string K(RideAction a) => ControlBindings.KeyName(ControlBindings.KeyOf(a));
+        return
+        [
+            ($"W / {K(RideAction.Throttle)}", "Throttle"), ($"S / {K(RideAction.Reverse)}", "Brake, reverse"),
+            ($"A D / {K(RideAction.SteerLeft)} {K(RideAction.SteerRight)}", "Steer"), (K(RideAction.Brake), "Brake"),
+            (K(RideAction.Nitro), "Nitro"), ($"{K(RideAction.GearUp)} / {K(RideAction.GearDown)}", "Shift up / down"),
+            (K(RideAction.Booster), "Booster"), (K(RideAction.Camera), "Camera"), (K(RideAction.Recover), "Back on the wheels"),
+            (K(RideAction.Restart), "Restart"), (K(RideAction.Lights), "Police lights"), ("Esc", "Pause, back"),
+            ("F1", "Show these keys"), ("F11", "Full screen"), ("F3", "Debug view, frame rate"), ("Enter", "Press the marked button"),
+        ];
+    }
 
-    /// <summary>The keys panel, left of the ride between the counters and the steering buttons.</summary>
+    /// <summary>The keys panel, in two columns left of the ride between the counters and the steering buttons.</summary>
     private static CanvasGroup BuildKeysPanel(Transform area)
     {
         const float row = 27f;
-        var height = 70f + RideKeys.Length * row;
-        var panel = Ui.CreateImage("KeysHelp", area, HudArt.Panel, PanelColor, Ui.MiddleLeft, new Vector2(24f, 10f), new Vector2(400f, height));
+        const float column = 330f;
+        var keysList = RideKeys();
+        var rows = (keysList.Length + 1) / 2;
+        var height = 70f + rows * row;
+        var panel = Ui.CreateImage("KeysHelp", area, HudArt.Panel, PanelColor, Ui.MiddleLeft, new Vector2(24f, 10f), new Vector2(2f * column + 20f, height));
         panel.RaycastTarget = false;
         var p = panel.Transform;
         Ui.CreateText("Title", p, "KEYS", 30f, Gold, Ui.TopCenter, new Vector2(0f, -12f), new Vector2(340f, 40f)).RectTransform!.Pivot = Ui.TopCenter;
-        for (var i = 0; i < RideKeys.Length; i++)
+        for (var i = 0; i < keysList.Length; i++)
         {
-            var y = -60f - i * row;
-            var keys = Ui.CreateText("Keys" + i, p, RideKeys[i].Keys, 22f, Color.White, Ui.TopLeft, new Vector2(22f, y), new Vector2(140f, row), TextAlign.MiddleLeft);
+            var x = 22f + i / rows * column;
+            var y = -60f - i % rows * row;
+            var keys = Ui.CreateText("Keys" + i, p, keysList[i].Keys, 22f, Color.White, Ui.TopLeft, new Vector2(x, y), new Vector2(130f, row), TextAlign.MiddleLeft);
             keys.Outline = 1f;
             keys.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
-            Ui.CreateText("Action" + i, p, RideKeys[i].Action, 22f, Muted, Ui.TopLeft, new Vector2(170f, y), new Vector2(220f, row), TextAlign.MiddleLeft);
+            keys.ShrinkToFit = true;
+            var action = Ui.CreateText("Action" + i, p, keysList[i].Action, 22f, Muted, Ui.TopLeft, new Vector2(x + 136f, y), new Vector2(column - 146f, row), TextAlign.MiddleLeft);
+            action.ShrinkToFit = true;
         }
         return panel.GameObject.AddComponent<CanvasGroup>();
     }
@@ -179,7 +202,7 @@ public static class HudBuilder
         LowerBelowClock(panel);
         hud.mg_Pause = page;
         cash.Add(Balance(panel, new Vector2(0f, 120f)));
-        WideButton("Btn_Resume", panel, new Vector2(0f, 30f), Green, "RESUME", HudArt.Play);
+        WideButton("Btn_Resume", panel, new Vector2(0f, 30f), Green, "RESUME", HudArt.Play).FocusFirst = true;
         WideButton("Btn_PauseRetry", panel, new Vector2(0f, -70f), Blue, "RESTART", HudArt.Retry);
         WideButton("Btn_Home", panel, new Vector2(0f, -170f), Slate, "MENU", HudArt.Home);
         page.SetActive(false);
@@ -202,10 +225,12 @@ public static class HudBuilder
         ring.RaycastTarget = false;
         revive.ReviveImage = ring;
         revive.Text_Count = Label("Text_Count", panel, "5", 84f, Color.White, new Vector2(0f, 60f), new Vector2(150f, 120f));
-        var hint = Label("Text_Hint", panel, "Watch a short video to ride on with 30 more seconds", 24f, Muted, new Vector2(0f, -70f), new Vector2(520f, 40f));
+        var hint = Label("Text_Hint", panel, RevivePage.CrashedHint, 24f, Muted, new Vector2(0f, -70f), new Vector2(540f, 40f));
         hint.ShrinkToFit = true;
+        revive.Text_Hint = hint;
+        revive.Text_Title = panel.Find("TitleRibbon")?.Find("Title")?.GameObject.GetComponent<Text>();
 
-        WideButton("Btn_WatchResume", panel, new Vector2(0f, -140f), Green, "CONTINUE  +30s", HudArt.Video);
+        WideButton("Btn_WatchResume", panel, new Vector2(0f, -140f), Green, "CONTINUE  +30s", HudArt.Video).FocusFirst = true;
         var cancel = Ui.CreateButton("Btn_ReviveCancel", panel, null, Color.Clear, Ui.Center, new Vector2(0f, -222f), new Vector2(260f, 50f),
             "No thanks", 26f, Muted);
         cancel.TargetGraphic = cancel.GetComponent<Image>();
@@ -222,7 +247,7 @@ public static class HudBuilder
         for (var i = 0; i < 3; i++)
         {
             var size = i == 1 ? 96f : 76f;
-            var star = Ui.CreateImage($"Star{i + 1}", panel, HudArt.Star, Gold, Ui.Center, new Vector2((i - 1) * 100f, i == 1 ? 170f : 158f), new Vector2(size, size));
+            var star = Ui.CreateImage($"Star{i + 1}", panel, HudArt.Star, Gold, Ui.Center, new Vector2((i - 1) * 100f, i == 1 ? 184f : 172f), new Vector2(size, size));
             star.PreserveAspect = true;
             star.RaycastTarget = false;
             stars[i] = star.GameObject;
@@ -238,7 +263,7 @@ public static class HudBuilder
         dbl.Clicked += _ => hud.Call_SuccessDoubleRewrad();
         hud.mg_BtnDbleReward = dbl.GameObject;
         SmallButton("Btn_Home", panel, new Vector2(-150f, -222f), Slate, "MENU", HudArt.Home);
-        SmallButton("Btn_NextLevel", panel, new Vector2(150f, -222f), Green, "NEXT", HudArt.Next);
+        SmallButton("Btn_NextLevel", panel, new Vector2(150f, -222f), Green, "NEXT", HudArt.Next).FocusFirst = true;
     }
 
     private static void BuildLevelFailedPage(Transform root, InGameUIHandler hud, List<Text> cash)
@@ -252,7 +277,7 @@ public static class HudBuilder
         hud.Text_LF_CheckPoint_count = Row(panel, "RINGS", new Vector2(0f, -8f), HudArt.Ring, Color.White);
         WideButton("Btn_SkipLevel", panel, new Vector2(0f, -100f), Purple, "SKIP LEVEL", HudArt.Video);
         SmallButton("Btn_Home", panel, new Vector2(-140f, -204f), Slate, "MENU", HudArt.Home);
-        SmallButton("Btn_Retry", panel, new Vector2(140f, -204f), Orange, "RETRY", HudArt.Retry);
+        SmallButton("Btn_Retry", panel, new Vector2(140f, -204f), Orange, "RETRY", HudArt.Retry).FocusFirst = true;
     }
 
     // ---- pieces ----

@@ -48,6 +48,7 @@ public static class LevelSelectionPage
 
         var locks = new GameObject[MyGamePrefs.LevelCount];
         var cards = new GameObject[MyGamePrefs.LevelCount];
+        var bests = new Text[MyGamePrefs.LevelCount];
         for (var i = 0; i < MyGamePrefs.LevelCount; i++)
         {
             var number = i + 1;
@@ -65,6 +66,8 @@ public static class LevelSelectionPage
             var ct = cardGo.Transform;
             Label(ct, "Caption", Top, new Vector2(0f, -34f), new Vector2(CardWidth - 20f, 40f), "LEVEL", 26f, TextLight);
             Label(ct, "Number", Center, new Vector2(0f, 6f), new Vector2(CardWidth - 20f, 110f), number.ToString(System.Globalization.CultureInfo.InvariantCulture), 92f, TextLight).Outline = 2f;
+            // Between the number and the environment: the level's best time, once it has one.
+            bests[i] = Label(ct, "BestTime", Center, new Vector2(0f, -61f), new Vector2(CardWidth - 20f, 26f), "", 22f, TextLight);
             Paint(Node(ct, "Environment", Bottom, new Vector2(-52f, 38f), new Vector2(38f, 38f)), Color.White, forest ? FrontEndLook.Tree : FrontEndLook.Snowflake).RaycastTarget = false;
             Label(ct, "EnvironmentName", Bottom, new Vector2(28f, 38f), new Vector2(100f, 40f), forest ? "Forest" : "Snow", 26f, TextLight, TextAlign.MiddleLeft);
 
@@ -91,6 +94,7 @@ public static class LevelSelectionPage
         handler.LevelsPanel = content;
         handler.mg_LockImage = locks;
         handler.mg_Levelobj = cards;
+        handler.BestTimeTexts = bests;
         handler.scroll = bar;
     }
 }

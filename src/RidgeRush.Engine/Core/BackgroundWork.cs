@@ -1,0 +1,39 @@
+namespace RidgeRush.Engine;
+
+/// <summary>
+/// Work that must not hold up a frame (parsing a large download, say): it runs on a worker thread and its
+/// result is handed back on the main thread of the context that started it, so a routine can yield it and
+/// read <see cref="Result"/> when resumed. The work must not touch scene objects.
+/// </summary>
+public sealed class BackgroundWork<T> : IWaitable
+{
+    private BackgroundWork() { }
+
+    /// <summary>True once the result is handed back on the main thread.</summary>
+    public bool IsDone { get; private set; }
+
+    public T? Result { get; private set; }
+
+    /// <summary>What the work threw, if it did (it is never thrown again).</summary>
+    public Exception? Error { get; private set; }
+
+    public static BackgroundWork<T> Start(Func<T> work)
+    {
+        var handle = new BackgroundWork<T>();
+        var context = EngineContext.Current;
+        _ = Task.Run(() =>
+        {
+            T? result = default;
+            Exception? error = null;
+            try { result = work(); }
+            catch (Exception ex) { error = ex; }
+            context.MainThread.Enqueue(() =>
+            {
+                handle.Result = result;
+                handle.Error = error;
+                handle.IsDone = true;
+            });
+        });
+        return handle;
+    }
+}

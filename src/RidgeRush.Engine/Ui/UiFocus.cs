@@ -1,0 +1,207 @@
+using System.Numerics;
+
+namespace RidgeRush.Engine;
+
+/// <summary>
+/// Keyboard and gamepad focus over the buttons a player could click now (visible, interactable, not covered):
+/// the arrows, the pad's d-pad or left stick move it to the nearest button that way, Tab steps through them in
+/// reading order, Enter or the pad's south button presses it through the pointer's own hit path. The focus is
+/// drawn as a ring once keys or a pad have moved it, and hidden again when the mouse is used. While nothing has
+/// the focus yet, Enter presses the page's preferred button (<see cref="Button.FocusFirst"/>) and shows the ring
+/// everywhere else. Going back (Escape, the pad's east button) is the pages' own business.
+/// </summary>
+public sealed class UiFocus
+{
+    public const float RepeatDelay = 0.4f;
+    public const float RepeatEvery = 0.12f;
+    public const float StickThreshold = 0.5f;
+
+    /// <summary>
+    /// While this says so, the focus neither moves nor presses nor shows: the game sets it for the moments its
+    /// keys belong to something else (a ride, where the arrows steer). One rule for every runtime.
+    /// </summary>
+    public static Func<bool>? Blocked { get; set; }
+
+    private readonly List<Button> _candidates = new();
+    private Vector2 _mouse = new(float.NaN, float.NaN);
+    private Vector2 _heldDirection;
+    private double _repeatAt;
+    private static readonly UiVertex[] Ring = new UiVertex[24];
+
+    /// <summary>The button Enter would press (null: none can be pressed now).</summary>
+    public Button? Focused { get; private set; }
+
+    /// <summary>Whether the ring is shown: keys or a pad moved the focus since the mouse was last used.</summary>
+    public bool Visible { get; private set; }
+
+    /// <summary>Buttons the focus may go to this frame, in hit-test order.</summary>
+    public IReadOnlyList<Button> Candidates => _candidates;
+
+    /// <summary>Puts the focus on a button (it is shown); false when that button cannot take it now.</summary>
+    public bool Focus(Button button)
+    {
+        if (!_candidates.Contains(button)) return false;
+        Focused = button;
+        Visible = true;
+        return true;
+    }
+
+    internal void Step(UiSystem ui, List<Button> buttons)
+    {
+        if (Blocked?.Invoke() == true)
+        {
+            Focused = null;
+            Visible = false;
+            _candidates.Clear();
+            return;
+        }
+        _candidates.Clear();
+        for (var i = 0; i < buttons.Count; i++)
+            if (ui.CanTakeFocus(buttons[i])) _candidates.Add(buttons[i]);
+        if (Focused != null && !_candidates.Contains(Focused)) Focused = null;
+        Focused ??= Preferred();
+
+        var mouse = Input.MousePosition;
+        if (Input.GetMouseButtonDown(MouseButton.Left) || (!float.IsNaN(_mouse.X) && Vector2.DistanceSquared(mouse, _mouse) > 4f)) Visible = false;
+        _mouse = mouse;
+        if (_candidates.Count == 0) return;
+
+        var direction = Direction();
+        if (direction != Vector2.Zero)
+        {
+            if (Visible && Focused != null) Focused = Neighbour(Focused, direction) ?? Focused;
+            Visible = true;
+            ui.BringIntoView(Focused!);
+        }
+        else if (Input.GetKeyDown(Key.Tab))
+        {
+            var order = ReadingOrder();
+            var at = Focused == null ? -1 : order.IndexOf(Focused);
+            var back = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+            if (Visible) at = (at + (back ? order.Count - 1 : 1) + order.Count) % order.Count;
+            Focused = order[Math.Max(0, at)];
+            Visible = true;
+            ui.BringIntoView(Focused);
+        }
+
+        var press = Input.GetKeyDown(Key.Enter) || (Input.Pad.South && !Input.PadBefore.South);
+        if (!press || Focused == null) return;
+        if (!Visible && !Focused.FocusFirst)
+        {
+            Visible = true;
+            return;
+        }
+        ui.ClickButton(Focused);
+    }
+
+    /// <summary>The page's preferred button if one is up, else the first in reading order.</summary>
+    private Button? Preferred()
+    {
+        Button? first = null;
+        for (var i = _candidates.Count - 1; i >= 0; i--)
+            if (_candidates[i].FocusFirst) return _candidates[i];
+        var best = float.MaxValue;
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var c = Centre(_candidates[i]);
+            var key = c.Y * 4f + c.X;
+            if (key < best) { best = key; first = _candidates[i]; }
+        }
+        return first;
+    }
+
+    private readonly List<Button> _order = new();
+
+    private List<Button> ReadingOrder()
+    {
+        _order.Clear();
+        _order.AddRange(_candidates);
+        // Rows first (buttons whose centres are within 20 px share one), then left to right.
+        _order.Sort(static (a, b) =>
+        {
+            var ca = Centre(a);
+            var cb = Centre(b);
+            if (MathF.Abs(ca.Y - cb.Y) > 20f) return ca.Y.CompareTo(cb.Y);
+            return ca.X.CompareTo(cb.X);
+        });
+        return _order;
+    }
+
+    /// <summary>The nearest candidate in a screen direction, favouring ones straight along it.</summary>
+    private Button? Neighbour(Button from, Vector2 direction)
+    {
+        var origin = Centre(from);
+        Button? best = null;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var b = _candidates[i];
+            if (b == from) continue;
+            var v = Centre(b) - origin;
+            var along = Vector2.Dot(v, direction);
+            if (along <= 1f) continue;
+            var across = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
+            var score = along + across * 2.5f;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        return best;
+    }
+
+    private static Vector2 Centre(Button b) => b.GetComponent<RectTransform>()?.ScreenCenter ?? Vector2.Zero;
+
+    /// <summary>This frame's move in screen directions (y down), with a key or stick held repeating after a delay.</summary>
+    private Vector2 Direction()
+    {
+        var pad = Input.Pad;
+        var held = Vector2.Zero;
+        if (Input.GetKey(Key.Up) || pad.DpadUp || pad.StickY > StickThreshold) held = new Vector2(0f, -1f);
+        else if (Input.GetKey(Key.Down) || pad.DpadDown || pad.StickY < -StickThreshold) held = new Vector2(0f, 1f);
+        else if (Input.GetKey(Key.Left) || pad.DpadLeft || pad.StickX < -StickThreshold) held = new Vector2(-1f, 0f);
+        else if (Input.GetKey(Key.Right) || pad.DpadRight || pad.StickX > StickThreshold) held = new Vector2(1f, 0f);
+        var now = (double)Time.UnscaledTime;
+        if (held == Vector2.Zero)
+        {
+            _heldDirection = Vector2.Zero;
+            return Vector2.Zero;
+        }
+        if (held != _heldDirection)
+        {
+            _heldDirection = held;
+            _repeatAt = now + RepeatDelay;
+            return held;
+        }
+        if (now < _repeatAt) return Vector2.Zero;
+        _repeatAt = now + RepeatEvery;
+        return held;
+    }
+
+    /// <summary>Adds the ring around the focused button to the draw list, on top of everything.</summary>
+    internal void AddRing(UiDrawList list, Vector2 screen)
+    {
+        if (!Visible || Focused == null || Focused.Destroyed || Blocked?.Invoke() == true) return;
+        var rt = Focused.GetComponent<RectTransform>();
+        if (rt == null || !rt.IsLaidOut) return;
+        var k = screen.Y / 720f;
+        var pad = 6f * k;
+        var w = MathF.Max(2f, 4f * k);
+        var r = rt.ScreenRect;
+        var x0 = r.X - pad; var y0 = r.Y - pad; var x1 = r.XMax + pad; var y1 = r.YMax + pad;
+        var colour = new Color32(255, 214, 64, 255);
+        Quad(0, x0 - w, y0 - w, x1 + w, y0, colour);
+        Quad(1, x0 - w, y1, x1 + w, y1 + w, colour);
+        Quad(2, x0 - w, y0, x0, y1, colour);
+        Quad(3, x1, y0, x1 + w, y1, colour);
+        list.AddTriangles(Ring, Matrix3x2.Identity, null, false, default, Color.White);
+    }
+
+    private static void Quad(int index, float x0, float y0, float x1, float y1, Color32 c)
+    {
+        var i = index * 6;
+        Ring[i] = new UiVertex(new Vector2(x0, y0), Vector2.Zero, c);
+        Ring[i + 1] = new UiVertex(new Vector2(x1, y0), Vector2.Zero, c);
+        Ring[i + 2] = new UiVertex(new Vector2(x1, y1), Vector2.Zero, c);
+        Ring[i + 3] = new UiVertex(new Vector2(x0, y0), Vector2.Zero, c);
+        Ring[i + 4] = new UiVertex(new Vector2(x1, y1), Vector2.Zero, c);
+        Ring[i + 5] = new UiVertex(new Vector2(x0, y1), Vector2.Zero, c);
+    }
+}

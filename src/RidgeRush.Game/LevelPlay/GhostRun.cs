@@ -1,0 +1,175 @@
+using System.Numerics;
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>
+/// A level against its own best: records the ride's poses at every physics step while the level's clock
+/// runs, races the ghost of the best ride so far beside it (drawn only; the ride never feels it) with a
+/// label saying how far ahead or behind the player is, and when the level is completed keeps the time and
+/// the ride if they beat the best.
+/// </summary>
+public sealed class GhostRun : Component
+{
+    /// <summary>How far back and ahead of its last match the gap search looks, in frames.</summary>
+    private const int SearchBack = 100, SearchAhead = 250;
+    /// <summary>Off the recorded line by more than this, the gap keeps its last value.</summary>
+    private const float MatchRadius = 25f;
+    private const int GapTenthsLimit = 999;
+
+    public GhostRider? Figure;
+    /// <summary>The HUD label of the gap to the ghost.</summary>
+    public Text? GapText;
+    /// <summary>The level-complete page's line about the ride's time.</summary>
+    public Text? ResultText;
+
+    private static readonly Color Ahead = new(0.35f, 0.9f, 0.45f);
+    private static readonly Color Behind = new(1f, 0.45f, 0.3f);
+
+    private int _level;
+    private BikeControl? _bike;
+    private Transform[] _parts = Array.Empty<Transform>();
+    private Vector3[] _partPositions = Array.Empty<Vector3>();
+    private Quaternion[] _partRotations = Array.Empty<Quaternion>();
+    private GhostRecording? _recording;
+    private GhostRecording? _ghost;
+    // Double: a float summed 50 times a second drifts by centimetres of ghost over a minute.
+    private double _clock;
+    private int _match;
+    private int _shownTenths = int.MinValue;
+    private string[] _aheadTexts = Array.Empty<string>(), _behindTexts = Array.Empty<string>();
+    private bool _finished;
+
+    /// <summary>Seconds the level's clock has run this ride: the time a completed ride is kept with.</summary>
+    public float ClockSeconds => (float)_clock;
+    /// <summary>The best ride raced against, or null.</summary>
+    public GhostRecording? Ghost => _ghost;
+    /// <summary>This ride's frames so far.</summary>
+    public int RecordedFrames => _recording?.FrameCount ?? 0;
+    /// <summary>Seconds ahead of the ghost (negative: behind), or null without a ghost.</summary>
+    public float? AheadSeconds { get; private set; }
+    /// <summary>Whether this ride became the level's best and its ghost was kept.</summary>
+    public bool SavedBest { get; private set; }
+
+    private static bool ClockRunning =>
+        TimerHandler._instance is { TimerCanRun: true, Enabled: true }
+        && GameManager._instance is { m_GameState: GameManager.e_GameState.GamePlay };
+
+    protected override void OnPhysicsStep()
+    {
+        if (_finished || !ClockRunning || !Arm()) return;
+        var root = _bike!.Transform;
+        var rootPosition = root.Position;
+        var rootRotation = root.Rotation;
+        var toRoot = Quaternion.Inverse(rootRotation);
+        for (var p = 0; p < _parts.Length; p++)
+        {
+            var part = _parts[p];
+            _partPositions[p] = Vector3.Transform(part.Position - rootPosition, toRoot);
+            _partRotations[p] = Quaternion.Normalize(toRoot * part.Rotation);
+        }
+        _recording!.Add(rootPosition, rootRotation, _partPositions, _partRotations);
+    }
+
+    protected override void OnFrame()
+    {
+        if (_finished || !ClockRunning) return;
+        _clock += Time.DeltaTime;
+        if (_ghost == null || Figure == null || _bike == null) return;
+        Figure.Show(_ghost, (float)_clock);
+        UpdateGap(_bike.Transform.Position);
+    }
+
+    /// <summary>Finds the bike and the level once both are set up, and loads the level's ghost.</summary>
+    private bool Arm()
+    {
+        if (_recording != null) return true;
+        var gm = GameManager._instance;
+        var bike = gm?.mg_SelectedBike?.GetComponent<BikeControl>();
+        if (gm == null || bike == null || LevelManager._instance is not { } lm) return false;
+        _bike = bike;
+        _level = lm.mi_SelectedLevel + 1;
+        _parts = GhostRider.PartsOf(bike);
+        if (_parts.Length == 0) return false;
+        _partPositions = new Vector3[_parts.Length];
+        _partRotations = new Quaternion[_parts.Length];
+        var limit = (uint)lm.mi_SelectedLevel < (uint)lm.mi_LevelTimes.Length ? lm.mi_LevelTimes[lm.mi_SelectedLevel] : 120;
+        // The level's time and three revives' worth: the recording never grows during a normal ride.
+        _recording = new GhostRecording(_level, gm.mi_SelectedBike, _parts.Length, (int)((limit + 90) / GhostRecording.Step));
+
+        if (!BestTimes.GhostEnabled) return true;
+        var ghost = GhostFile.Load(_level);
+        if (ghost == null) return true;
+        if (ghost.PartCount != _parts.Length || Figure == null || Figure.Parts.Length != ghost.PartCount)
+        {
+            Log.Error($"The ghost of level {_level} keeps {ghost.PartCount} parts where the bike has {_parts.Length}; riding without it.");
+            return true;
+        }
+        _ghost = ghost;
+        MakeGapTexts();
+        Figure.GameObject.SetActive(true);
+        Figure.Show(ghost, 0f);
+        if (GapText != null) GapText.GameObject.SetActive(true);
+        Log.Info($"Ghost of level {_level}: {BestTimes.Format(ghost.Seconds)}, {ghost.FrameCount} frames");
+        return true;
+    }
+
+    /// <summary>
+    /// Where along its ride the ghost passed the bike's place: the time it got there, less the time now, is
+    /// how far ahead the player is.
+    /// </summary>
+    private void UpdateGap(Vector3 bikePosition)
+    {
+        var ghost = _ghost!;
+        var frame = ghost.NearestFrame(bikePosition, _match - SearchBack, _match + SearchAhead, out var d2);
+        if (d2 > MatchRadius * MatchRadius) return;
+        _match = frame;
+        var ahead = (float)(frame * (double)GhostRecording.Step - _clock);
+        AheadSeconds = ahead;
+        var tenths = Math.Clamp((int)MathF.Round(ahead * 10f), -GapTenthsLimit, GapTenthsLimit);
+        if (tenths == _shownTenths || GapText == null) return;
+        _shownTenths = tenths;
+        GapText.Content = tenths >= 0 ? _aheadTexts[tenths] : _behindTexts[-tenths];
+        GapText.Color = tenths >= 0 ? Ahead : Behind;
+    }
+
+    /// <summary>Every label the gap can show, made before the ride so the ride allocates none.</summary>
+    private void MakeGapTexts()
+    {
+        _aheadTexts = new string[GapTenthsLimit + 1];
+        _behindTexts = new string[GapTenthsLimit + 1];
+        for (var t = 0; t <= GapTenthsLimit; t++)
+        {
+            var s = (t / 10f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+            _aheadTexts[t] = "AHEAD  " + s + " s";
+            _behindTexts[t] = "BEHIND  " + s + " s";
+        }
+    }
+
+    /// <summary>The level is won: the time and the ride are kept when they beat the best, and the page says how it went.</summary>
+    public void Complete()
+    {
+        if (_finished) return;
+        _finished = true;
+        if (Figure != null) Figure.GameObject.SetActive(false);
+        if (GapText != null) GapText.GameObject.SetActive(false);
+        if (_recording == null || _recording.FrameCount == 0 || _clock <= 0f) return;
+        var seconds = (float)_clock;
+        var old = BestTimes.Get(_level);
+        if (BestTimes.IsBetter(_level, seconds))
+        {
+            _recording.Seconds = seconds;
+            // The ride first, then the time: a kill between the two leaves the old best with a faster ghost,
+            // never a best time whose ride is missing.
+            SavedBest = GhostFile.Save(_recording);
+            BestTimes.Set(_level, seconds);
+            Log.Info($"New best time for level {_level}: {BestTimes.Format(seconds)}" + (old is { } o ? $" (was {BestTimes.Format(o)})" : ""));
+            if (ResultText != null)
+                ResultText.Content = "New best: " + BestTimes.Format(seconds) + (old is { } was ? "   (was " + BestTimes.Format(was) + ")" : "");
+        }
+        else if (ResultText != null && old is { } best)
+        {
+            ResultText.Content = "Time: " + BestTimes.Format(seconds) + "   (best " + BestTimes.Format(best) + ")";
+        }
+    }
+}

@@ -1,0 +1,20 @@
+using System.Globalization;
+using RidgeRush.Engine;
+
+namespace RidgeRush.Game;
+
+/// <summary>The HUD's "LEVEL n": which level this ride is, from the level manager once it has chosen.</summary>
+public sealed class RideLevelLabel : Component
+{
+    public Text? Label;
+    private int _shown = -1;
+
+    protected override void OnFrame()
+    {
+        if (Label == null || LevelManager._instance is not { } lm) return;
+        var level = lm.mi_SelectedLevel + 1;
+        if (level == _shown) return;
+        _shown = level;
+        Label.Content = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+    }
+}
