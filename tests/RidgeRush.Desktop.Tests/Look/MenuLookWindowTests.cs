@@ -231,7 +231,13 @@ public sealed class MenuLookWindowTests : IDisposable
                 yield return w.Click(1060f, 610f);
                 yield return WindowWalk.Until(() => SceneManager.ActiveScene?.Name == GameScenes.Forest, 30f, "the forest after PLAY");
                 yield return WindowWalk.Seconds(3f);
-                w.Look("ride-hud");
+                w.Look("ride-hud",
+                    Face("pause", 1213f, 62f, 84f, 84f, HudOrange),
+                    Face("sound", 1115f, 62f, 84f, 84f, "#338CF2"),
+                    Region.Without("no tilt-steering toggle on the desktop", 1018f, 62f, 60f, 40f, HudPurple),
+                    Letters("clock", 660f, 55f, 140f, 40f, "#FFFFFF"),
+                    Letters("rings", 155f, 53f, 60f, 30f, "#FFFFFF"),
+                    Letters("speed", 455f, 595f, 100f, 60f, "#FFFFFF"));
                 yield return w.Click(1213f, 62f);
                 yield return WindowWalk.Seconds(1f);
                 w.Look("ride-pause", Pause);

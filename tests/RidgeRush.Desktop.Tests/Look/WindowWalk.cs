@@ -164,8 +164,12 @@ internal sealed class WindowWalk
 /// A box of a page (centre and size in design pixels, y down) that must show a colour over a share of its
 /// pixels: a button's face, a card, a title's letters.
 /// </summary>
-internal readonly record struct Region(string What, float X, float Y, float W, float H, string Hex, float MinShare, int Tolerance = 36)
+internal readonly record struct Region(string What, float X, float Y, float W, float H, string Hex, float MinShare, int Tolerance = 36, bool Absent = false)
 {
+    /// <summary>A box that must not show the colour (less than <paramref name="maxShare"/> of it): something that belongs elsewhere.</summary>
+    public static Region Without(string what, float x, float y, float w, float h, string hex, float maxShare = 0.05f) =>
+        new(what, x, y, w, h, hex, maxShare, 36, Absent: true);
+
     public string? Check(ImageResult img, float scale)
     {
         var c = Color.FromHex(Hex);
@@ -187,6 +191,8 @@ internal readonly record struct Region(string What, float X, float Y, float W, f
             if (Math.Abs(pr - r) <= Tolerance && Math.Abs(pg - g) <= Tolerance && Math.Abs(pb - b) <= Tolerance) hits++;
         }
         var share = hits / (float)all;
+        if (Absent)
+            return share < MinShare ? null : $"{What}: {share:P0} of ({x0},{y0})-({x1},{y1}) is {Hex}, where it should not be";
         return share >= MinShare ? null
             : $"{What}: {share:P0} of ({x0},{y0})-({x1},{y1}) is {Hex}, at least {MinShare:P0} should be (mean there #{sr / all:X2}{sg / all:X2}{sb / all:X2})";
     }
