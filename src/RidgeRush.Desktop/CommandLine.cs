@@ -33,8 +33,10 @@ public sealed class CommandLine
     /// <summary>The deployment settings file to read instead of the one shipped beside the program.</summary>
     public string? SettingsFile { get; private set; }
     public PlatformKind Platform { get; private set; } = PlatformKind.Desktop;
-    public LogLevel LogLevel { get; private set; } = LogLevel.Info;
+    /// <summary>The log level asked for; null keeps the console to warnings and the file to info and up.</summary>
+    public LogLevel? LogLevel { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     /// <summary>Window size in pixels (also the headless canvas size).</summary>
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
@@ -64,12 +66,16 @@ public sealed class CommandLine
           --settings FILE       read the deployment settings from FILE instead of the
                                 settings.json shipped beside the program
           --platform NAME       desktop (default) or android (emulates touch and tilt controls)
-          --log-level LEVEL     info (default), error or none
+          --log-level LEVEL     debug, info, warning, error or none: the lines of that level
+                                and above, on the console and in the log file (default:
+                                warnings on the console, info and up in the file)
           --size WxH            window size in pixels (default 1280x720)
+          --version             show the version and exit
           --help                show this text and exit
 
         Options take their value as the next argument or after '=' (--level=4).
-        Exit codes: 0 done, 1 the game failed, 2 a bad command line.
+        Exit codes: 0 done, 1 the game failed, 2 a bad command line, 3 another copy of
+        the game is running on the same data directory.
         """;
 
     /// <summary>
@@ -110,6 +116,7 @@ public sealed class CommandLine
                 case "--autopilot": NoValue(); cl.Autopilot = true; break;
                 case "--offline": NoValue(); cl.Offline = true; break;
                 case "--help" or "-h" or "-?": NoValue(); cl.Help = true; break;
+                case "--version": NoValue(); cl.Version = true; break;
                 case "--frames":
                     {
                         var v = Value("a whole number of frames, 1 or more");
@@ -182,9 +189,9 @@ public sealed class CommandLine
                     }
                 case "--log-level":
                     {
-                        var v = Value("info, error or none");
+                        var v = Value("debug, info, warning, error or none");
                         try { cl.LogLevel = Log.ParseLevel(v); }
-                        catch (FormatException) { throw new CommandLineException($"--log-level must be info, error or none, not '{v}'."); }
+                        catch (FormatException) { throw new CommandLineException($"--log-level must be debug, info, warning, error or none, not '{v}'."); }
                         break;
                     }
                 default:
@@ -193,7 +200,19 @@ public sealed class CommandLine
                         : new CommandLineException($"Unexpected argument '{arg}'. Options start with '--'; run with --help to see them.");
             }
         }
+        cl.CheckSceneHoldsLevel();
         return cl;
+    }
+
+    /// <summary>A game scene holds only the levels of its own environment; any other would be an empty course.</summary>
+    private void CheckSceneHoldsLevel()
+    {
+        if (Scene is not ("Forest" or "Snow") || Level is not { } level) return;
+        var home = RidgeRush.Game.MyGamePrefs.SceneForLevel(level);
+        if (home == Scene) return;
+        var own = Scene == "Forest" ? RidgeRush.Game.MyGamePrefs._iForestLevels : RidgeRush.Game.MyGamePrefs._iSnowLevels;
+        throw new CommandLineException(
+            $"--scene {Scene} does not hold level {level}, a {home.ToLowerInvariant()} level: use --scene {home}, or a {Scene.ToLowerInvariant()} level ({string.Join(", ", own)}).");
     }
 
     /// <summary>

@@ -51,6 +51,11 @@ public static class Program
             stdout.WriteLine("Scenes for --scene: " + string.Join(", ", SceneNames()));
             return ExitOk;
         }
+        if (cl.Version)
+        {
+            stdout.WriteLine(VersionLine());
+            return ExitOk;
+        }
         // Files named on the command line are checked before anything opens: a bad one is a bad command line.
         try
         {
@@ -62,10 +67,12 @@ public static class Program
             return ExitUsage;
         }
 
-        Log.MinimumLevel = cl.LogLevel;
+        Log.MinimumLevel = cl.LogLevel ?? LogLevel.Info;
+        Log.ConsoleLevel = cl.LogLevel;
+        Log.QuietConsole = false; // until the log file is open
         AppPlatform.Current = cl.Platform;
         AppPlatform.ProductName = ProductName;
-        AppPlatform.Version = typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+        AppPlatform.Version = GameVersion;
         AppPlatform.Identifier = "ridgerush.desktop";
         Reachability.Offline = cl.Offline;
         var settingsProblems = LoadSettings(cl);
@@ -75,19 +82,20 @@ public static class Program
         EmbeddedPublisher? publisher = null;
         try
         {
-            if (!OpenDataDirectory(cl))
+            if (OpenDataDirectory(cl) is { } message)
             {
-                var message = $"Another copy of {ProductName} is already running on the data directory {DataDirectoryInUse}; only one can use it at a time. Close that one, or give this one another --data-dir.";
                 Log.Error(message);
+                if (!Log.ConsoleShows(LogLevel.Error)) stderr.WriteLine($"{ProductName}: {message}");
                 if (cl.Report != null) ReportWriter.Write(cl.Report, null, wall.Elapsed.TotalSeconds, message);
                 DataDirectoryInUse = null;
                 return ExitAlreadyRunning;
             }
-            foreach (var problem in settingsProblems) Log.Error(problem);
+            foreach (var problem in settingsProblems) Log.Warning(problem);
             ClockSettings.Apply();
             publisher = EmbeddedPublisher.Start(cl.Publisher, cl.Offline);
             if (cl.Level is { } level) Prefs.SetInt(MyGamePrefs.Selected_Level, level);
             if (cl.Bike is { } bike) Prefs.SetInt(MyGamePrefs.Selected_Bike, bike);
+            WarnOfAnEmptyCourse(cl);
 
             // A replayed timeline runs on the headless backend's step in the window too, so it ends where it does there.
             backend = cl.Headless
@@ -148,6 +156,30 @@ public static class Program
     /// <summary>Raised once the host of an in-process run exists, before the first scene opens (tests that drive a run).</summary>
     internal static event Action<GameHost>? HostStarted;
 
+    /// <summary>The game's version, as the version check and the log know it.</summary>
+    public static string GameVersion => typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+
+    /// <summary>What --version prints: the version, the build's commit when known, the runtime.</summary>
+    internal static string VersionLine()
+    {
+        var informational = typeof(Program).Assembly
+            .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion;
+        var plus = informational?.IndexOf('+') ?? -1;
+        var commit = plus >= 0 ? $", commit {informational![(plus + 1)..][..Math.Min(12, informational.Length - plus - 1)]}" : "";
+        return $"{ProductName} {GameVersion} ({RuntimeInformation.FrameworkDescription}, {RuntimeInformation.RuntimeIdentifier}{commit})";
+    }
+
+    /// <summary>A game scene named without --level rides the stored level, which may be one it does not hold.</summary>
+    private static void WarnOfAnEmptyCourse(CommandLine cl)
+    {
+        if (cl.Scene is not ("Forest" or "Snow") || cl.Level != null) return;
+        var level = Prefs.GetInt(MyGamePrefs.Selected_Level, 1);
+        var home = MyGamePrefs.SceneForLevel(level);
+        if (home != cl.Scene)
+            Log.Warning($"The selected level {level} is a {home.ToLowerInvariant()} level, which the {cl.Scene} scene does not hold: the course is empty. Give --level, or --scene {home}.");
+    }
+
     /// <summary>One line with the time from the process's start to the end of its first frame (drawn, in a window).</summary>
     private static void LogFirstFrame(GameHost host)
     {
@@ -186,55 +218,56 @@ public static class Program
     /// <summary>The data directory of this run (null before start-up or when none could be used).</summary>
     public static string? DataDirectoryInUse { get; private set; }
 
-    /// <summary>Opens the log and the store; false when another copy holds the data directory.</summary>
-    private static bool OpenDataDirectory(CommandLine cl)
+    /// <summary>
+    /// Opens the log and the store; the reason when this copy may not use the data directory (another copy
+    /// holds it, or its lock cannot be taken: two copies on one store would lose progress).
+    /// </summary>
+    private static string? OpenDataDirectory(CommandLine cl)
     {
         var dir = DataDirectory.Resolve(cl.DataDir, ProductName);
         RidgeRush.Services.LocalNotifications.Directory = null;
         GhostFile.Directory = null;
-        if (!DataDirectory.TryEnsureWritable(dir, out var problem))
-        {
-            // The game still starts: progress lives in memory and the log goes to the console.
-            Log.Error($"The data directory {dir} cannot be written ({problem}); progress is kept in memory for this run only and the log goes to the console.");
-            Prefs.Use(new MemoryKeyValueStore($"the data directory {dir} cannot be written"));
-            return true;
-        }
-        DataDirectoryInUse = dir;
+        var writable = DataDirectory.TryEnsureWritable(dir, out var problem);
+        if (writable) DataDirectoryInUse = dir;
         try
         {
             _instanceLock = InstanceLock.TryAcquire(dir);
-            if (_instanceLock == null) return false;
+            if (_instanceLock == null)
+                return $"Another copy of {ProductName} is already running on the data directory {dir}; only one can use it at a time. Close that one, or give this one another --data-dir.";
+        }
+        catch (Exception ex) when (writable && ex is IOException or UnauthorizedAccessException)
+        {
+            return $"The data directory {dir} cannot be locked for this run ({ex.Message}); without the lock a second copy could overwrite this one's progress, so the game does not start. Remove or fix {InstanceLock.FileName}, or give another --data-dir.";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The data directory {dir} cannot be locked for this run ({ex.Message}); going on without the lock.");
+            // Nothing is written to a place this copy cannot write, so there is no progress for a lock to keep.
+            Log.Info($"The data directory {dir} cannot be locked ({ex.Message}); this run only reads it.");
+        }
+        if (!writable)
+        {
+            // The game still starts: on the progress the store holds, read only, else in memory; the log goes to the console.
+            Log.Warning($"The log cannot be kept in {dir}, which cannot be written ({problem}); logging to the console only.");
+            Prefs.Use(SqliteKeyValueStore.OpenOrMemory(dir, StoreFileName));
+            return null;
         }
         RidgeRush.Services.LocalNotifications.Directory = dir;
         RidgeRush.Services.AnalyticsService.Directory = dir;
         GhostFile.Directory = dir;
         try
         {
-            var logPath = Path.Combine(dir, LogFileName);
-            KeepLogSmall(logPath);
-            Log.OpenFile(logPath);
+            Log.OpenFile(Path.Combine(dir, LogFileName));
+            Log.QuietConsole = true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The log file in {dir} cannot be opened ({ex.Message}); logging to the console only.");
+            Log.Warning($"The log file in {dir} cannot be opened ({ex.Message}); logging to the console only.");
         }
         Prefs.Use(SqliteKeyValueStore.OpenOrMemory(dir, StoreFileName));
-        return true;
+        return null;
     }
 
     private static InstanceLock? _instanceLock;
-
-    /// <summary>The log is appended to on every run; past a few megabytes the old part moves to ".1".</summary>
-    private static void KeepLogSmall(string path)
-    {
-        const long limit = 4 * 1024 * 1024;
-        var info = new FileInfo(path);
-        if (info.Exists && info.Length > limit) File.Move(path, path + ".1", overwrite: true);
-    }
 
     /// <summary>
     /// Input timelines and the autopilot feed the host before the input layer reads the devices.
@@ -266,11 +299,11 @@ public static class Program
     {
         if (backend.IsHeadless)
         {
-            Log.Error($"--screenshot needs the window; no screenshot was saved to {path} in headless mode.");
+            Log.Warning($"--screenshot needs the window; no screenshot was saved to {path} in headless mode.");
             return;
         }
         if (backend.SaveScreenshot(path)) Log.Info($"Screenshot saved to {path}");
-        else Log.Error($"The screenshot could not be saved to {path}.");
+        else Log.Warning($"The screenshot could not be saved to {path}.");
     }
 
     private static void ShutDown(IBackend? backend)

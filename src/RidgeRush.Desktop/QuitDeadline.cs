@@ -32,9 +32,9 @@ internal static class QuitDeadline
 
     private static void Expire(PosixSignal signal)
     {
-        Log.Error($"The game did not stop within {Grace.TotalSeconds:0} s of {signal}; it ends now.");
+        Log.Warning($"The game did not stop within {Grace.TotalSeconds:0} s of {signal}; it ends now.");
         if (Prefs.Store is SqliteKeyValueStore store && !store.CloseForExit(StoreWait))
-            Log.Error("The store was busy and could not be closed; only changes it had already written are kept.");
+            Log.Warning("The store was busy and could not be closed; only changes it had already written are kept.");
         Log.CloseFile();
         Environment.Exit(128 + signal switch
         {

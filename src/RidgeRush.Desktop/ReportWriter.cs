@@ -67,7 +67,7 @@ public static class ReportWriter
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"The report could not be written to {path}: {ex.Message}");
+            Log.Warning($"The report could not be written to {path}: {ex.Message}");
             // A full disk leaves half a file behind.
             try { if (temp != null) File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             return false;

@@ -24,7 +24,7 @@ public sealed class AudioConsoleTests : IDisposable
             new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf, ["PULSE_SERVER"] = "unix:" + Path.Combine(_dir, "none") },
             "--scene", "F_Menu", "--frames", "3", "--data-dir", Path.Combine(_dir, "data"));
 
-        Skip.IfNot(stdout.Contains("Audio device not available"), "an audio device opened anyway here");
+        Skip.IfNot((stdout + stderr).Contains("Audio device not available"), "an audio device opened anyway here");
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         var output = stdout + stderr;
         Assert.DoesNotContain("ALSA lib", output);

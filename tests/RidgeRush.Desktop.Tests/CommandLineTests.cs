@@ -12,7 +12,7 @@ public class CommandLineTests
         var cl = CommandLine.Parse(new[]
         {
             "--headless", "--frames", "30", "--seconds=2.5", "--screenshot", "shot.png", "--data-dir", "/tmp/d",
-            "--scene", "Forest", "--level", "4", "--bike=9", "--replay", "in.txt", "--record", "out.txt",
+            "--scene", "Snow", "--level", "4", "--bike=9", "--replay", "in.txt", "--record", "out.txt",
             "--autopilot", "--report", "r.json", "--offline", "--platform", "android", "--log-level", "error",
             "--size", "1920x1080",
         }, Scenes);
@@ -20,7 +20,7 @@ public class CommandLineTests
         Assert.True(cl.Headless && cl.Autopilot && cl.Offline && !cl.Help);
         Assert.Equal(30, cl.Frames);
         Assert.Equal(2.5, cl.Seconds);
-        Assert.Equal(("shot.png", "/tmp/d", "Forest"), (cl.Screenshot, cl.DataDir, cl.Scene));
+        Assert.Equal(("shot.png", "/tmp/d", "Snow"), (cl.Screenshot, cl.DataDir, cl.Scene));
         Assert.Equal((4, 9), (cl.Level!.Value, cl.Bike!.Value));
         Assert.Equal(("in.txt", "out.txt", "r.json"), (cl.Replay, cl.Record, cl.Report));
         Assert.Equal(PlatformKind.Android, cl.Platform);
@@ -37,8 +37,9 @@ public class CommandLineTests
         Assert.Null(cl.Scene);
         Assert.Null(cl.Level);
         Assert.Equal(PlatformKind.Desktop, cl.Platform);
-        Assert.Equal(LogLevel.Info, cl.LogLevel);
+        Assert.Null(cl.LogLevel);
         Assert.True(CommandLine.Parse(new[] { "--help" }).Help);
+        Assert.True(CommandLine.Parse(new[] { "--version" }).Version);
     }
 
     [Theory]
@@ -52,7 +53,11 @@ public class CommandLineTests
     [InlineData("--seconds must be a number of seconds above 0 (such as 2.5), not 'soon'.", "--seconds", "soon")]
     [InlineData("--seconds must be a number of seconds above 0 (such as 2.5), not '-1'.", "--seconds", "-1")]
     [InlineData("--platform must be 'android' or 'desktop', not 'ios'.", "--platform", "ios")]
-    [InlineData("--log-level must be info, error or none, not 'loud'.", "--log-level", "loud")]
+    [InlineData("--log-level must be debug, info, warning, error or none, not 'loud'.", "--log-level", "loud")]
+    [InlineData("--scene Forest does not hold level 4, a snow level: use --scene Snow, or a forest level (1, 2, 3, 7, 8, 9, 13, 14, 15, 19, 20).",
+        "--scene", "Forest", "--level", "4")]
+    [InlineData("--scene Snow does not hold level 20, a forest level: use --scene Forest, or a snow level (4, 5, 6, 10, 11, 12, 16, 17, 18).",
+        "--level=20", "--scene=Snow")]
     [InlineData("--size must be WIDTHxHEIGHT between 320x240 and 7680x4320, not '1920'.", "--size", "1920")]
     [InlineData("--size must be WIDTHxHEIGHT between 320x240 and 7680x4320, not '10x10'.", "--size", "10x10")]
     [InlineData("--report needs a value: the JSON file to write.", "--report")]
@@ -73,7 +78,8 @@ public class CommandLineTests
     {
         var usage = CommandLine.Usage();
         foreach (var option in new[] { "--headless", "--frames", "--seconds", "--screenshot", "--data-dir", "--scene", "--level",
-                     "--bike", "--replay", "--record", "--autopilot", "--report", "--offline", "--platform", "--log-level", "--help" })
+                     "--bike", "--replay", "--record", "--autopilot", "--report", "--offline", "--platform", "--log-level", "--version", "--help" })
             Assert.Contains(option + " ", usage);
+        Assert.Contains("2 a bad command line, 3 another copy", usage);
     }
 }

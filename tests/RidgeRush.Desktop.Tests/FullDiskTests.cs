@@ -41,12 +41,12 @@ public sealed class FullDiskTests : IDisposable
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         Assert.DoesNotContain("Unhandled exception", stderr);
         Assert.Single(stderr.Split('\n'), l => l.Contains("ridgerush.log cannot be written") && l.Contains("console"));
-        Assert.Contains("progress is kept in memory", stderr);
+        Assert.Contains("progress will not be saved this run", stderr);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(120, json.RootElement.GetProperty("frames").GetInt32());
     }
 
-    private static void Fill(string path, int step)
+    internal static void Fill(string path, int step)
     {
         using var f = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
         var block = new byte[step];

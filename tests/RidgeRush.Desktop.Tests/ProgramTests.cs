@@ -54,13 +54,13 @@ public sealed class ProgramTests : IDisposable
     public void AHeadlessRideOnLevelFourReportsLevelBikeAndPosition()
     {
         var report = Path.Combine(_dir, "report.json");
-        var (code, _, err) = RunProgram("--headless", "--scene", "Forest", "--level", "4", "--frames", "30", "--data-dir", _dir, "--report", report);
+        var (code, _, err) = RunProgram("--headless", "--scene", "Snow", "--level", "4", "--frames", "30", "--data-dir", _dir, "--report", report);
 
         Assert.True(code == 0, err);
         Assert.Contains("---- My Bike:::: 0", File.ReadAllText(Path.Combine(_dir, "ridgerush.log")));
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
-        Assert.Equal("Forest", root.GetProperty("scene").GetString());
+        Assert.Equal("Snow", root.GetProperty("scene").GetString());
         Assert.Equal(4, root.GetProperty("level").GetInt32());
         Assert.Equal(0, root.GetProperty("bike").GetInt32());
         Assert.Equal(30, root.GetProperty("frames").GetInt32());
@@ -79,7 +79,7 @@ public sealed class ProgramTests : IDisposable
     {
         using var session = new HeadlessSession();
         GameScenes.RegisterAll();
-        session.Load("Forest");
+        session.Load("Snow");
         return GameManager._instance!.mt_BikePos[3].Position;
     }
 
@@ -110,7 +110,7 @@ public sealed class ProgramTests : IDisposable
         Assert.True(code == 0, err);
         Assert.Single(Directory.GetFiles(_dir, "store.db.damaged-*"));
         var log = File.ReadAllText(Path.Combine(_dir, "ridgerush.log"));
-        Assert.Contains("ERROR The store", log);
+        Assert.Contains("WARN  The store", log);
         Assert.Contains("---- My Bike:::: 0", log);
     }
 
@@ -138,6 +138,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("Unknown option '--warp'. Run with --help to see the options.", "--warp")]
     [InlineData("Unknown scene 'Moon'. Registered scenes: Startup, F_Menu", "--scene", "Moon")]
     [InlineData("--settings names '/nonexistent/settings.json', which is not a file.", "--settings", "/nonexistent/settings.json")]
+    [InlineData("--scene Forest does not hold level 4, a snow level: use --scene Snow", "--headless", "--scene", "Forest", "--level", "4")]
     public void ABadCommandLineExitsWithCodeTwoAndAClearMessage(string message, params string[] args)
     {
         var (code, stdout, stderr) = RunProgram(args);
@@ -150,7 +151,7 @@ public sealed class ProgramTests : IDisposable
     public async Task ATerminatedRunQuitsCleanlyAndWritesItsReport()
     {
         var report = Path.Combine(_dir, "report.json");
-        using var p = StartProgram(new[] { "--headless", "--scene", "Forest", "--data-dir", _dir, "--report", report });
+        using var p = StartProgram(new[] { "--headless", "--scene", "Forest", "--data-dir", _dir, "--report", report, "--log-level", "info" });
         try
         {
             var started = false;
@@ -186,11 +187,17 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void HelpPrintsUsageAndExitsZero()
+    public void HelpAndVersionPrintAndExitZero()
     {
         var (code, stdout, _) = RunProgram("--help");
         Assert.Equal(0, code);
         Assert.StartsWith("Usage: RidgeRush", stdout);
+        Assert.Contains("3 another copy of", stdout);
+
+        (code, stdout, var stderr) = RunProgram("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        Assert.Matches(@"^RidgeRush \d+\.\d+\.\d+ \(\.NET [^,]+, [a-z0-9-]+(, commit [0-9a-f]{12})?\)\n$", stdout);
     }
 
     [Fact]

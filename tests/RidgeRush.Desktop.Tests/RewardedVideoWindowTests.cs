@@ -10,9 +10,9 @@ namespace RidgeRush.Desktop.Tests;
 /// </summary>
 public sealed class RewardedVideoWindowTests
 {
-    private sealed record Run(int Code, string Out, string Err, JsonElement Report)
+    private sealed record Run(int Code, string Out, string Err, string LogFile, JsonElement Report)
     {
-        public string Log => Out + Err;
+        public string Log => Out + Err + LogFile;
         public JsonElement Progress => Report.GetProperty("progress");
         public JsonElement Ads => Report.GetProperty("ads");
         public int Coins => Progress.TryGetProperty("TotalCoinsA", out var c) && c.ValueKind == JsonValueKind.Number ? c.GetInt32() : 0;
@@ -54,7 +54,8 @@ public sealed class RewardedVideoWindowTests
             "--settings", settingsFile, "--data-dir", data, "--report", report]).ToArray();
         var (code, stdout, stderr) = WindowSmokeTests.RunWindowed(Launcher!.Value, all);
         var json = File.Exists(report) ? JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone() : default;
-        return new Run(code, stdout, stderr, json);
+        var log = Path.Combine(data, Program.LogFileName);
+        return new Run(code, stdout, stderr, File.Exists(log) ? File.ReadAllText(log) : "", json);
     });
 
     private static Run Result(string name)
@@ -108,13 +109,13 @@ public sealed class RewardedVideoWindowTests
     }
 
     [SkippableTheory]
-    [InlineData("nofill", true)]
-    [InlineData("offline", false)]
-    public void WithoutAVideoNothingIsPaidAndOnlyAnOnlinePlayerIsTold(string name, bool told)
+    [InlineData("nofill", RidgeRush.Game.AdManager.NoVideoMessage)]
+    [InlineData("offline", RidgeRush.Game.AdManager.OfflineVideoMessage)]
+    public void WithoutAVideoNothingIsPaidAndThePlayerIsToldWhy(string name, string message)
     {
         var run = Result(name);
         Assert.Equal(0, run.Coins);
         Assert.Equal(0, run.Ads.GetProperty("shown").GetProperty("rewarded").GetInt32());
-        Assert.Equal(told, run.Log.Contains("Toast: " + RidgeRush.Game.AdManager.NoVideoMessage));
+        Assert.True(run.Log.Contains("Toast: " + message), run.ToString());
     }
 }

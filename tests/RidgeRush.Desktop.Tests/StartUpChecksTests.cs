@@ -74,7 +74,7 @@ public sealed class StartUpChecksTests : IDisposable
     public void ASecondCopyOnTheSameDataDirectoryIsRefusedAndAKilledOneLeavesNoLockBehind()
     {
         var data = Path.Combine(_dir, "data");
-        using var first = ProgramTests.StartProgram(["--headless", "--scene", "TestTrack", "--frames", "10000000", "--data-dir", data]);
+        using var first = ProgramTests.StartProgram(["--headless", "--scene", "TestTrack", "--frames", "10000000", "--data-dir", data, "--log-level", "info"]);
         try
         {
             // Running once it has said where its data is.

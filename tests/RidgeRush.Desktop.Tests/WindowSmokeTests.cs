@@ -24,7 +24,10 @@ public sealed class WindowSmokeTests : IDisposable
         return null;
     }
 
-    private static string? FindOnPath(string name)
+    /// <summary>The log of this test's data directory (the console shows only warnings).</summary>
+    private string LogFile() => File.ReadAllText(Path.Combine(_dir, "data", Program.LogFileName));
+
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
@@ -66,15 +69,15 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [SkippableFact]
-    public void ForestLevelFourDrawsTheSceneAndSavesAScreenshotOfIt()
+    public void SnowLevelFourDrawsTheSceneAndSavesAScreenshotOfIt()
     {
         var launcher = WindowLauncher(out var whyNot);
         Skip.If(launcher == null, whyNot);
 
-        var shot = Path.Combine(_dir, "shots", "forest.png");
+        var shot = Path.Combine(_dir, "shots", "snow.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         var (code, stdout, stderr) = RunWindowed(launcher!.Value,
-            "--scene", "Forest", "--level", "4", "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+            "--scene", "Snow", "--level", "4", "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
 
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{stdout}\n{stderr}");
@@ -101,7 +104,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(common >= 6, $"only {common} colours cover 0.2% of the picture or more");
         Assert.True(dominant < 0.85, $"one colour covers {dominant:P0} of the picture");
         Assert.True(deviation > 8, $"brightness varies by only {deviation:F1}");
-        Assert.Contains("---- My Bike:::: 0", stdout);
+        Assert.Contains("---- My Bike:::: 0", LogFile());
     }
 
     [SkippableFact]
@@ -133,10 +136,10 @@ public sealed class WindowSmokeTests : IDisposable
         var conf = Path.Combine(_dir, "asound.conf");
         File.WriteAllText(conf, "pcm.!default { type null }\n");
         var (code, stdout, stderr) = RunWindowed(launcher!.Value, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf },
-            "--scene", "Forest", "--level", "4", "--frames", "60", "--data-dir", Path.Combine(_dir, "data"));
+            "--scene", "Snow", "--level", "4", "--frames", "60", "--data-dir", Path.Combine(_dir, "data"));
 
-        Skip.If(stdout.Contains("Audio device not available"), "no ALSA library here to offer a null audio device");
+        Skip.If(stderr.Contains("Audio device not available"), "no ALSA library here to offer a null audio device");
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
-        Assert.Contains("---- My Bike:::: 0", stdout);
+        Assert.Contains("---- My Bike:::: 0", LogFile());
     }
 }

@@ -38,7 +38,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
         }
         if (!Ready)
         {
-            Log.Info(AlsaMessages.Count > 0
+            Log.Warning(AlsaMessages.Count > 0
                 ? $"Audio device not available; running silent ({AlsaMessages.Count} messages from the audio library kept off the console)."
                 : "Audio device not available; running silent.");
             return;

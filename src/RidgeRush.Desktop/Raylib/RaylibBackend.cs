@@ -38,6 +38,7 @@ public sealed class RaylibBackend : IBackend
         Rl.SetTargetFPS(MaxFramesPerSecond);
         // Escape belongs to the game (back, pause); the window closes only from its close button.
         Rl.SetExitKey(KeyboardKey.Null);
+        SetIcon();
         try
         {
             _renderer = new SceneRenderer();
@@ -52,6 +53,29 @@ public sealed class RaylibBackend : IBackend
         RunReport.Provide("draw_calls", () => _renderer.DrawCalls);
         RunReport.Provide("triangles", () => _renderer.Triangles);
         _lastFrame = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>The window's icon, shipped beside the program (drawn by packaging/make-icon.py).</summary>
+    public const string IconFileName = "ridgerush.png";
+
+    private static void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, IconFileName);
+        if (!File.Exists(path))
+        {
+            Log.Info($"No window icon: {path} is missing.");
+            return;
+        }
+        var image = Rl.LoadImage(path);
+        if (image.Width == 0)
+        {
+            Log.Warning($"The window icon {path} could not be read.");
+            return;
+        }
+        // The window system takes 8-bit RGBA only.
+        Rl.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        Rl.SetWindowIcon(image);
+        Rl.UnloadImage(image);
     }
 
     public int Width { get; }
@@ -185,7 +209,7 @@ public sealed class RaylibBackend : IBackend
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            Log.Error($"Could not save the screenshot to {path}: {ex.Message}");
+            Log.Warning($"Could not save the screenshot to {path}: {ex.Message}");
             return false;
         }
         Rl.BeginDrawing();
@@ -200,7 +224,7 @@ public sealed class RaylibBackend : IBackend
             fixed (byte* type = ".png\0"u8) data = Rl.ExportImageToMemory(image, (sbyte*)type, &size);
             if (data == null || size <= 0)
             {
-                Log.Error($"Could not save the screenshot to {full}: the picture could not be encoded.");
+                Log.Warning($"Could not save the screenshot to {full}: the picture could not be encoded.");
                 return false;
             }
             png = new ReadOnlySpan<byte>(data, size).ToArray();
@@ -219,7 +243,7 @@ public sealed class RaylibBackend : IBackend
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not save the screenshot to {full}: {ex.Message}");
+            Log.Warning($"Could not save the screenshot to {full}: {ex.Message}");
             return false;
         }
     }

@@ -219,7 +219,7 @@ internal static unsafe class RaylibUiRenderer
                 }
                 else
                 {
-                    Log.Error($"Could not load the font {path}; using the built-in font.");
+                    Log.Warning($"Could not load the font {path}; using the built-in font.");
                     byPath = BuiltIn();
                 }
                 ByPath[path] = byPath;

@@ -36,7 +36,7 @@ public sealed class InputRecorder : IDisposable
         catch (IOException ex)
         {
             _failed = true;
-            Log.Error($"The input recording cannot be written ({ex.Message}); the game goes on without it.");
+            Log.Warning($"The input recording cannot be written ({ex.Message}); the game goes on without it.");
         }
         Active = this;
     }
@@ -92,7 +92,7 @@ public sealed class InputRecorder : IDisposable
         {
             // A full disk ends the recording, not the game.
             _failed = true;
-            Log.Error($"The input recording stopped: it cannot be written ({ex.Message}).");
+            Log.Warning($"The input recording stopped: it cannot be written ({ex.Message}).");
         }
     }
 

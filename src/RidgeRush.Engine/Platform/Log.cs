@@ -1,44 +1,137 @@
 using System.Collections.Concurrent;
+using System.Text;
 
 namespace RidgeRush.Engine;
 
-public enum LogLevel { Info = 0, Error = 1, None = 2 }
+/// <summary>
+/// How much a log line matters. <see cref="Warning"/> is for the player: something they can act on
+/// (a download that failed, a directory that cannot be written) while the game goes on.
+/// <see cref="Error"/> is for whoever maintains the game: faults in code or in remote data, and the
+/// game's own error traces.
+/// </summary>
+public enum LogLevel { Debug = 0, Info = 1, Warning = 2, Error = 3, None = 4 }
 
 /// <summary>
-/// The game's log: information and error lines with the game's own wording, to the console, a file
-/// in the data directory and any sink a test adds. Safe from any thread.
+/// The game's log: lines with the game's own wording, to the console, a file in the data directory and
+/// any sink a test adds. Every message is one line: control characters are escaped before it goes
+/// anywhere, so text from outside cannot start a line of its own. Safe from any thread.
 /// </summary>
 public static class Log
 {
+    /// <summary>The file moves to ".1" when it passes this size, so the two together stay a few megabytes.</summary>
+    public const long DefaultMaxFileBytes = 2 * 1024 * 1024;
+
     private static readonly object Gate = new();
     private static readonly List<Action<LogLevel, string>> Sinks = new();
     private static StreamWriter? _file;
+    private static FileStream? _fileStream;
+    private static long _maxFileBytes = DefaultMaxFileBytes;
 
+    /// <summary>Lines below this level go nowhere (tests and benchmarks quieten the whole log with it).</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>The lowest level the console shows, when one was asked for; see <see cref="QuietConsole"/>.</summary>
+    public static LogLevel? ConsoleLevel { get; set; }
+
+    /// <summary>
+    /// With no <see cref="ConsoleLevel"/>: true keeps the console to the warnings, for a program whose log
+    /// file holds the rest (it stays so after the file is closed, for whatever a last thread says). False,
+    /// or once the file cannot be written, the console shows what the file would.
+    /// </summary>
+    public static bool QuietConsole { get; set; }
+
     public static bool ToConsole { get; set; } = true;
     public static string? FilePath { get; private set; }
 
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Exception(Exception ex, string where) => Write(LogLevel.Error, $"Exception in {where}: {ex}");
+    /// <summary>The exception's type and message on one line, then its stack a frame a line.</summary>
+    public static void Exception(Exception ex, string where)
+    {
+        if (LogLevel.Error < MinimumLevel) return;
+        lock (Gate)
+        {
+            Write(LogLevel.Error, $"Exception in {where}: {Describe(ex)}");
+            for (var inner = ex; inner != null; inner = inner.InnerException)
+            {
+                if (inner != ex) Write(LogLevel.Error, $"  inner: {Describe(inner)}");
+                if (inner.StackTrace == null) continue;
+                foreach (var frame in inner.StackTrace.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                    Write(LogLevel.Error, "    " + frame);
+            }
+        }
+    }
+
+    private static string Describe(Exception ex) => $"{ex.GetType().FullName}: {ex.Message}";
 
     public static void Write(LogLevel level, string message)
     {
-        if (level < MinimumLevel) return;
+        if (level < MinimumLevel || level >= LogLevel.None) return;
+        var line = OneLine(message);
         lock (Gate)
         {
-            if (ToConsole) ToConsoleGuarded(level, message);
-            if (_file != null) ToFile(level, message);
-            foreach (var s in Sinks) s(level, message);
+            if (ToConsole && ConsoleShows(level)) ToConsoleGuarded(level, line);
+            if (_file != null) ToFile(level, line);
+            foreach (var s in Sinks) s(level, line);
         }
+    }
+
+    /// <summary>Whether a line of <paramref name="level"/> reaches the console.</summary>
+    public static bool ConsoleShows(LogLevel level)
+    {
+        if (!ToConsole || level < MinimumLevel || level >= LogLevel.None) return false;
+        if (ConsoleLevel is { } chosen) return level >= chosen;
+        return !QuietConsole || level == LogLevel.Warning;
+    }
+
+    /// <summary>
+    /// The message with every control character (and the invisible ones that reorder or break a line)
+    /// written as an escape: "\n", "\r", "\t", "\0", or "\xNN" / "\uNNNN". Printable text is untouched.
+    /// </summary>
+    public static string OneLine(string message)
+    {
+        var i = 0;
+        while (i < message.Length && !NeedsEscape(message, i)) i++;
+        if (i == message.Length) return message;
+        var sb = new StringBuilder(message.Length + 16);
+        sb.Append(message, 0, i);
+        for (; i < message.Length; i++)
+        {
+            var c = message[i];
+            if (!NeedsEscape(message, i)) { sb.Append(c); continue; }
+            switch (c)
+            {
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                case '\0': sb.Append("\\0"); break;
+                default:
+                    sb.Append(c < 0x100 ? $"\\x{(int)c:X2}" : $"\\u{(int)c:X4}");
+                    break;
+            }
+        }
+        return sb.ToString();
+    }
+
+    private static bool NeedsEscape(string s, int i)
+    {
+        var c = s[i];
+        // A lone half of a surrogate pair cannot be written as UTF-8; a whole pair (an emoji) is text.
+        if (char.IsHighSurrogate(c)) return i + 1 >= s.Length || !char.IsLowSurrogate(s[i + 1]);
+        if (char.IsLowSurrogate(c)) return i == 0 || !char.IsHighSurrogate(s[i - 1]);
+        return c < 0x20 || (c >= 0x7F && c <= 0x9F)
+            || c is '\u2028' or '\u2029' // line and paragraph separators
+            || (c >= '\u202A' && c <= '\u202E') || (c >= '\u2066' && c <= '\u2069'); // direction overrides
     }
 
     private static void ToConsoleGuarded(LogLevel level, string message)
     {
         try
         {
-            if (level == LogLevel.Error) Console.Error.WriteLine(message);
+            if (level >= LogLevel.Warning) Console.Error.WriteLine(message);
             else Console.Out.WriteLine(message);
         }
         catch (IOException)
@@ -47,32 +140,56 @@ public static class Log
         }
     }
 
+    private static string LevelTag(LogLevel level) => level switch
+    {
+        LogLevel.Debug => " DEBUG ",
+        LogLevel.Info => " INFO  ",
+        LogLevel.Warning => " WARN  ",
+        _ => " ERROR ",
+    };
+
     private static void ToFile(LogLevel level, string message)
     {
         try
         {
-            _file!.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff"));
-            _file.Write(level == LogLevel.Error ? " ERROR " : " INFO  ");
+            // Local time with its offset from UTC, so lines from runs in different zones (or across a
+            // change of summer time) still read in order.
+            _file!.Write(DateTimeOffset.Now.ToString("yyyy-MM-dd HH:mm:ss.fff zzz", System.Globalization.CultureInfo.InvariantCulture));
+            _file.Write(LevelTag(level));
             _file.WriteLine(message);
+            if (_fileStream!.Position > _maxFileBytes) Rotate();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             // A full disk must not end the game: the file is given up and the console takes over.
             var path = FilePath;
             DropFile();
-            var notice = $"The log file {path} cannot be written ({ex.Message}); logging to the console only.";
+            var notice = $"The log file {path} cannot be written ({OneLine(ex.Message)}); logging to the console only.";
             if (!ToConsole) ToConsoleGuarded(level, message);
             ToConsole = true;
-            ToConsoleGuarded(LogLevel.Error, notice);
-            foreach (var s in Sinks) s(LogLevel.Error, notice);
+            QuietConsole = false;
+            ToConsoleGuarded(LogLevel.Warning, notice);
+            foreach (var s in Sinks) s(LogLevel.Warning, notice);
         }
     }
+
+    /// <summary>The full file becomes ".1" (replacing the one before) and a fresh file is started.</summary>
+    private static void Rotate()
+    {
+        var path = FilePath!;
+        DropFile();
+        MoveAside(path);
+        Open(path);
+    }
+
+    private static void MoveAside(string path) => File.Move(path, path + ".1", overwrite: true);
 
     /// <summary>Closes the file without letting a last failed flush escape.</summary>
     private static void DropFile()
     {
         var file = _file;
         _file = null;
+        _fileStream = null;
         FilePath = null;
         if (file == null) return;
         try { file.Dispose(); }
@@ -82,17 +199,30 @@ public static class Log
         }
     }
 
-    /// <summary>Appends to a log file (flushed per line, so a killed process keeps its last words).</summary>
+    /// <summary>
+    /// Appends to a log file (flushed per line, so a killed process keeps its last words). A file that
+    /// passes <paramref name="maxBytes"/>, now or later, moves to ".1" and a fresh one is started.
+    /// </summary>
     /// <remarks>Does not create missing directories: the data directory is made by whoever chose it.</remarks>
-    public static void OpenFile(string path)
+    public static void OpenFile(string path, long maxBytes = DefaultMaxFileBytes)
     {
         lock (Gate)
         {
             DropFile();
-            // Unbuffered below the writer: a write the disk refuses leaves nothing behind to fail again on close.
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0)) { AutoFlush = true };
-            FilePath = path;
+            _maxFileBytes = maxBytes;
+            var existing = new FileInfo(path);
+            if (existing.Exists && existing.Length > maxBytes) MoveAside(path);
+            Open(path);
         }
+    }
+
+    private static void Open(string path)
+    {
+        // Unbuffered below the writer: a write the disk refuses leaves nothing behind to fail again on close.
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        _fileStream = stream;
+        _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+        FilePath = path;
     }
 
     public static void CloseFile()
@@ -108,10 +238,12 @@ public static class Log
 
     public static LogLevel ParseLevel(string text) => text.ToLowerInvariant() switch
     {
+        "debug" => LogLevel.Debug,
         "info" or "information" => LogLevel.Info,
+        "warning" or "warn" => LogLevel.Warning,
         "error" => LogLevel.Error,
         "none" or "off" => LogLevel.None,
-        _ => throw new FormatException($"Unknown log level \"{text}\" (info, error or none)."),
+        _ => throw new FormatException($"Unknown log level \"{text}\" (debug, info, warning, error or none)."),
     };
 }
 

@@ -49,10 +49,10 @@ public static class OpenUrl
         }
         catch (Exception ex)
         {
-            Log.Error($"Open URL: the system could not open {target}: {ex.Message}");
+            Log.Warning($"Open URL: the system could not open {target}: {ex.Message} (links are opened by xdg-open, from the xdg-utils package)");
             return false;
         }
-        Log.Error($"Open URL: the system could not open {target}.");
+        Log.Warning($"Open URL: the system could not open {target}.");
         return false;
     }
 

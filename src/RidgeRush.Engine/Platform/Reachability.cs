@@ -76,7 +76,7 @@ public static class Reachability
         }
         catch (NetworkInformationException ex)
         {
-            Log.Error($"The network state cannot be read ({ex.Message}); playing as offline.");
+            Log.Warning($"The network state cannot be read ({ex.Message}); playing as offline.");
             return NetworkReach.None;
         }
     }

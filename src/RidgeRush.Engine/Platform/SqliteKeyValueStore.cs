@@ -89,12 +89,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         catch (SqliteException ex) when (IsDamage(ex))
         {
             var moved = MoveAside(path);
-            Log.Error($"The store {path} is damaged ({ex.Message.TrimEnd('.')}); it was moved to {moved} and a fresh store was started.");
+            Log.Warning($"The store {path} is damaged ({ex.Message.TrimEnd('.')}); it was moved to {moved} and a fresh store was started.");
         }
         catch (StoreDamagedException ex)
         {
             var moved = MoveAside(path);
-            Log.Error($"The store {path} is damaged ({ex.Message}); it was moved to {moved} and a fresh store was started.");
+            Log.Warning($"The store {path} is damaged ({ex.Message}); it was moved to {moved} and a fresh store was started.");
         }
         try
         {
@@ -107,25 +107,70 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     }
 
     /// <summary>
-    /// Opens the store in <paramref name="directory"/>; if that place cannot hold one, logs why and
-    /// gives a store in memory so the game still starts (progress is then not kept after exit).
+    /// Opens the store in <paramref name="directory"/>. When it cannot be written (a full disk, a read-only
+    /// place) the progress it holds is still read, into a store in memory: the player sees what was saved,
+    /// and is told nothing more is saved this run. Only when there is nothing to read does the game start
+    /// on an empty store in memory. Either way it logs why.
     /// </summary>
     public static IKeyValueStore OpenOrMemory(string directory, string fileName = "store.db")
     {
+        var path = Path.Combine(directory, fileName);
+        string why;
         if (!DataDirectory.TryEnsureWritable(directory, out var problem))
         {
-            Log.Error($"The data directory {directory} cannot be written ({problem}); progress is kept in memory for this run only.");
-            return new MemoryKeyValueStore($"the data directory {directory} cannot be written");
+            why = $"The data directory {directory} cannot be written ({problem})";
         }
-        try
+        else
         {
-            return Open(Path.Combine(directory, fileName));
+            try
+            {
+                return Open(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SqliteException)
+            {
+                why = $"The store in {directory} cannot be opened ({ex.Message.TrimEnd('.')})";
+            }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SqliteException)
+        if (ReadOnlyCopy(path, why) is { } copy)
         {
-            Log.Error($"The store in {directory} cannot be opened ({ex.Message}); progress is kept in memory for this run only.");
-            return new MemoryKeyValueStore($"the store in {directory} cannot be opened");
+            Log.Warning($"{why}; the saved progress was read, but progress will not be saved this run.");
+            return copy;
         }
+        Log.Warning($"{why}; progress is kept in memory for this run only.");
+        return new MemoryKeyValueStore(char.ToLowerInvariant(why[0]) + why[1..]);
+    }
+
+    /// <summary>
+    /// The values of the store at <paramref name="path"/>, read without writing a byte (not even SQLite's
+    /// shared-memory file, which a full disk or a read-only place cannot take), in a store in memory whose
+    /// save problem is <paramref name="why"/>; null when there is no store there or it cannot be read.
+    /// </summary>
+    private static MemoryKeyValueStore? ReadOnlyCopy(string path, string why)
+    {
+        if (!File.Exists(path)) return null;
+        // Read-only first: it sees changes still in the write-ahead log. Immutable reads the main file
+        // alone, when even that cannot open.
+        foreach (var immutable in new[] { false, true })
+        {
+            var uri = new Uri(Path.GetFullPath(path)).AbsoluteUri + (immutable ? "?immutable=1" : "?mode=ro");
+            var builder = new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+            try
+            {
+                using var connection = new SqliteConnection(builder.ToString());
+                connection.Open();
+                var copy = new MemoryKeyValueStore(char.ToLowerInvariant(why[0]) + why[1..] + "; progress is not saved this run");
+                ReadRows(connection, path, copy);
+                var wal = new FileInfo(path + "-wal");
+                if (immutable && wal.Exists && wal.Length > 0)
+                    Log.Warning($"The latest changes of the store {path} are in its write-ahead log, which cannot be read this run; they stay on disk for the next.");
+                return copy;
+            }
+            catch (SqliteException)
+            {
+                // Try the next way, or give up: the caller starts an empty store.
+            }
+        }
+        return null;
     }
 
     /// <summary>
@@ -186,28 +231,51 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
-    private void LoadAll()
+    private void LoadAll() => ReadRows(_connection, FilePath, _values);
+
+    /// <summary>
+    /// Every row into <paramref name="into"/>. A row this store cannot read (a kind it does not know, a
+    /// value that is not of its kind) drops that key alone, with a line naming it: the rest is progress.
+    /// </summary>
+    private static void ReadRows(SqliteConnection connection, string path, IKeyValueStore into)
     {
-        using var cmd = _connection.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, value FROM prefs";
+        using var cmd = connection.CreateCommand();
+        // SQLite turns text into 0 when asked for a number: the stored types are checked instead.
+        cmd.CommandText = "SELECT key, kind, value, typeof(kind), typeof(value) FROM prefs";
         using var reader = cmd.ExecuteReader();
         while (reader.Read())
         {
-            var key = reader.GetString(0);
-            switch (reader.GetInt32(1))
+            string? key = null;
+            try
             {
-                case KindInt:
-                    _values.SetInt(key, (int)Math.Clamp(reader.GetInt64(2), int.MinValue, int.MaxValue));
-                    break;
-                case KindFloat:
-                    // SQLite keeps NaN as NULL.
-                    _values.SetFloat(key, reader.IsDBNull(2) ? float.NaN : (float)reader.GetDouble(2));
-                    break;
-                case KindString:
-                    _values.SetString(key, reader.IsDBNull(2) ? "" : reader.GetString(2));
-                    break;
-                default:
-                    throw new StoreDamagedException($"key \"{key}\" has an unknown kind");
+                key = reader.GetString(0);
+                var kind = reader.GetString(3) == "integer" ? reader.GetInt64(1) : long.MinValue;
+                var type = reader.GetString(4);
+                switch (kind)
+                {
+                    case KindInt when type == "integer":
+                        into.SetInt(key, (int)Math.Clamp(reader.GetInt64(2), int.MinValue, int.MaxValue));
+                        break;
+                    case KindFloat when type is "real" or "integer" or "null":
+                        // SQLite keeps NaN as NULL.
+                        into.SetFloat(key, reader.IsDBNull(2) ? float.NaN : (float)reader.GetDouble(2));
+                        break;
+                    case KindString when type is "text" or "null":
+                        into.SetString(key, reader.IsDBNull(2) ? "" : reader.GetString(2));
+                        break;
+                    case KindInt or KindFloat or KindString:
+                        Log.Warning($"The store {path}: key \"{key}\" holds a {type} value where its kind ({kind}) needs another; that key is dropped, the rest is read.");
+                        break;
+                    default:
+                        Log.Warning($"The store {path}: key \"{key}\" holds a value of an unknown kind ({reader.GetValue(1)}); that key is dropped, the rest is read.");
+                        break;
+                }
+            }
+            catch (Exception ex) when (ex is InvalidCastException or FormatException or OverflowException)
+            {
+                Log.Warning(key == null
+                    ? $"The store {path} holds a row whose key cannot be read ({ex.Message}); that row is dropped, the rest is read."
+                    : $"The store {path}: key \"{key}\" holds a value that cannot be read ({ex.Message}); that key is dropped, the rest is read.");
             }
         }
     }
@@ -357,7 +425,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         if (_problem != null) return;
         _problem = $"the store {FilePath} cannot be written ({reason.TrimEnd('.')})";
         var what = _pending.Count == 1 && !_pendingDeleteAll ? _pending.Keys.First() : $"{_pending.Count + (_pendingDeleteAll ? 1 : 0)} changes";
-        Log.Error($"The store could not save {what} ({reason.TrimEnd('.')}); the changes are kept and saved as soon as the file can be written.");
+        Log.Warning($"The store could not save {what} ({reason.TrimEnd('.')}); the changes are kept and saved as soon as the file can be written.");
         _retry ??= new Timer(_ => Retry(), null, RetryMilliseconds, RetryMilliseconds);
     }
 
@@ -385,7 +453,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             if (_batchDepth > 0 && !_disposed)
             {
-                Log.Error($"The store was closed in the middle of a group of changes; the {_pending.Count} unsaved change{(_pending.Count == 1 ? "" : "s")} of it are not written.");
+                Log.Warning($"The store was closed in the middle of a group of changes; the {_pending.Count} unsaved change{(_pending.Count == 1 ? "" : "s")} of it are not written.");
                 _pending.Clear();
                 _pendingDeleteAll = false;
             }
@@ -414,7 +482,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 _retry?.Dispose();
                 _retry = null;
                 if (_pending.Count > 0 || _pendingDeleteAll)
-                    Log.Error($"The store could not save {_pending.Count + (_pendingDeleteAll ? 1 : 0)} changes before closing ({_problem}); they are lost.");
+                    Log.Warning($"The store could not save {_pending.Count + (_pendingDeleteAll ? 1 : 0)} changes before closing ({_problem}); they are lost.");
             }
             _disposed = true;
             _upsert.Dispose();

@@ -111,7 +111,7 @@ public sealed class WebRequest : IWaitable
         Data = o.Data;
         Texture = o.Texture;
         IsDone = true;
-        if (!Succeeded) Log.Info($"GET {Url} failed: {Error}");
+        if (!Succeeded) Log.Warning($"GET {Url} failed: {Error}");
         Completed?.Invoke(this);
     }
 

@@ -2,27 +2,18 @@ using System.Globalization;
 
 namespace RidgeRush.Game;
 
-/// <summary>The coin balance as the pages show it.</summary>
+/// <summary>The engagement pop-ups' claim, as each of them pays it.</summary>
 public static class Balances
 {
-    /// <summary>Shows the new coin balance on whichever page is up (menu, garage, ride).</summary>
-    public static void Refresh()
-    {
-        MenuHandler._instance?.Update_CashText();
-        UpgradeManager._instance?.Update_CashText();
-        InGameUIHandler._instance?.Update_CashText();
-    }
-
     /// <summary>
-    /// A pop-up's claim: the amount plus the manager's bonus for watching, credited, shown on the page
-    /// and confirmed by the toast. Returns the coins paid.
+    /// A pop-up's claim: the amount plus the manager's bonus for watching, credited (its labels follow
+    /// through the wallet) and confirmed by the toast. Returns the coins paid.
     /// </summary>
-    public static int PayClaim(int amount)
+    public static int PayClaim(long amount, string reason)
     {
         var coins = (AdManager.instance?.RewardToWatchAnotherVideo ?? 0) + amount;
-        CallbacksController.instance?.AddCoins(coins);
-        Refresh();
-        ToastHandler.Show(coins.ToString(CultureInfo.InvariantCulture) + " coins added successfully");
-        return coins;
+        var paid = CallbacksController.instance?.Pay(coins, reason) ?? 0;
+        ToastHandler.Show(paid.ToString(CultureInfo.InvariantCulture) + " coins added successfully");
+        return paid;
     }
 }

@@ -69,12 +69,12 @@ public class CoinsAddedPopUp : Component
         {
             if (!rewarded || _claimed) return;
             _claimed = true;
-            Grant(2 * gotCoins);
+            Grant(2L * gotCoins);
             Invoke(nameof(Close), 0.5f);
         });
     }
 
-    private static void Grant(int amount) => Balances.PayClaim(amount);
+    private static void Grant(long amount) => Balances.PayClaim(amount, "coins-added claim");
 
     public void Close() => GameObject.SetActive(false);
 }

@@ -40,6 +40,8 @@ public class DailyGiftPage : Component
         GameObject.SetActive(true);
         EngagementReport.Opened(this);
         _claimed = false;
+        // A close still due from the last claim must not take the new offer away.
+        CancelInvoke(nameof(Close));
         CoinEffect?.SetActive(false);
         PopUpMotion.SlideIn(PopUp, Vector3.Zero, new Vector3(-1000f, 0f, 0f));
         CoinsCount = AdManager.instance?.DailyBonus ?? 1000;
@@ -47,7 +49,8 @@ public class DailyGiftPage : Component
         PopUpMotion.GrowIn(ClaimDouble, 0.5f, 0.6f);
         PopUpMotion.GrowIn(Claim, 0.5f, 0.8f);
         PopUpMotion.GrowIn(CloseBtn, 0.5f, 2.5f, reset: false);
-        DateController.Instance?.SetDailyGiftLastTime();
+        // The offer's time is stored with its claim, or when the page is closed unclaimed: a run that
+        // ends with the page still open keeps the gift for the next start.
     }
 
     public void ClaimBtnClick() => Grant(CoinsCount);
@@ -57,7 +60,7 @@ public class DailyGiftPage : Component
         AdManager.RequestRewardVideo(rewarded =>
         {
             if (_claimed) return;
-            if (rewarded) CoinsCount *= 2;
+            if (rewarded) CoinsCount = (int)Math.Min(2L * CoinsCount, int.MaxValue);
             Grant(CoinsCount);
         });
     }
@@ -67,10 +70,19 @@ public class DailyGiftPage : Component
         // One claim per offer: the buttons stay on screen until the page closes.
         if (_claimed) return;
         _claimed = true;
-        Balances.PayClaim(amount);
+        using (Prefs.Batch())
+        {
+            DateController.Instance?.SetDailyGiftLastTime();
+            Balances.PayClaim(amount, "daily gift");
+        }
         CoinEffect?.SetActive(true);
         Invoke(nameof(Close), CloseAfterClaim);
     }
 
-    public void Close() => GameObject.SetActive(false);
+    public void Close()
+    {
+        // Closed unclaimed: the offer was made, so its 24 hours start again now.
+        if (GameObject.ActiveSelf && !_claimed) DateController.Instance?.SetDailyGiftLastTime();
+        GameObject.SetActive(false);
+    }
 }

@@ -94,7 +94,7 @@ public class ExitPopUp : Component
         var link = AdManager.instance?.M_Ad_Configs?.ExitAdLinkTo ?? "";
         if (link.Length == 0) return;
         Log.Info("ExitadLink=" + link);
-        OpenUrl.Open(link);
+        AdManager.OpenPage(link);
     }
 
     /// <summary>The exit picture has arrived: into the picture slot of the game's orientation.</summary>

@@ -50,11 +50,7 @@ public class GiftBoxPopUp : Component
             LastGift = list[Random.Shared.Next(0, list.Count)];
             if (cfg!.CoinsAddedPopDesign == 1f && CoinsAddedPopUp.instance != null)
                 CoinsAddedPopUp.instance.Open(LastGift, AdManager.RewardDescType.Gift);
-            else
-            {
-                CallbacksController.instance?.AddCoins(LastGift);
-                Balances.Refresh();
-            }
+            else CallbacksController.instance?.AddCoins(LastGift);
         });
     }
 

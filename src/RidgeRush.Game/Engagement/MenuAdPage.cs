@@ -57,7 +57,7 @@ public class MenuAdPage : Component
     {
         var link = AdManager.instance?.M_Ad_Configs?.MenuAdLinkTo ?? "";
         Log.Info("MenuAdLink=" + link);
-        OpenUrl.Open(link);
+        AdManager.OpenPage(link);
         ForceClose();
         Event("MenuAd_Clicks");
     }

@@ -39,6 +39,8 @@ public class OfflineEarningsPage : Component
         GameObject.SetActive(true);
         EngagementReport.Opened(this);
         _claimed = false;
+        // A close still due from the last claim must not take the new offer away.
+        CancelInvoke(nameof(Close));
         CoinsBlastEffect?.SetActive(false); // left on by the last claim
         var perHour = AdManager.instance?.OfflineBonus_Hour ?? 200;
         // Whole hours, clamped before multiplying so a huge gap cannot overflow.
@@ -48,7 +50,8 @@ public class OfflineEarningsPage : Component
         PopUpMotion.SlideIn(PopUp, Vector3.Zero, new Vector3(-1000f, 0f, 0f));
         PopUpMotion.GrowIn(ClaimDouble, 0.5f, 0.4f);
         PopUpMotion.GrowIn(Claim, 0.5f, 0.6f);
-        DateController.Instance?.SetOfflineEarningLastTime();
+        // The offer's time is stored with its claim (the page is left only by claiming): a run that
+        // ends with the page open keeps the earnings for the next start.
     }
 
     public void ClaimBtnClick() => Grant(offlineEarningcount);
@@ -58,7 +61,7 @@ public class OfflineEarningsPage : Component
         AdManager.RequestRewardVideo(rewarded =>
         {
             if (_claimed) return;
-            if (rewarded) offlineEarningcount *= 2;
+            if (rewarded) offlineEarningcount = (int)Math.Min(2L * offlineEarningcount, int.MaxValue);
             Grant(offlineEarningcount);
         });
     }
@@ -68,7 +71,11 @@ public class OfflineEarningsPage : Component
         // One claim per offer: the buttons stay on screen until the page closes.
         if (_claimed) return;
         _claimed = true;
-        Balances.PayClaim(amount);
+        using (Prefs.Batch())
+        {
+            DateController.Instance?.SetOfflineEarningLastTime();
+            Balances.PayClaim(amount, "offline earnings");
+        }
         CoinsBlastEffect?.SetActive(true);
         Invoke(nameof(Close), DailyGiftPage.CloseAfterClaim);
     }

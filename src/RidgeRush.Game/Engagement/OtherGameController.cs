@@ -57,7 +57,7 @@ public class OtherGameController : Component
         var links = AdManager.instance?.M_Ad_Configs?.MgLinkToList;
         var link = links != null && (uint)OtherGameIndex < (uint)links.Count ? links[OtherGameIndex] : null;
         Log.Info("MGBtnClick url=" + (link ?? ""));
-        if (link != null) OpenUrl.Open(link);
+        AdManager.OpenPage(link);
         GameObject.SetActive(false);
     }
 

@@ -62,7 +62,7 @@ public class RatePage : Component
     public void RateClick()
     {
         Prefs.SetString(AdManager.IsRatedKey, "true");
-        OpenUrl.Open(StoreLinks.AppPage);
+        AdManager.OpenPage(StoreLinks.AppPage);
         Rated();
         Close();
     }

@@ -8,6 +8,13 @@ public class ToastHandler : Component
     public static ToastHandler? Instance;
 
     public Text? ToastTxt;
+    /// <summary>The icon beside the message, and its picture and tint for each kind.</summary>
+    public Image? KindIcon;
+    public Sprite? SuccessSprite, ErrorSprite, InfoSprite;
+    public Color SuccessTint = Color.White, ErrorTint = new(1f, 0.42f, 0.36f), InfoTint = new(0.55f, 0.78f, 1f);
+
+    /// <summary>The kind of the message showing now.</summary>
+    public ToastKind Kind { get; private set; }
 
     protected override void OnCreate()
     {
@@ -22,10 +29,20 @@ public class ToastHandler : Component
 
     private static int _shown;
 
-    public void ShowToast(string msg)
+    public void ShowToast(string msg) => ShowToast(msg, ToastKind.Success);
+
+    public void ShowToast(string msg, ToastKind kind)
     {
         _shown++;
+        Kind = kind;
         if (ToastTxt != null) ToastTxt.Content = msg;
+        if (KindIcon != null)
+        {
+            KindIcon.Sprite = kind switch { ToastKind.Error => ErrorSprite, ToastKind.Info => InfoSprite, _ => SuccessSprite } ?? KindIcon.Sprite;
+            var tint = kind switch { ToastKind.Error => ErrorTint, ToastKind.Info => InfoTint, _ => SuccessTint };
+            // The toast's fade owns the alpha.
+            KindIcon.Color = new Color(tint.R, tint.G, tint.B, KindIcon.Color.A);
+        }
         EngagementReport.Toasted(msg);
         Log.Info("Toast: " + msg);
         GameObject.SetActive(false);
@@ -36,11 +53,11 @@ public class ToastHandler : Component
     /// The pages' way to show a toast: through the ad manager, which forwards to the live toast, or
     /// straight to the toast when a scene runs without one.
     /// </summary>
-    public static void Show(string msg)
+    public static void Show(string msg, ToastKind kind = ToastKind.Success)
     {
         var before = _shown;
-        if (AdManager.instance != null) AdManager.instance.ShowToast(msg);
+        if (AdManager.instance != null) AdManager.instance.ShowToast(msg, kind);
         // An ad manager that only logs the message leaves the showing to the toast itself.
-        if (_shown == before) Instance?.ShowToast(msg);
+        if (_shown == before) Instance?.ShowToast(msg, kind);
     }
 }

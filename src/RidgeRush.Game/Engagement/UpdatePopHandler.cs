@@ -29,5 +29,5 @@ public class UpdatePopHandler : Component
 
     public void Close() => GameObject.SetActive(false);
 
-    public void UpdateClick() => OpenUrl.Open(StoreLinks.AppPage);
+    public void UpdateClick() => AdManager.OpenPage(StoreLinks.AppPage);
 }

@@ -84,7 +84,7 @@ public class LevelSelectionHandler : Component
         if (Prefs.GetInt(MyGamePrefs.UnlockedLevels) < _val)
         {
             Log.Info("---- This is Locked Level");
-            ToastHandler.Show("Locked Level");
+            ToastHandler.Show("Locked Level", ToastKind.Info);
             ShakeCard(_val - 1);
             return;
         }

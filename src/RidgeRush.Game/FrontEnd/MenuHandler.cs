@@ -23,10 +23,17 @@ public class MenuHandler : Component
     /// <summary>A badge on the free-coins button while the welcome bonus waits to be collected.</summary>
     public GameObject? mg_WelcomeBadge;
 
-    protected override void OnCreate() => _instance = this;
+    private Action<int>? _onBalance;
+
+    protected override void OnCreate()
+    {
+        _instance = this;
+        Wallet.Changed += _onBalance ??= ShowBalance;
+    }
 
     protected override void OnDestroy()
     {
+        if (_onBalance != null) Wallet.Changed -= _onBalance;
         if (_instance == this) _instance = null;
     }
 
@@ -38,11 +45,11 @@ public class MenuHandler : Component
         if (SoundManager._instance != null) SoundManager._instance.PlayMenu_sound();
     }
 
-    public void Update_CashText()
+    public void Update_CashText() => ShowBalance(Wallet.Balance);
+
+    private void ShowBalance(int balance)
     {
-        var coins = Prefs.GetInt(MyGamePrefs.TotalCoins).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        foreach (var t in Text_TotalCash)
-            if (t != null) t.Content = coins;
+        Wallet.Show(Text_TotalCash, balance);
         Check_WelcomeBonus();
     }
 
@@ -99,9 +106,8 @@ public class MenuHandler : Component
                 using (Prefs.Batch())
                 {
                     Prefs.SetInt(MyGamePrefs.WelcomeBonus, 1);
-                    Prefs.SetInt(MyGamePrefs.TotalCoins, WelcomeBonusCoins);
+                    Wallet.SetTo(WelcomeBonusCoins, "welcome bonus");
                 }
-                Update_CashText();
                 break;
             case "Btn_Policy":
                 if (AdManager.instance != null) AdManager.instance.PrivayPolicyClick();
@@ -125,8 +131,7 @@ public class MenuHandler : Component
         AdManager.RequestRewardVideo(rewarded =>
         {
             if (!rewarded) return;
-            Prefs.SetInt(MyGamePrefs.TotalCoins, Prefs.GetInt(MyGamePrefs.TotalCoins) + VideoCoins);
-            Update_CashText();
+            Wallet.Credit(VideoCoins, "menu video");
             ToastHandler.Show("Coins Added Successfully!");
             FirebaseController.Instance?.LogFirebaseEvent("WatchVideo_Coins_Menu", "", "");
         });
@@ -134,7 +139,7 @@ public class MenuHandler : Component
 
     private void Check_WelcomeBonus()
     {
-        var offer = !Prefs.HasKey(MyGamePrefs.WelcomeBonus) && Prefs.GetInt(MyGamePrefs.TotalCoins) < WelcomeBonusCoins;
+        var offer = !Prefs.HasKey(MyGamePrefs.WelcomeBonus) && Wallet.Balance < WelcomeBonusCoins;
         mg_WelcomeBonus?.SetActive(offer);
         mg_WelcomeBadge?.SetActive(offer);
     }

@@ -45,15 +45,19 @@ public class UpgradeManager : Component
     /// <summary>The bike the stand shows at full size, or growing.</summary>
     private GameObject? _onStand;
 
+    private Action<int>? _onBalance;
+
     protected override void OnCreate()
     {
         _instance = this;
+        Wallet.Changed += _onBalance ??= ShowBalance;
         if (!Prefs.HasKey(MyGamePrefs.UnlockedBikes)) Prefs.SetString(MyGamePrefs.UnlockedBikes, "1000000000");
         if (!Prefs.HasKey(MyGamePrefs.Selected_Bike)) Prefs.SetInt(MyGamePrefs.Selected_Bike, 1);
     }
 
     protected override void OnDestroy()
     {
+        if (_onBalance != null) Wallet.Changed -= _onBalance;
         if (_instance == this) _instance = null;
     }
 
@@ -141,33 +145,29 @@ public class UpgradeManager : Component
     {
         if ((uint)_iBikeIndex >= (uint)mi_BikeCost.Length) return;
         var price = mi_BikeCost[_iBikeIndex];
-        var balance = Prefs.GetInt(MyGamePrefs.TotalCoins);
-        if (balance >= price)
+        bool bought;
+        // Ownership and payment together: a kill in between must leave neither or both.
+        using (Prefs.Batch())
+        {
+            bought = Wallet.TrySpend(price, "bike " + _iBikeIndex);
+            if (bought) MyGamePrefs.SetBikeOwned(_iBikeIndex);
+        }
+        if (bought)
         {
             Log.Info("Can Purhcase");
             Log.Info("---- Unlckd Bike:::: " + _iBikeIndex);
-            // Ownership and payment together: a kill in between must leave neither or both.
-            using (Prefs.Batch())
-            {
-                MyGamePrefs.SetBikeOwned(_iBikeIndex);
-                Prefs.SetInt(MyGamePrefs.TotalCoins, balance - price);
-            }
-            Update_CashText();
             Set_Details();
         }
         else
         {
             Log.Info("---- You Don't Have Enough Cash");
-            ToastHandler.Show("You have insufficient coins");
+            ToastHandler.Show("You have insufficient coins", ToastKind.Error);
         }
     }
 
-    public void Update_CashText()
-    {
-        var coins = Prefs.GetInt(MyGamePrefs.TotalCoins).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        foreach (var t in Text_TotalCash)
-            if (t != null) t.Content = coins;
-    }
+    public void Update_CashText() => ShowBalance(Wallet.Balance);
+
+    private void ShowBalance(int balance) => Wallet.Show(Text_TotalCash, balance);
 
     public void OnBtnClick(string _str)
     {
@@ -229,8 +229,7 @@ public class UpgradeManager : Component
         AdManager.RequestRewardVideo(rewarded =>
         {
             if (!rewarded) return;
-            Prefs.SetInt(MyGamePrefs.TotalCoins, Prefs.GetInt(MyGamePrefs.TotalCoins) + VideoCoins);
-            Update_CashText();
+            Wallet.Credit(VideoCoins, "garage video");
             FirebaseController.Instance?.LogFirebaseEvent("WatchVideo_Coins_Upgrade", "", "");
         });
     }

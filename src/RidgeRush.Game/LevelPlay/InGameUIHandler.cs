@@ -53,12 +53,25 @@ public class InGameUIHandler : Component
     public event Action? LevelCompleted;
 
     private bool soundOff;
-    private Action<float>? _incScore, _incTotalScore;
+    private Action<float>? _countUpStep;
+    private Action<int>? _onBalance;
+    /// <summary>What the level-complete page counts up to: the reward shown and the balance (-1 before the page shows them).</summary>
+    private int _rewardTarget, _totalTarget = -1;
+    private float _countUp;
 
     private static int StoredLevel => Prefs.GetInt(MyGamePrefs.Selected_Level, 1);
     private static int StoredUnlocked => Prefs.GetInt(MyGamePrefs.UnlockedLevels);
 
-    protected override void OnCreate() => _instance = this;
+    protected override void OnCreate()
+    {
+        _instance = this;
+        Wallet.Changed += _onBalance ??= BalanceChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onBalance != null) Wallet.Changed -= _onBalance;
+    }
 
     protected override void OnStart()
     {
@@ -165,7 +178,7 @@ public class InGameUIHandler : Component
         using (Prefs.Batch())
         {
             if (unlock) Prefs.SetInt(MyGamePrefs.UnlockedLevels, unlocked + 1);
-            Prefs.SetInt(MyGamePrefs.TotalCoins, Prefs.GetInt(MyGamePrefs.TotalCoins) + _rewardPaid);
+            Wallet.Credit(_rewardPaid, "level " + mi_CurrentLevel + " reward");
         }
         if (unlock) Log.Info("---- UnLocking Next Level");
     }
@@ -174,13 +187,31 @@ public class InGameUIHandler : Component
 
     public void Show_LCProperties()
     {
-        mi_LevelReward = _rewardPaid;
-        var target = Text_LevelReward?.GameObject ?? GameObject;
-        Tween.Value(target, 0f, mi_LevelReward).SetDuration(RewardCountUpSeconds).SetEase(EaseType.Linear).OnUpdate(_incScore ??= IncScore);
-        mi_TotalReward = Prefs.GetInt(MyGamePrefs.TotalCoins);
-        Tween.Value(target, 0f, mi_TotalReward).SetDuration(RewardCountUpSeconds).SetEase(EaseType.Linear).OnUpdate(_incTotalScore ??= IncTotalScore);
+        mi_LevelReward = _rewardTarget = _rewardPaid;
+        mi_TotalReward = _totalTarget = Wallet.Balance;
+        _countUp = 0f;
+        // One count-up for both figures, as a fraction of their targets, so a change of either while it
+        // runs (a doubled reward, a gift) moves where it ends.
+        Tween.Value(CountUpTarget, 0f, 1f).SetDuration(RewardCountUpSeconds).SetEase(EaseType.Linear).OnUpdate(_countUpStep ??= CountUpStep);
         Update_CashText();
         UpdateCheckPoint_Count();
+    }
+
+    private GameObject CountUpTarget => Text_LevelReward?.GameObject ?? GameObject;
+
+    private void CountUpStep(float progress)
+    {
+        _countUp = progress;
+        IncScore(progress * _rewardTarget);
+        IncTotalScore(progress * _totalTarget);
+    }
+
+    /// <summary>A change while the page shows its figures ends the count-up at once on the new ones.</summary>
+    private void ShowFinalFigures()
+    {
+        if (_totalTarget < 0) return;
+        if (_countUp < 1f) Tween.Stop(CountUpTarget);
+        CountUpStep(1f);
     }
 
     /// <summary>The level reward's count-up step.</summary>
@@ -205,10 +236,9 @@ public class InGameUIHandler : Component
             if (!rewarded || mg_BtnDbleReward == null || !mg_BtnDbleReward.ActiveSelf) return;
             mg_BtnDbleReward.SetActive(false);
             // From what was paid, not from the count-up's current figure.
-            mi_LevelReward = 2 * _rewardPaid;
+            mi_LevelReward = _rewardTarget = 2 * _rewardPaid;
             if (Text_LevelReward != null) Text_LevelReward.Content = CountText(mi_LevelReward);
-            Prefs.SetInt(MyGamePrefs.TotalCoins, Prefs.GetInt(MyGamePrefs.TotalCoins) + _rewardPaid);
-            Update_CashText();
+            Wallet.Credit(_rewardPaid, "double reward");
             FirebaseController.Instance?.LogFirebaseEvent("WatchVideo_DbleRew_LC", "", "");
         });
     }
@@ -424,10 +454,14 @@ public class InGameUIHandler : Component
         MyGamePrefs.ApplySound();
     }
 
-    public void Update_CashText()
+    public void Update_CashText() => Wallet.Show(Text_TotalCash, Wallet.Balance);
+
+    private void BalanceChanged(int balance)
     {
-        var balance = Prefs.GetInt(MyGamePrefs.TotalCoins).ToString();
-        foreach (var t in Text_TotalCash) t.Content = balance;
+        Wallet.Show(Text_TotalCash, balance);
+        if (_totalTarget < 0) return;
+        _totalTarget = balance;
+        ShowFinalFigures();
     }
 
     public void UpdateCheckPoint_Count()

@@ -34,15 +34,26 @@ public partial class AdManager
         var facade = AD_Wrapper.instance;
         if (facade == null) return;
         facade.ShowRewarded(OnRewardEarned);
-        // The facade tells nobody when no video came up. Offline or with videos switched off remotely
-        // the request ends silently; otherwise the player learns that there was no video to watch.
-        if (!IsReachable() || RemoteConfigHandler.Instance is not { RewardedAd: true } || HouseAds.IsFullScreenAdShowing) return;
+        // The facade tells nobody when no video came up, so the player is told here: offline, that videos
+        // need a connection; online, that there was no video to watch. Videos switched off remotely are
+        // no failure the player can do anything about: that request ends silently.
+        if (HouseAds.IsFullScreenAdShowing) return;
+        if (!IsReachable())
+        {
+            Log.Error("No rewarded video: the game is offline, and videos need a connection.");
+            ShowToast(OfflineVideoMessage, ToastKind.Error);
+            return;
+        }
+        if (RemoteConfigHandler.Instance is not { RewardedAd: true }) return;
         Log.Error("No rewarded video could be shown.");
-        ShowToast(NoVideoMessage);
+        ShowToast(NoVideoMessage, ToastKind.Error);
     }
 
     /// <summary>What the player reads when a video was asked for and none could be shown.</summary>
     public const string NoVideoMessage = "No video available right now - please try again in a moment.";
+
+    /// <summary>What the player reads when a video was asked for without a connection.</summary>
+    public const string OfflineVideoMessage = "Videos need an internet connection.";
 
     // One delegate for every request: a request made during a ride allocates nothing.
     private Action? _onRewardEarned;
@@ -87,12 +98,39 @@ public partial class AdManager
 
     public void InstagramFollow(int rewardCoins) => SocialFollow(PublisherHosts.InstagramPage.Value, InstagramUsedKey, rewardCoins);
 
-    /// <summary>The reward is for opening the page: nothing can tell whether the player followed it.</summary>
+    /// <summary>
+    /// The reward is for opening the page: nothing can tell whether the player followed it. The key and
+    /// the coins reach the store together at once, so a run that ends in the next seconds keeps both;
+    /// the balance on screen shows them after the delay, as the coins "arrive".
+    /// </summary>
     private void SocialFollow(string page, string usedKey, int rewardCoins)
     {
-        OpenUrl.Open(page);
-        Prefs.SetString(usedKey, "true");
-        if (rewardCoins >= 1) StartRoutine(AddCoinsWithDelay(SocialRewardDelay, rewardCoins, RewardDescType.Sharing));
+        OpenPage(page);
+        var paid = 0;
+        using (Prefs.Batch())
+        {
+            Prefs.SetString(usedKey, "true");
+            if (rewardCoins >= 1) paid = CallbacksController.instance?.Pay(rewardCoins, "social follow", announce: false) ?? 0;
+        }
+        if (paid > 0) StartRoutine(AnnounceCoinsWithDelay(SocialRewardDelay));
+    }
+
+    private static IEnumerator AnnounceCoinsWithDelay(float waitTime)
+    {
+        yield return new WaitSeconds(waitTime);
+        Wallet.Announce();
+    }
+
+    /// <summary>What the player reads when a page could not be handed to the system.</summary>
+    public const string PageNotOpenedMessage = "The page could not be opened.";
+
+    /// <summary>Hands a page to the system (null opens nothing); tells the player when it could not be opened.</summary>
+    public static bool OpenPage(string? link)
+    {
+        if (link == null) return false;
+        if (OpenUrl.Open(link)) return true;
+        ToastHandler.Show(PageNotOpenedMessage, ToastKind.Error);
+        return false;
     }
 
     // ---- outbound links and the menus' small calls ----
@@ -104,14 +142,14 @@ public partial class AdManager
     public void ShowMoreGames()
     {
         var page = PublisherHosts.DeveloperPage(m_publisher);
-        if (page != null) OpenUrl.Open(page);
+        OpenPage(page);
     }
 
     /// <summary>Opens the publisher's privacy-policy page.</summary>
     public void PrivayPolicyClick()
     {
         var page = PublisherHosts.PrivacyPolicyPage(m_publisher);
-        if (page != null) OpenUrl.Open(page);
+        OpenPage(page);
     }
 
     /// <summary>Opens the rating page.</summary>
@@ -127,11 +165,14 @@ public partial class AdManager
     public void HideSocialBtns() => SocialBtnsController.instance?.GameObject.SetActive(false);
 
     /// <summary>Shows a short confirmation message in the toast view.</summary>
-    public void ShowToast(string msg)
+    public void ShowToast(string msg) => ShowToast(msg, ToastKind.Success);
+
+    /// <summary>Shows a short message of that kind in the toast view.</summary>
+    public void ShowToast(string msg, ToastKind kind)
     {
         Log.Info("--------------------- show msg 11111");
         var toast = ToastHandler.Instance;
-        if (toast != null) toast.ShowToast(msg);
+        if (toast != null) toast.ShowToast(msg, kind);
         // Without a toast view (a scene started on its own) the message still reaches the log.
         else Log.Info("Toast: " + msg);
     }

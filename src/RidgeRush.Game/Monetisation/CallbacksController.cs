@@ -2,7 +2,7 @@ using RidgeRush.Engine;
 
 namespace RidgeRush.Game;
 
-/// <summary>The framework's one point where coins are credited: it only ever adds to the stored balance.</summary>
+/// <summary>The framework's one point where coins are credited: it only ever adds to the stored balance, through the wallet.</summary>
 public class CallbacksController : Component
 {
     public static CallbacksController? instance;
@@ -15,9 +15,15 @@ public class CallbacksController : Component
     }
 
     /// <summary>Adds <paramref name="coins"/> to the stored balance; the two kinds travel along and change nothing.</summary>
-    public void AddCoins(int coins, AdManager.RewardDescType rewardDescType, AdManager.RewardType rewardType) => AddCoins(coins);
+    public void AddCoins(int coins, AdManager.RewardDescType rewardDescType, AdManager.RewardType rewardType) =>
+        Pay(coins, rewardDescType.ToString());
 
     /// <summary>Adds <paramref name="coins"/> to the stored balance (absent counts as 0).</summary>
-    public void AddCoins(int coins) =>
-        Prefs.SetInt(MyGamePrefs.TotalCoins, Prefs.GetInt(MyGamePrefs.TotalCoins, 0) + coins);
+    public void AddCoins(int coins) => Pay(coins, "grant");
+
+    /// <summary>
+    /// The grant as the wallet makes it, bounded: <paramref name="coins"/> may be a sum that no longer fits
+    /// an int. Returns the coins added. <paramref name="announce"/> false leaves the labels to a later showing.
+    /// </summary>
+    public int Pay(long coins, string reason, bool announce = true) => Wallet.Credit(coins, reason, announce);
 }

@@ -85,7 +85,7 @@ public static class CommonAdDocument
         var g = RequiredInt(e, "GiftCoins");
         Log.Error("GiftCoins=" + Text(g));
         var amounts = new List<int>(GiftAmounts);
-        for (var i = 0; i < GiftAmounts; i++) amounts.Add(unchecked(g + 100 * host.DrawGiftStep()));
+        for (var i = 0; i < GiftAmounts; i++) amounts.Add((int)Math.Clamp(g + 100L * host.DrawGiftStep(), int.MinValue, int.MaxValue));
         Append(cfg.GiftBoxCoinsList, amounts, nameof(Ad_Configs.GiftBoxCoinsList), host);
     }
 

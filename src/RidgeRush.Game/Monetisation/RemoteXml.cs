@@ -53,7 +53,8 @@ public static class RemoteXml
         }
         catch (XmlException ex)
         {
-            error = ex.ToString();
+            // The reader's whole account of what is wrong and where, without the parser's stack.
+            error = $"{ex.GetType().FullName}: {ex.Message}";
             return null;
         }
     }

@@ -65,7 +65,7 @@ public static class RemoteConfigService
         }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
         {
-            Log.Error($"Remote configuration: \"{url}\" is not an http or https address" + keep);
+            Log.Warning($"Remote configuration: \"{url}\" is not an http or https address" + keep);
             return RemoteFetchStatus.NoAddress;
         }
         if (!Reachability.IsReachable)
@@ -91,19 +91,19 @@ public static class RemoteConfigService
             using var response = await Http.SendAsync(request, cts.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
-                Log.Error($"Remote configuration: {uri} answered HTTP {(int)response.StatusCode}" + keep);
+                Log.Warning($"Remote configuration: {uri} answered HTTP {(int)response.StatusCode}" + keep);
                 return RemoteFetchStatus.Failed;
             }
             body = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {
-            Log.Error($"Remote configuration: {uri} did not answer within {timeout.TotalSeconds:0.##} s" + keep);
+            Log.Warning($"Remote configuration: {uri} did not answer within {timeout.TotalSeconds:0.##} s" + keep);
             return RemoteFetchStatus.Failed;
         }
         catch (HttpRequestException ex)
         {
-            Log.Error($"Remote configuration: {uri} could not be fetched ({ex.Message})" + keep);
+            Log.Warning($"Remote configuration: {uri} could not be fetched ({ex.Message})" + keep);
             return RemoteFetchStatus.Failed;
         }
 

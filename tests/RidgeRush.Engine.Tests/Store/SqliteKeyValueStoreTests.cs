@@ -157,7 +157,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Single(aside);
         Assert.Equal(content, File.ReadAllBytes(aside[0]));
         // One line says it all, however many problems the check found.
-        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
         Assert.Contains("is damaged", error.Text);
         Assert.Contains(aside[0], error.Text);
         Assert.DoesNotContain('\n', error.Text);
@@ -183,6 +183,37 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(_dir, "store.db.damaged-*"));
     }
 
+    [Theory]
+    [InlineData("a kind this store does not know", "7", "1")]
+    [InlineData("an integer that holds text", "0", "'many'")]
+    [InlineData("a kind that is not a number", "'int'", "3")]
+    public void ARowThatCannotBeReadDropsOnlyItsKeyWithALineNamingIt(string what, string kind, string value)
+    {
+        using (var store = SqliteKeyValueStore.Open(StorePath))
+        {
+            store.SetInt("TotalCoinsA", 1405);
+            store.SetString("UnlockedBikesA", "1100000000");
+        }
+        using (var conn = new SqliteConnection($"Data Source={StorePath};Pooling=False"))
+        {
+            conn.Open();
+            using var cmd = conn.CreateCommand();
+            cmd.CommandText = $"INSERT INTO prefs(key, kind, value) VALUES ('FromTheFuture', {kind}, {value})";
+            cmd.ExecuteNonQuery();
+        }
+        using var log = Log.Capture();
+
+        using var reopened = SqliteKeyValueStore.Open(StorePath);
+
+        Assert.True(reopened.TryGetInt("TotalCoinsA", out var coins) && coins == 1405, what);
+        Assert.True(reopened.TryGetString("UnlockedBikesA", out var bikes) && bikes == "1100000000");
+        Assert.False(reopened.HasKey("FromTheFuture"));
+        Assert.Empty(Directory.GetFiles(_dir, "store.db.damaged-*"));
+        var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains("key \"FromTheFuture\"", line.Text);
+        Assert.Contains("that key is dropped", line.Text);
+    }
+
     [Fact]
     public void AnUnwritablePlaceFallsBackToMemoryWithAMessage()
     {
@@ -197,7 +228,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.IsType<MemoryKeyValueStore>(store);
         store.SetInt("a", 1);
         Assert.True(store.HasKey("a"));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("cannot be written") && l.Text.Contains("in memory"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("cannot be written") && l.Text.Contains("in memory"));
     }
 
     /// <summary>A sound store whose header claims more pages than it uses: the check finds a problem per page.</summary>

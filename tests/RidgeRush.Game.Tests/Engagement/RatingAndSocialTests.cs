@@ -128,10 +128,14 @@ public class RatingAndSocialTests
         Assert.Equal(0, tile.Shown);
         Assert.Equal("200", tile.FBCoinsTxt!.Content);
         run.Seconds(1f);
+        var labels = MenuHandler._instance!.Text_TotalCash;
+        Assert.All(labels, t => Assert.Equal("0", t.Content));
         run.Click("Btn_Facebook");
         Assert.Contains("facebook", Assert.Single(OpenUrl.Opened));
         Assert.Equal(1, tile.Shown);
-        run.Seconds(2.2f);
         Assert.Equal(EngagementPages.SocialRewardCoins, Prefs.GetInt(MyGamePrefs.TotalCoins));
+        run.Seconds(2.2f);
+        // The menu's coin count follows without the scene being built again.
+        Assert.All(labels, t => Assert.Equal(EngagementPages.SocialRewardCoins.ToString(), t.Content));
     }
 }

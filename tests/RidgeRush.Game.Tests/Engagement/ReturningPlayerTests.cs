@@ -30,10 +30,9 @@ public class ReturningPlayerTests
         if (page == "DailyGiftPage") Assert.Equal(offer, DailyGiftPage.Instance!.Offer);
         if (page == "OfflineEarningsPage") Assert.Equal(offer, OfflineEarningsPage.Instance!.Offer);
         Assert.True(run.Log.Contains("---------------- Timings already saved"));
-        // The page that opened restarted its own clock only.
-        var now = DateController.PackNow();
-        Assert.Equal(page == "DailyGiftPage" ? now : daily, Prefs.GetString(Daily));
-        Assert.Equal(page == "OfflineEarningsPage" ? now : offline, Prefs.GetString(Offline));
+        // An offer's time is stored with its claim: while the page is open both clocks are as they were.
+        Assert.Equal(daily, Prefs.GetString(Daily));
+        Assert.Equal(offline, Prefs.GetString(Offline));
     }
 
     [Fact]

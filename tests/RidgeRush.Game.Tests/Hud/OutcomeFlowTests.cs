@@ -219,10 +219,36 @@ public class OutcomeFlowTests
         s.Step();
         Assert.Equal("380", Hud.Text_LevelReward.Content);
         Assert.Equal(380, Prefs.GetInt(MyGamePrefs.TotalCoins));
+        Assert.Equal("380", Hud.Text_TotalReward.Content);
+        Assert.All(Hud.Text_TotalCash, t => Assert.Equal("380", t.Content));
         Assert.False(Hud.mg_BtnDbleReward!.ActiveSelf);
         // A second completion for the same request pays nothing.
         VideoWatched();
         Assert.Equal(380, Prefs.GetInt(MyGamePrefs.TotalCoins));
+    }
+
+    [Fact]
+    public void ADoubleRewardDuringTheCountUpAndAGiftAfterItEndOnTheStoredBalance()
+    {
+        using var s = Ride(level: 7, unlocked: 7, coins: 130);
+        GameManager._instance!.mi_LevelRewards[7] = 230;
+        GameManager._instance.GameObject.AddComponent<CallbacksController>();
+        Hud.Call_LC();
+        s.StepSeconds(0.15f + 0.5f);
+        Click("Btn_DoubleReward");
+        VideoWatched();
+        s.Step();
+        // The count-up ends at once on the new figures and stays there.
+        Assert.Equal("460", Hud.Text_LevelReward!.Content);
+        Assert.Equal("590", Hud.Text_TotalReward!.Content);
+        s.StepSeconds(2f);
+        Assert.Equal("460", Hud.Text_LevelReward.Content);
+        Assert.Equal("590", Hud.Text_TotalReward.Content);
+
+        CallbacksController.instance!.AddCoins(2000);
+        Assert.Equal(2590, Prefs.GetInt(MyGamePrefs.TotalCoins));
+        Assert.Equal("2590", Hud.Text_TotalReward.Content);
+        Assert.All(Hud.Text_TotalCash, t => Assert.Equal("2590", t.Content));
     }
 
     [Theory]

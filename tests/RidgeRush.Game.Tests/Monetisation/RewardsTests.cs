@@ -43,8 +43,11 @@ public class RewardsTests : IDisposable
     [InlineData("Youtube", 20, 20)]
     [InlineData("Twitter", 1, 1)]
     [InlineData("Facebook", -5, 0)]
-    public void AFollowOpensThePageStoresItsKeyAndPaysTwoSecondsLater(string network, int reward, int paid)
+    public void AFollowOpensThePageAndStoresItsKeyWithTheCoinsWhichShowTwoSecondsLater(string network, int reward, int paid)
     {
+        var shown = new List<int>();
+        Action<int> seen = shown.Add;
+        Wallet.Changed += seen;
         Action<int> follow = network switch
         {
             "Instagram" => _ads.InstagramFollow,
@@ -57,9 +60,13 @@ public class RewardsTests : IDisposable
         Assert.Single(OpenUrl.Opened);
         Assert.Contains(network.ToLowerInvariant(), OpenUrl.Opened[0]);
         Assert.Equal("true", Prefs.GetString(network + "Used"));
+        // Stored at once with the key (a run that ends now keeps both); the labels show it at 2 s.
+        Assert.Equal(paid == 0 ? -1 : paid, Coins);
         _session.StepSeconds(1.9f);
-        Assert.Equal(-1, Coins);
+        Assert.Empty(shown);
         _session.StepSeconds(0.2f);
+        Wallet.Changed -= seen;
+        Assert.Equal(paid == 0 ? [] : [paid], shown);
         Assert.Equal(paid == 0 ? -1 : paid, Coins);
     }
 
@@ -71,6 +78,7 @@ public class RewardsTests : IDisposable
         _ads.InstagramFollow(50);
         _session.StepSeconds(3f);
         Assert.Equal(-1, Coins);
+        Assert.Equal("true", Prefs.GetString("InstagramUsed"));
     }
 
     [Theory]

@@ -43,6 +43,42 @@ public sealed class KillAtTheFinishTests : IDisposable
         Assert.True(store.TryGetString(MyGamePrefs.UnlockedBikes, out var owned) && owned[2] == '1', owned);
     }
 
+    [Fact]
+    public void AKillRightAfterASocialFollowKeepsItsCoinsWithItsKey()
+    {
+        Seed(unlocked: 1, coins: 30, bikes: "1000000000");
+        KillAfter("followed", "follow", _dir);
+
+        using var store = SqliteKeyValueStore.Open(StorePath);
+        Assert.True(store.TryGetString(AdManager.FacebookUsedKey, out var used) && used == "true");
+        Assert.Equal(30 + EngagementPages.SocialRewardCoins, Int(store, MyGamePrefs.TotalCoins));
+    }
+
+    [Theory]
+    [InlineData("daily", "open", 0)]
+    [InlineData("daily", "claim", 1000)]
+    [InlineData("offline", "open", 0)]
+    [InlineData("offline", "claim", 1000)]
+    public void AKillWithAnOfferOpenKeepsTheOfferAndAKillAfterItsClaimKeepsTheCoinsWithItsTime(string kind, string step, int paid)
+    {
+        Seed(unlocked: 1, coins: 30, bikes: "1000000000");
+        var origin = DateController.Pack(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        using (var store = SqliteKeyValueStore.Open(StorePath))
+        {
+            store.SetString(DateController.DailyGiftLastTimeKey, origin);
+            store.SetString(DateController.OfflineEarningsLastTimeKey, origin);
+        }
+        KillAfter(step == "claim" ? "claimed" : "opened", kind, _dir, step);
+
+        using var after = SqliteKeyValueStore.Open(StorePath);
+        var key = kind == "daily" ? DateController.DailyGiftLastTimeKey : DateController.OfflineEarningsLastTimeKey;
+        Assert.Equal(30 + paid, Int(after, MyGamePrefs.TotalCoins));
+        // Unclaimed, the offer is still due at the next start; claimed, its clock restarted with the payment.
+        Assert.True(after.TryGetString(key, out var time));
+        if (paid == 0) Assert.Equal(origin, time);
+        else Assert.NotEqual(origin, time);
+    }
+
     private void Seed(int unlocked, int coins, string bikes)
     {
         using var store = SqliteKeyValueStore.Open(StorePath);

@@ -3,13 +3,18 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>
-/// The game's typefaces, found among the system's TrueType fonts (DejaVu Sans by preference). When
-/// none is found the texts fall back to the backend's built-in font. <see cref="Bold"/> is the default.
+/// The game's typefaces: DejaVu Sans, shipped in the "fonts" folder beside the program, so every
+/// machine draws the same text. Should that folder be missing, the system's TrueType fonts stand in,
+/// and without those the backend's built-in font. <see cref="Bold"/> is the default.
 /// </summary>
 public static class Fonts
 {
+    /// <summary>The folder beside the program that holds the shipped typefaces.</summary>
+    public static readonly string ShippedDirectory = Path.Combine(AppContext.BaseDirectory, "fonts");
+
     private static readonly string[] FontDirectories =
     {
+        ShippedDirectory,
         "/usr/share/fonts", "/usr/local/share/fonts",
         Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile), ".local/share/fonts"),
         Path.Combine(System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile), ".fonts"),

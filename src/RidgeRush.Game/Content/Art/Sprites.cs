@@ -57,6 +57,7 @@ public static class Sprites
             .Erase(Polygon(0, new(42, 50), new(42, 78), new(64, 64))));
         Close = Icon("Close", p => p.Fill(Segment(new(34, 34), new(94, 94), 18), White).Fill(Segment(new(94, 34), new(34, 94), 18), White));
         Check = Icon("Check", p => p.Fill(Segment(new(26, 66), new(52, 92), 18), White).Fill(Segment(new(52, 92), new(102, 36), 18), White));
+        Info = Icon("Info", p => p.Fill(SpritePainter.Circle(64, 28, 12), White).Fill(Box(64, 80, 10, 32, 5), White));
         Ring = Icon("Ring", p => p.Fill(Ring(64, 64, 42, 16), White).Fill(Ring(64, 64, 42, 4), new Color(1f, 1f, 1f, 0.5f)));
         Clock = Icon("Clock", p => p.Fill(Ring(64, 68, 44, 12), White).Fill(Segment(new(64, 68), new(64, 40), 10), White)
             .Fill(Segment(new(64, 68), new(84, 78), 10), White).Fill(Box(64, 14, 12, 6, 3), White));
@@ -117,6 +118,7 @@ public static class Sprites
     public static Sprite Video { get; }
     public static Sprite Close { get; }
     public static Sprite Check { get; }
+    public static Sprite Info { get; }
     public static Sprite Ring { get; }
     public static Sprite Clock { get; }
     public static Sprite Gift { get; }

@@ -70,7 +70,8 @@ public static partial class EngagementPages
         BuildToast(toast.Transform);
         toast.SetActive(true);
 
-        RidgeRush.Services.ShareSheet.Confirm = ToastHandler.Show;
+        RidgeRush.Services.ShareSheet.Confirm = msg =>
+            ToastHandler.Show(msg, msg == RidgeRush.Services.ShareSheet.Confirmation ? ToastKind.Success : ToastKind.Error);
     }
 
     // ---- shared pieces ----
@@ -145,7 +146,10 @@ public static partial class EngagementPages
         text.RaycastTarget = false;
         var anim = go.AddComponent<ToastAnimation>();
         anim.Faded = [back, edge, text];
-        go.AddComponent<ToastHandler>().ToastTxt = text;
+        var toast = go.AddComponent<ToastHandler>();
+        toast.ToastTxt = text;
+        toast.KindIcon = edge;
+        (toast.SuccessSprite, toast.ErrorSprite, toast.InfoSprite) = (Sprites.Check, Sprites.Close, Sprites.Info);
     }
 
     // ---- ad-break and native-ad panels ----
