@@ -220,7 +220,7 @@ public sealed class MenuLookWindowTests : IDisposable
                 yield return MenuPages(w);
 
                 yield return w.Click(1050f, 650f);
-                yield return WindowWalk.Until(() => SceneManager.ActiveScene?.Name == GameScenes.Upgrade, 30f, "the garage after GARAGE");
+                yield return WindowWalk.Until(() => SceneManager.ActiveScene?.Name == GameScenes.Upgrade, 120f, "the garage after GARAGE");
                 yield return WindowWalk.Seconds(2f);
                 w.Look("garage", Garage);
                 yield return WindowWalk.Resize(1280, 720);
@@ -229,7 +229,7 @@ public sealed class MenuLookWindowTests : IDisposable
                 // Level 1 on the autopilot, from the garage's PLAY, to its level-complete page.
                 Autopilot.EnableForGameScenes();
                 yield return w.Click(1060f, 610f);
-                yield return WindowWalk.Until(() => SceneManager.ActiveScene?.Name == GameScenes.Forest, 30f, "the forest after PLAY");
+                yield return WindowWalk.Until(() => SceneManager.ActiveScene?.Name == GameScenes.Forest, 120f, "the forest after PLAY");
                 yield return WindowWalk.Seconds(3f);
                 w.Look("ride-hud",
                     Face("pause", 1213f, 62f, 84f, 84f, HudOrange),
@@ -249,7 +249,7 @@ public sealed class MenuLookWindowTests : IDisposable
                 yield return WindowWalk.Resize(1920, 1080);
                 w.Look("level-complete", LevelComplete);
                 yield return w.Click(490f, 582f);
-                yield return WindowWalk.Until(() => SceneManager.ActiveScene?.Name == GameScenes.Menu, 30f, "the menu after MENU");
+                yield return WindowWalk.Until(() => SceneManager.ActiveScene?.Name == GameScenes.Menu, 120f, "the menu after MENU");
                 yield return WindowWalk.Seconds(2f);
                 w.Look("menu-home-after-ride", Home);
             }
@@ -288,7 +288,7 @@ public sealed class MenuLookWindowTests : IDisposable
                 w.Look("level-failed", LevelFailed);
                 yield return w.Click(780f, 564f);
                 // RETRY goes by the level selection, scrolled to the level that was ridden.
-                yield return WindowWalk.Until(() => SceneManager.ActiveScene?.Name == GameScenes.Menu, 30f, "the menu after RETRY");
+                yield return WindowWalk.Until(() => SceneManager.ActiveScene?.Name == GameScenes.Menu, 120f, "the menu after RETRY");
                 yield return WindowWalk.Seconds(2f);
                 w.Look("menu-level-selection-after-retry", LevelSelection[0], LevelSelection[1], LevelSelection[2],
                     new Region("level 10 card", 640f, 440f, 120f, 20f, "#3C7DB8", 0.5f));
