@@ -40,6 +40,8 @@ public sealed class CommandLine
     /// <summary>Window size in pixels (also the headless canvas size).</summary>
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    /// <summary>Whether --size was given: it then wins over the player's stored window choice for this run.</summary>
+    public bool SizeGiven { get; private set; }
 
     public static string Usage(string program = "RidgeRush") => $"""
         Usage: {program} [options]
@@ -185,6 +187,7 @@ public sealed class CommandLine
                             || w < 320 || h < 240 || w > 7680 || h > 4320)
                             throw new CommandLineException($"--size must be WIDTHxHEIGHT between 320x240 and 7680x4320, not '{v}'.");
                         cl.Width = w; cl.Height = h;
+                        cl.SizeGiven = true;
                         break;
                     }
                 case "--log-level":

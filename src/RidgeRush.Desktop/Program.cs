@@ -97,10 +97,15 @@ public static class Program
             if (cl.Bike is { } bike) Prefs.SetInt(MyGamePrefs.Selected_Bike, bike);
             WarnOfAnEmptyCourse(cl);
 
+            // The player's window (settings page) unless --size fixes it for this run.
+            AppWindow.SizeFixedForRun = cl.SizeGiven;
+            var (width, height) = !cl.SizeGiven && PlayerSettings.StoredSize is { } stored ? stored : (cl.Width, cl.Height);
+            AppWindow.SetSize(width, height);
             // A replayed timeline runs on the headless backend's step in the window too, so it ends where it does there.
             backend = cl.Headless
                 ? new HeadlessBackend(FixedStep, cl.Width, cl.Height)
-                : new RaylibBackend(cl.Width, cl.Height, vsync: true, ProductName) { FixedStep = cl.Timeline != null ? FixedStep : null };
+                : new RaylibBackend(width, height, vsync: PlayerSettings.Vsync, ProductName) { FixedStep = cl.Timeline != null ? FixedStep : null };
+            PlayerSettings.ApplyWindowAtStart();
             host = new GameHost(backend);
             OpenUrl.Launcher = backend.IsHeadless ? null : OpenUrl.LaunchWithSystemOpener;
             RidgeRush.Services.Activity.Quit = host.Quit;

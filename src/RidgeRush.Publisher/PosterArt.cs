@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Publisher;
 
 /// <summary>
-/// Draws the sample folder's pictures: posters of the game's courses and bikes, made from shapes and a
+/// Draws the sample folder's pictures: posters of the publisher's other riding games, made from shapes and a
 /// small block font, so the repository ships pictures of its own.
 /// </summary>
 public static class PosterArt
@@ -13,11 +13,11 @@ public static class PosterArt
     /// <summary>The pictures the sample documents name, by file under img/.</summary>
     public static readonly Poster[] SamplePosters =
     [
-        new("menu-ad.png", 640, 360, false, new Color(0.95f, 0.45f, 0.1f), "RIDGE RUSH", "20 COURSES"),
-        new("exit-ad.png", 640, 360, true, new Color(0.2f, 0.55f, 0.95f), "SNOW RUN", "PLAY AGAIN"),
-        new("mg-forest.png", 256, 256, false, new Color(0.9f, 0.2f, 0.2f), "FOREST", "10 BIKES"),
-        new("mg-snow.png", 256, 256, true, new Color(0.95f, 0.8f, 0.15f), "SNOW", "NITRO"),
-        new("mg-garage.png", 256, 256, false, new Color(0.3f, 0.85f, 0.4f), "GARAGE", "UPGRADE"),
+        new("menu-ad.png", 640, 360, false, new Color(0.95f, 0.45f, 0.1f), "CANYON DASH", "NEW GAME"),
+        new("exit-ad.png", 640, 360, true, new Color(0.2f, 0.55f, 0.95f), "DUNE RIDERS", "PLAY FREE"),
+        new("mg-trail-king.png", 256, 256, false, new Color(0.9f, 0.2f, 0.2f), "TRAIL KING", "FREE"),
+        new("mg-snow-rally.png", 256, 256, true, new Color(0.95f, 0.8f, 0.15f), "SNOW RALLY", "NEW"),
+        new("mg-hill-trial.png", 256, 256, false, new Color(0.3f, 0.85f, 0.4f), "HILL TRIAL", "TOP 10"),
     ];
 
     /// <summary>Writes every sample poster as PNG into <paramref name="folder"/>; returns the files written.</summary>
@@ -151,6 +151,7 @@ public static class PosterArt
         ['I'] = ["11111", "00100", "00100", "00100", "00100", "00100", "11111"],
         ['K'] = ["10001", "10010", "10100", "11000", "10100", "10010", "10001"],
         ['L'] = ["10000", "10000", "10000", "10000", "10000", "10000", "11111"],
+        ['M'] = ["10001", "11011", "10101", "10101", "10001", "10001", "10001"],
         ['N'] = ["10001", "11001", "10101", "10011", "10001", "10001", "10001"],
         ['O'] = ["01110", "10001", "10001", "10001", "10001", "10001", "01110"],
         ['P'] = ["11110", "10001", "10001", "11110", "10000", "10000", "10000"],
@@ -158,6 +159,7 @@ public static class PosterArt
         ['S'] = ["01111", "10000", "10000", "01110", "00001", "00001", "11110"],
         ['T'] = ["11111", "00100", "00100", "00100", "00100", "00100", "00100"],
         ['U'] = ["10001", "10001", "10001", "10001", "10001", "10001", "01110"],
+        ['V'] = ["10001", "10001", "10001", "10001", "10001", "01010", "00100"],
         ['W'] = ["10001", "10001", "10001", "10101", "10101", "11011", "10001"],
         ['Y'] = ["10001", "10001", "01010", "00100", "00100", "00100", "00100"],
         ['0'] = ["01110", "10011", "10101", "10101", "11001", "10001", "01110"],

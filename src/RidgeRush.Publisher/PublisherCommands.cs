@@ -1,145 +1,170 @@
-using System.Globalization;
+using System.CommandLine;
 using System.Net;
+using System.Net.Sockets;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Hosting.Systemd;
 
 namespace RidgeRush.Publisher;
 
-/// <summary>The publisher's command line: serve a folder, check a document.</summary>
+/// <summary>The publisher's command line: serve a folder, check a folder, an address or a document.</summary>
 public static class PublisherCommands
 {
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
 
-    public const string Usage = """
-        RidgeRush publisher tools
-
-          serve DIR [--port N] [--host ADDRESS]
-              Serves the publisher folder DIR over HTTP (default port 8080 on 127.0.0.1):
-              AllCommon.xml, PromotionXmls/..., pictures and RemoteConfig.json. Ctrl+C stops it.
-          check FILE [--app-id ID] [--portrait] [--local-version V]
-              Reads a common (root "GameData") or promotion (root "games") document with the game's
-              own reader and prints what the game would apply. Exits 1 when reading stops early,
-              naming the element, the attribute and the reason. A promotion document is read for
-              the game's identifier in landscape unless told otherwise.
-          make-pictures DIR
-              Draws the sample folder's posters (PNG) into DIR (publisher/sample/img).
-        """;
-
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        if (args.Count == 0 || args[0] is "--help" or "-h" or "help")
+        var root = BuildCommands(stdout, stderr);
+        var parsed = root.Parse(args.ToArray());
+        if (args.Count == 0)
         {
-            stdout.WriteLine(Usage);
-            return args.Count == 0 ? ExitUsage : ExitOk;
+            stderr.WriteLine("publisher: say what to do: serve DIR, check DIR|URL|FILE or make-pictures DIR (--help lists them)");
+            return ExitUsage;
         }
-        try
+        if (parsed.Errors.Count > 0)
         {
-            return args[0] switch
-            {
-                "serve" => Serve(args, stdout, stderr),
-                "check" => Check(args, stdout, stderr),
-                "make-pictures" => MakePictures(args, stdout),
-                _ => Bad(stderr, $"unknown command \"{args[0]}\""),
-            };
+            foreach (var error in parsed.Errors) stderr.WriteLine($"publisher: {error.Message}");
+            var command = parsed.CommandResult.Command == root ? "" : parsed.CommandResult.Command.Name + " ";
+            stderr.WriteLine($"Try 'publisher {command}--help'.");
+            return ExitUsage;
         }
-        catch (UsageException ex)
-        {
-            return Bad(stderr, ex.Message);
-        }
+        // The generic host handles Ctrl+C and SIGTERM for serve; the parser keeps out of it.
+        return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, ProcessTerminationTimeout = null });
     }
 
-    private static int Bad(TextWriter stderr, string message)
+    private static RootCommand BuildCommands(TextWriter stdout, TextWriter stderr)
     {
-        stderr.WriteLine($"publisher: {message}");
-        stderr.WriteLine(Usage);
-        return ExitUsage;
+        var root = new RootCommand("RidgeRush publisher tools: serve a publisher folder, check it as the game reads it.");
+
+        var serveDir = new Argument<string>("DIR") { Description = "the publisher folder: AllCommon.xml, PromotionXmls/..., pictures, RemoteConfig.json" };
+        var port = new Option<int>("--port", "-p") { Description = "the port to listen on (0 picks a free one)", DefaultValueFactory = _ => 8080 };
+        port.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() is < 0 or > 65535) r.AddError("--port needs a number from 0 to 65535");
+        });
+        var host = new Option<IPAddress>("--host")
+        {
+            Description = "the address to listen on, e.g. 0.0.0.0 for every interface",
+            DefaultValueFactory = _ => IPAddress.Loopback,
+            CustomParser = r =>
+            {
+                if (IPAddress.TryParse(r.Tokens.Single().Value, out var a)) return a;
+                r.AddError($"--host needs an IP address, e.g. 127.0.0.1 or 0.0.0.0 (not \"{r.Tokens.Single().Value}\")");
+                return IPAddress.Loopback;
+            },
+        };
+        var serve = new Command("serve", "Serves DIR over HTTP, with a preview of what players get at /_preview. Ctrl+C or SIGTERM stops it.")
+        {
+            serveDir, port, host,
+        };
+        serve.SetAction(r => Serve(r.GetValue(serveDir)!, r.GetValue(port), r.GetValue(host)!, stdout, stderr));
+        root.Subcommands.Add(serve);
+
+        var target = new Argument<string>("DIR|URL|FILE")
+        {
+            Description = "a publisher folder, the address it is published at (http://...), or one document",
+        };
+        var appId = new Option<string>("--app-id") { Description = "a document: read the entry for this app identifier", DefaultValueFactory = _ => GameReader.GameIdentifier };
+        var portrait = new Option<bool>("--portrait") { Description = "a document: read the promotion entry in portrait" };
+        var localVersion = new Option<string?>("--local-version") { Description = "a document: the installed version the version check compares with" };
+        var check = new Command("check", "Reads a publisher folder (or its address, or one document) with the game's own reader and lists every problem. Exits 1 when there is one.")
+        {
+            target, appId, portrait, localVersion,
+        };
+        check.SetAction(r => Check(r.GetValue(target)!, new DocumentCheck.Options(r.GetValue(appId)!, !r.GetValue(portrait), r.GetValue(localVersion)), stdout, stderr));
+        root.Subcommands.Add(check);
+
+        var picturesDir = new Argument<string>("DIR") { Description = "where to write the posters (publisher/sample/img)" };
+        var pictures = new Command("make-pictures", "Draws the sample folder's posters (PNG) into DIR.") { picturesDir };
+        pictures.SetAction(r =>
+        {
+            foreach (var file in PosterArt.WriteSamples(r.GetValue(picturesDir)!)) stdout.WriteLine("wrote " + file);
+            return ExitOk;
+        });
+        root.Subcommands.Add(pictures);
+        return root;
     }
 
-    private static int Serve(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    private static int Serve(string dir, int port, IPAddress host, TextWriter stdout, TextWriter stderr)
     {
-        string? dir = null;
-        var port = 8080;
-        var host = IPAddress.Loopback;
-        for (var i = 1; i < args.Count; i++)
-        {
-            switch (args[i])
-            {
-                case "--port":
-                    if (i + 1 >= args.Count || !int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out port) || port > 65535)
-                        throw new UsageException("--port needs a number from 0 to 65535");
-                    break;
-                case "--host":
-                    if (i + 1 >= args.Count || !IPAddress.TryParse(args[++i], out var parsed))
-                        throw new UsageException("--host needs an IP address, e.g. 127.0.0.1 or 0.0.0.0");
-                    host = parsed;
-                    break;
-                default:
-                    if (args[i].StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"unknown option {args[i]}");
-                    if (dir != null) throw new UsageException("serve takes one folder");
-                    dir = args[i];
-                    break;
-            }
-        }
-        if (dir == null) throw new UsageException("serve needs a folder");
         if (!Directory.Exists(dir))
         {
             stderr.WriteLine($"publisher: the folder {dir} does not exist");
-            return ExitFailed;
+            return ExitUsage;
         }
-
-        using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
-        var server = PublisherServer.StartAsync(dir, port, host, line => { lock (stdout) stdout.WriteLine(line); }).GetAwaiter().GetResult();
-        stdout.WriteLine($"Serving {server.Root} at {server.BaseUrl}/ (Ctrl+C stops)");
-        stdout.WriteLine($"  the game: --publisher {server.BaseUrl}");
+        WebApplication app;
+        try
+        {
+            app = PublisherServer.Build(dir, new PublisherServer.Options(port, host, AccessLog: true, Systemd: SystemdHelpers.IsSystemdService()));
+        }
+        catch (DirectoryNotFoundException)
+        {
+            stderr.WriteLine($"publisher: the folder {dir} does not exist");
+            return ExitUsage;
+        }
+        try
+        {
+            app.StartAsync().GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ListenFailure(ex) is { } why)
+        {
+            stderr.WriteLine($"publisher: cannot listen on {host}:{port}: {why}");
+            app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            return ExitUsage;
+        }
+        var address = PublisherServer.BoundAddress(app).GetLeftPart(UriPartial.Authority);
+        stdout.WriteLine($"Serving {app.Environment.ContentRootPath} at {address}/ (preview: {address}{PublisherServer.PreviewPath}); Ctrl+C or SIGTERM stops it");
+        stdout.WriteLine($"  the game: --publisher {address}");
         stdout.Flush();
-        try { Task.Delay(Timeout.Infinite, stop.Token).GetAwaiter().GetResult(); }
-        catch (OperationCanceledException) { }
-        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        app.WaitForShutdownAsync().GetAwaiter().GetResult();
+        app.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return ExitOk;
     }
 
-    private static int Check(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    private static string? ListenFailure(Exception ex)
     {
-        string? path = null;
-        var options = new DocumentCheck.Options();
-        for (var i = 1; i < args.Count; i++)
+        for (var e = ex; e != null; e = e.InnerException)
         {
-            switch (args[i])
+            if (e is AddressInUseException) return "the port is already in use";
+            if (e is SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse }) return "the port is already in use";
+            if (e is SocketException { SocketErrorCode: SocketError.AccessDenied }) return "permission denied (ports below 1024 need privileges)";
+            if (e is SocketException { SocketErrorCode: SocketError.AddressNotAvailable }) return "this machine has no such address";
+        }
+        return ex is IOException ? ex.Message : null;
+    }
+
+    private static int Check(string target, DocumentCheck.Options options, TextWriter stdout, TextWriter stderr)
+    {
+        if (Uri.TryCreate(target, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+        {
+            if (!Game.PublisherAddress.IsValid(target, out var why))
             {
-                case "--app-id":
-                    if (i + 1 >= args.Count) throw new UsageException("--app-id needs an identifier");
-                    options = options with { AppIdentifier = args[++i] };
-                    break;
-                case "--portrait":
-                    options = options with { Landscape = false };
-                    break;
-                case "--local-version":
-                    if (i + 1 >= args.Count) throw new UsageException("--local-version needs a version, e.g. 1.2.0");
-                    options = options with { LocalVersion = args[++i] };
-                    break;
-                default:
-                    if (args[i].StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"unknown option {args[i]}");
-                    if (path != null) throw new UsageException("check takes one file");
-                    path = args[i];
-                    break;
+                stderr.WriteLine($"publisher: check needs {why}");
+                return ExitUsage;
             }
+            using var source = FolderSource.ForAddress(target);
+            return Report(source, stdout);
         }
-        if (path == null) throw new UsageException("check needs a file");
-        if (!File.Exists(path))
+        if (Directory.Exists(target))
         {
-            stderr.WriteLine($"publisher: the file {path} does not exist");
-            return ExitFailed;
+            using var source = FolderSource.ForDirectory(target);
+            return Report(source, stdout);
         }
-        return DocumentCheck.Run(path, stdout, options) ? ExitOk : ExitFailed;
+        if (!File.Exists(target))
+        {
+            stderr.WriteLine($"publisher: {target} does not exist (check takes a folder, an http(s) address or a document)");
+            return ExitUsage;
+        }
+        return DocumentCheck.Run(target, stdout, options) ? ExitOk : ExitFailed;
     }
 
-    private static int MakePictures(IReadOnlyList<string> args, TextWriter stdout)
+    private static int Report(FolderSource source, TextWriter stdout)
     {
-        if (args.Count != 2) throw new UsageException("make-pictures takes one folder");
-        foreach (var file in PosterArt.WriteSamples(args[1])) stdout.WriteLine("wrote " + file);
-        return ExitOk;
+        var report = FolderCheck.Run(source);
+        FolderCheck.Print(report, stdout);
+        return report.Clean ? ExitOk : ExitFailed;
     }
-
-    private sealed class UsageException(string message) : Exception(message);
 }

@@ -39,13 +39,13 @@ public sealed class PublisherRunTests : IDisposable
         var ad = RunFor("300");
         Assert.StartsWith("http://127.0.0.1:", (string?)ad["PublisherAddress"]);
         Assert.True((bool?)ad["IsXmlDataLoaded"]);
-        Assert.Equal(30, (int?)ad["AdDelay"]);
-        Assert.Equal("[2,5]", ad["RatingPopInLevels"]!.ToJsonString());
+        Assert.Equal(180, (int?)ad["AdDelay"]);
+        Assert.Equal("[4,12]", ad["RatingPopInLevels"]!.ToJsonString());
         // The sample's GiftCoins 200: twenty amounts of 300..1100 after the authored ones.
         var gifts = ad["GiftBoxCoinsList"]!.AsArray().Select(n => (int)n!).ToArray();
         Assert.Equal(RidgeRush.Game.AdConfigsAuthoring.GiftBoxCoinsList, gifts[..^20]);
         Assert.All(gifts[^20..], g => Assert.True(g is >= 300 and <= 1100 && g % 100 == 0, $"{g}"));
-        Assert.Equal("[false,false,false,false,true,true,false,false,false]", ad["M_Ad_ButtonAction"]!.ToJsonString());
+        Assert.Equal("[false,false,false,false,true,false,false,false,false]", ad["M_Ad_ButtonAction"]!.ToJsonString());
         Assert.True((bool?)ad["MenuAdTexture"]);
         Assert.True((bool?)ad["ExitAdTexture"]);
         // One slot per more-games picture; the chain fetches them one after another, and a fast headless

@@ -39,7 +39,7 @@ public sealed class TotalsWindowTests
         CopyFolder(Path.Combine(AppContext.BaseDirectory, EmbeddedPublisher.SampleFolderName), folder);
         var common = Path.Combine(folder, "AllCommon.xml");
         var xml = File.ReadAllText(common);
-        var gifts = xml.Replace("GiftInLvls=\"4_9\" GiftCoins=\"200\"", "GiftInLvls=\"1\" GiftCoins=\"1900\"", StringComparison.Ordinal);
+        var gifts = xml.Replace("GiftInLvls=\"6_14\" GiftCoins=\"200\"", "GiftInLvls=\"1\" GiftCoins=\"1900\"", StringComparison.Ordinal);
         Assert.NotEqual(xml, gifts);
         File.WriteAllText(common, gifts);
         await using var server = await PublisherServer.StartAsync(folder, 0);
@@ -64,7 +64,7 @@ public sealed class TotalsWindowTests
         var report = Path.Combine(dir, "report.json");
         var shot = Path.Combine(dir, name + ".png");
         var all = args.Concat(["--replay", Path.Combine(AppContext.BaseDirectory, "Timelines", timeline), "--seconds", seconds.ToString(),
-            "--settings", settings, "--data-dir", data, "--report", report, "--screenshot", shot]);
+            "--settings", settings, "--data-dir", data, "--report", report, "--screenshot", shot, "--log-level", "info"]);
         if (publisher != null) all = all.Concat(["--publisher", publisher]);
         var (code, stdout, stderr) = WindowSmokeTests.RunWindowed(Launcher!.Value, env, all.ToArray());
         var json = File.Exists(report) ? JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone() : default;

@@ -40,10 +40,31 @@ public class CheckTests
     [InlineData("not-xml.xml", "does not parse as XML", null)]
     public void A_broken_document_names_where_reading_stops_and_fails(string file, string stop, string? lastApplied)
     {
-        var (code, output) = Check(RepoPath("publisher", "broken", file));
+        var (code, output) = Check(RepoPath("publisher", "broken", "documents", file));
         Assert.Equal(PublisherCommands.ExitFailed, code);
         Assert.Contains(stop, output);
         if (lastApplied != null) Assert.True(output.IndexOf(lastApplied, StringComparison.Ordinal) < output.IndexOf("STOP", StringComparison.Ordinal), output);
+    }
+
+    [Theory]
+    [InlineData("{\"AppOpenAd\": false, \"MrecAd\": true}", 0, "AppOpenAd := false")]
+    [InlineData("{\"MRECAd\": false}", 1, "key \"MRECAd\": no switch has this key")]
+    [InlineData("[true]", 1, "not an object of true/false values")]
+    public void A_switches_document_is_read_as_the_switches_read_it(string json, int exit, string shown)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"RemoteConfig-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, json);
+        try
+        {
+            var (code, output) = Check(file);
+            Assert.Equal(exit, code);
+            Assert.Contains(shown, output);
+            Assert.DoesNotContain("XML", output);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Fact]
@@ -71,12 +92,38 @@ public class CheckTests
     [InlineData("serve")]
     [InlineData("serve x --port 99999")]
     [InlineData("frobnicate")]
-    public void A_bad_command_line_says_what_is_wrong(string line)
+    [InlineData("serve /no/such/folder")]
+    [InlineData("serve x --host nowhere")]
+    [InlineData("check /no/such/file")]
+    [InlineData("check http://127.0.0.1:1/?x=1")]
+    public void A_bad_command_line_says_what_is_wrong_without_the_whole_usage(string line)
     {
         var args = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var stderr = new StringWriter();
-        Assert.Equal(PublisherCommands.ExitUsage, PublisherCommands.Run(args, new StringWriter(), stderr));
-        if (args.Length > 0) Assert.StartsWith("publisher: ", stderr.ToString());
+        var stdout = new StringWriter();
+        Assert.Equal(PublisherCommands.ExitUsage, PublisherCommands.Run(args, stdout, stderr));
+        Assert.StartsWith("publisher: ", stderr.ToString());
+        Assert.DoesNotContain("Usage:", stderr.ToString() + stdout);
+        Assert.True(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length <= 3, stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("serve --help", "serve <DIR> [options]")]
+    [InlineData("check --help", "check <DIR|URL|FILE> [options]")]
+    [InlineData("--help", "serve")]
+    public void Help_for_each_command(string line, string shown)
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, PublisherCommands.Run(line.Split(' '), stdout, new StringWriter()));
+        Assert.Contains(shown, stdout.ToString());
+    }
+
+    [Fact]
+    public void Version()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, PublisherCommands.Run(["--version"], stdout, new StringWriter()));
+        Assert.Matches(@"^\d+\.\d+\.\d+", stdout.ToString());
     }
 
     [Fact]

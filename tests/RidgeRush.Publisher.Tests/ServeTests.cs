@@ -21,6 +21,15 @@ public sealed class ServeTests : IAsyncLifetime
         File.WriteAllText(Path.Combine(Root, ".secret.xml"), "hidden");
         File.WriteAllText(Path.Combine(Root, "script.sh"), "echo no");
         File.WriteAllText(Path.Combine(_outer, "outside.txt"), "outside the folder");
+        Directory.CreateDirectory(Path.Combine(Root, ".git"));
+        File.WriteAllText(Path.Combine(Root, ".git", "config.txt"), "private");
+        Directory.CreateDirectory(Path.Combine(_outer, "elsewhere"));
+        File.WriteAllText(Path.Combine(_outer, "elsewhere", "x.txt"), "outside the folder");
+        File.CreateSymbolicLink(Path.Combine(Root, "passwd.txt"), "/etc/passwd");
+        File.CreateSymbolicLink(Path.Combine(Root, "outside.txt"), Path.Combine(_outer, "outside.txt"));
+        File.CreateSymbolicLink(Path.Combine(Root, "hidden.txt"), Path.Combine(Root, ".git", "config.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(Root, "linked"), Path.Combine(_outer, "elsewhere"));
+        Directory.CreateSymbolicLink(Path.Combine(Root, "inside"), Path.Combine(Root, "PromotionXmls"));
         _server = await PublisherServer.StartAsync(Root, 0);
     }
 
@@ -49,10 +58,38 @@ public sealed class ServeTests : IAsyncLifetime
     [InlineData("/.secret.xml")] // dot files stay private
     [InlineData("/script.sh")] // only the kinds a publisher folder holds
     [InlineData("/PromotionXmls/")] // no listings
+    [InlineData("/.git/config.txt")] // nor anything under a dot folder
+    [InlineData("/passwd.txt")] // links that lead out of the folder ...
+    [InlineData("/outside.txt")]
+    [InlineData("/linked/x.txt")]
+    [InlineData("/hidden.txt")] // ... or to a dot name inside it
     public async Task What_is_not_a_served_file_is_not_found(string path)
     {
         using var r = await _http.GetAsync(_server.BaseUrl + path);
         Assert.Equal(HttpStatusCode.NotFound, r.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_link_that_stays_inside_the_folder_is_served()
+    {
+        using var r = await _http.GetAsync(_server.BaseUrl + "/inside/Orvanta/Driving.xml");
+        Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        Assert.Equal("<games/>", await r.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task Conditional_and_range_requests_are_answered()
+    {
+        using var first = await _http.GetAsync(_server.BaseUrl + "/AllCommon.xml");
+        var again = new HttpRequestMessage(HttpMethod.Get, _server.BaseUrl + "/AllCommon.xml");
+        again.Headers.IfNoneMatch.Add(first.Headers.ETag!);
+        using var notModified = await _http.SendAsync(again);
+        Assert.Equal(HttpStatusCode.NotModified, notModified.StatusCode);
+        var part = new HttpRequestMessage(HttpMethod.Get, _server.BaseUrl + "/AllCommon.xml");
+        part.Headers.Range = new System.Net.Http.Headers.RangeHeaderValue(1, 4);
+        using var range = await _http.SendAsync(part);
+        Assert.Equal(HttpStatusCode.PartialContent, range.StatusCode);
+        Assert.Equal("Game", await range.Content.ReadAsStringAsync());
     }
 
     [Fact]

@@ -298,6 +298,9 @@ internal static class Soak
                 Console.Out.WriteLine($"kill {i}: coins {coins}, expected {expected} (level {unlocked} unlocked, bikes {owned}, " +
                                       $"{followed} followed, {daily} daily and {offline} offline claims)");
             }
+            // A soak of 200 kills takes minutes: a line every ten says how far it is.
+            if (i % 10 == 0 && i < count)
+                Console.Out.WriteLine($"{i}/{count} kills, {watch.Elapsed.TotalSeconds:0} s, {failures} with the store out of balance");
         }
         Console.Out.WriteLine($"{count} kills in {watch.Elapsed.TotalSeconds:0} s, {failures} with the store out of balance " +
                               $"(furthest: level {wins + 1} unlocked, {buys} bikes bought, {follows} networks followed, " +

@@ -1,13 +1,18 @@
 #!/bin/sh
 # Screenshots of every engagement page at 1280x720 and 1920x1080, each run on a fresh data directory:
 # the pages open on keys over the menu of the sandbox scene "EngagementGallery"; the sample scenes
-# are clicked through by name. Run from this folder after `dotnet build -c Release src/RidgeRush.Desktop`.
+# are clicked through by name. Run from this folder after `dotnet build -c Release src/RidgeRush.Desktop` (from the
+# repository root); each shot is printed as it is taken.
 set -e
 GAME=../../../src/RidgeRush.Desktop/bin/Release/net10.0/RidgeRush.dll
+[ -f "$GAME" ] || { echo "gallery: no $GAME; build first: dotnet build -c Release src/RidgeRush.Desktop (from the repository root)" >&2; exit 2; }
+TOTAL=36 N=0
 shot() { # name scene seconds timeline-lines...
   name=$1 scene=$2 seconds=$3
   shift 3
   for size in 1280x720 1920x1080; do
+    N=$((N + 1))
+    echo "gallery: $N/$TOTAL $name-$size.png"
     D=$(mktemp -d)
     : > "$D/t.txt"
     for line in "$@"; do echo "$line" >> "$D/t.txt"; done
@@ -37,3 +42,4 @@ key ad-break Alpha3 2
 shot sample-menu MenuSample 2
 shot sample-level-complete InGameSample 5 "3.5 click Btn_LevelComplete"
 shot sample-crashed InGameSample 2.5 "1.0 click Btn_Crash"
+echo "gallery: $N shots"

@@ -27,7 +27,8 @@ public sealed class RaylibBackend : IBackend
         Title = title;
 
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // On a scaled screen the framebuffer gets the screen's own pixels and the UI is laid out in them (sharp text).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(width, height, title);

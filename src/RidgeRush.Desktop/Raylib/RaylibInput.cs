@@ -21,14 +21,17 @@ internal static class RaylibInput
         keys[(int)Key.Enter] |= Rl.IsKeyDown(KeyboardKey.KpEnter);
         frame.Focused = Rl.IsWindowFocused();
 
-        // Window pixels with the origin top-left: the space raylib's 2D drawing and the UI use.
-        frame.MousePosition = Rl.GetMousePosition();
+        // Framebuffer pixels with the origin top-left: the UI is laid out in them, so a scaled (HiDPI) screen draws
+        // it at its own resolution; raylib reports the mouse in window units, which such a screen scales.
+        var screen = new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        var render = new System.Numerics.Vector2(Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        frame.MousePosition = ToFramebuffer(Rl.GetMousePosition(), screen, render);
         frame.MouseButtons[(int)Engine.MouseButton.Left] = Rl.IsMouseButtonDown(RlMouse.Left);
         frame.MouseButtons[(int)Engine.MouseButton.Right] = Rl.IsMouseButtonDown(RlMouse.Right);
         frame.MouseButtons[(int)Engine.MouseButton.Middle] = Rl.IsMouseButtonDown(RlMouse.Middle);
         frame.MouseWheel = Rl.GetMouseWheelMove();
-        frame.ScreenWidth = Rl.GetScreenWidth();
-        frame.ScreenHeight = Rl.GetScreenHeight();
+        frame.ScreenWidth = (int)render.X;
+        frame.ScreenHeight = (int)render.Y;
 
         if (Rl.IsGamepadAvailable(0))
         {
@@ -65,6 +68,10 @@ internal static class RaylibInput
         // The player's own keys stand for the ride's; menus keep the keys as they are.
         if (DashboardVisibility.RideHasTheScreen()) ControlBindings.ApplyKeys(frame);
     }
+
+    /// <summary>A point in window units as a framebuffer pixel (the same point where the two are one size).</summary>
+    public static System.Numerics.Vector2 ToFramebuffer(System.Numerics.Vector2 point, System.Numerics.Vector2 screen, System.Numerics.Vector2 render) =>
+        screen.X <= 0f || screen.Y <= 0f || render.X <= 0f || render.Y <= 0f ? point : point * (render / screen);
 
     /// <summary>Stick value with a dead zone, rescaled so the output still spans -1..1.</summary>
     public static float DeadZone(float v)

@@ -16,6 +16,23 @@ internal sealed class RaylibWindowControl : IWindowControl
 
     public void Minimize() => Rl.MinimizeWindow();
 
+    public void SetSize(int width, int height)
+    {
+        if (IsFullScreen) return;
+        // Never larger than the monitor the window is on.
+        var m = Rl.GetCurrentMonitor();
+        var mw = Rl.GetMonitorWidth(m);
+        var mh = Rl.GetMonitorHeight(m);
+        if (mw > 0 && mh > 0) { width = Math.Min(width, mw); height = Math.Min(height, mh); }
+        Rl.SetWindowSize(width, height);
+    }
+
+    public void SetVsync(bool on)
+    {
+        if (on) Rl.SetWindowState(ConfigFlags.VSyncHint);
+        else Rl.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
     /// <summary>Plugs the window and the system clipboard into the engine's hooks.</summary>
     public static void Install()
     {

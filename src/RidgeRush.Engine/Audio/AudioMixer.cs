@@ -93,7 +93,7 @@ public sealed class AudioMixer : IFrameSystem
             var s = _sources[i];
             if (Gone(s)) { RemoveSource(i); continue; }
             s.Advance(seconds);
-            _lastGain[i] = s.Mute ? 0f : Gain(s.Volume);
+            _lastGain[i] = s.Mute ? 0f : Gain(s);
             if (Gone(s)) RemoveSource(i);
         }
         for (var v = _voiceCount - 1; v >= 0; v--)
@@ -122,7 +122,7 @@ public sealed class AudioMixer : IFrameSystem
             if (!s.IsPlaying) continue;
             var clip = s.Clip;
             if (clip == null) continue; // cleared while playing: silent until a clip is set again
-            var target = s.Mute ? 0f : Gain(s.Volume);
+            var target = s.Mute ? 0f : Gain(s);
             var from = _lastGain[i] < 0f ? target : _lastGain[i];
             _lastGain[i] = target;
             if (clip.Samples.Length > 0)
@@ -141,7 +141,7 @@ public sealed class AudioMixer : IFrameSystem
             var step = Step(voice.Clip, src.Pitch);
             if (!src.Mute)
             {
-                var gain = Gain(src.Volume) * voice.VolumeScale;
+                var gain = Gain(src) * voice.VolumeScale;
                 MixClip(output, voice.Clip, voice.Position, step, gain, gain, loop: false);
             }
             voice.Position += step * output.Length;
@@ -154,7 +154,7 @@ public sealed class AudioMixer : IFrameSystem
 
     private static double Step(AudioClip clip, float pitch) => (double)clip.SampleRate / SampleRate * MathF.Max(0f, pitch);
 
-    private static float Gain(float volume) => Math.Clamp(volume, 0f, 1f);
+    private static float Gain(AudioSource s) => Math.Clamp(s.Volume, 0f, 1f) * (s.IsMusic ? AudioListener.MusicVolume : AudioListener.EffectsVolume);
 
     // Linear interpolation between neighbouring samples; a loop wraps to its start, a one-off ends in silence.
     private static void MixClip(Span<float> output, AudioClip clip, double position, double step, float fromGain, float toGain, bool loop)

@@ -12,6 +12,8 @@ public sealed class AudioSource : Component
     public bool Loop { get; set; }
     public bool Mute { get; set; }
     public bool PlayOnAwake { get; set; }
+    /// <summary>Music follows the listener's music volume; every other source the effects volume.</summary>
+    public bool IsMusic { get; set; }
     /// <summary>Read position in seconds, advanced by the mixer (or by game time when silent).</summary>
     public float PlaybackTime { get; internal set; }
 

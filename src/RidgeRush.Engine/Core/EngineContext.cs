@@ -68,6 +68,7 @@ public sealed class EngineContext : IDisposable
     internal IKeyValueStore Store = new MemoryKeyValueStore();
     internal Vector3 Gravity = new(0f, -9.81f, 0f);
     internal float Volume = 1f;
+    internal float MusicVolume = 1f, EffectsVolume = 1f;
     internal int NextColliderId;
     // Bumped by every change that can move a UI element: the UI is laid out again only when it moved.
     internal long UiChanges;

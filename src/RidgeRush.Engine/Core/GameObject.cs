@@ -105,7 +105,7 @@ public sealed class GameObject
     public void SendMessage(string operation)
     {
         for (var i = 0; i < ComponentList.Count; i++)
-            OperationTable.CreateAction(ComponentList[i], operation)?.Invoke();
+            OperationTable.ActionFor(ComponentList[i].GetType(), operation)?.Invoke(ComponentList[i]);
     }
 
     // Scene-wide look-ups and lifetime.

@@ -23,13 +23,36 @@ internal static class OperationTable
         return null;
     });
 
-    public static Action? CreateAction(Component target, string name)
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> Actions = new();
+
+    /// <summary>
+    /// The operation as a delegate taking the component, made once per type and name: sending or invoking it again,
+    /// on this component or another of its type, allocates nothing.
+    /// </summary>
+    public static Action<Component>? ActionFor(Type type, string name)
     {
-        var m = Find(target.GetType(), name);
+        if (Actions.TryGetValue((type, name), out var known)) return known;
+        // A type whose operations were resolved has none of that name: sending it to such a component is a no-op.
+        if (Resolved.ContainsKey(type)) return null;
+        return Actions.GetOrAdd((type, name), MakeAction);
+    }
+
+    private static readonly ConcurrentDictionary<Type, bool> Resolved = new();
+
+    private static Action<Component>? MakeAction((Type, string) key)
+    {
+        var m = Find(key.Item1, key.Item2);
         if (m == null) return null;
-        if (m.ReturnType == typeof(IEnumerator))
-            return () => target.StartRoutine(name);
-        return (Action)Delegate.CreateDelegate(typeof(Action), target, m);
+        var operation = key.Item2;
+        if (m.ReturnType == typeof(IEnumerator)) return c => c.StartRoutine(operation);
+        return typeof(OperationTable).GetMethod(nameof(Open), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(m.DeclaringType!).CreateDelegate<Func<MethodInfo, Action<Component>>>()(m);
+    }
+
+    private static Action<Component> Open<T>(MethodInfo m) where T : Component
+    {
+        var call = (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), null, m);
+        return c => call((T)c);
     }
 
     public static IEnumerator CreateRoutine(Component target, string name)
@@ -49,8 +72,23 @@ internal static class OperationTable
         if (Overrides(t, nameof(Component.OnStart))) mask |= CallbackMask.Start;
         if (Overrides(t, nameof(Component.OnAnimatorIk))) mask |= CallbackMask.AnimatorIk;
         if (Overrides(t, nameof(Component.OnDrawGizmos))) mask |= CallbackMask.Gizmos;
+        ResolveOperations(t);
         return mask;
     });
+
+    /// <summary>
+    /// Makes the delegates of every operation a type's components can be sent or invoked by name when the first one
+    /// is made (at load), so that the first booster or finish of a ride does not make them mid-frame.
+    /// </summary>
+    private static void ResolveOperations(Type type)
+    {
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!m.IsSpecialName && !m.ContainsGenericParameters && m.GetParameters().Length == 0
+                    && (m.ReturnType == typeof(void) || m.ReturnType == typeof(IEnumerator)))
+                    Actions.GetOrAdd((type, m.Name), MakeAction);
+        Resolved[type] = true;
+    }
 
     private static bool Overrides(Type t, string name)
     {

@@ -24,8 +24,8 @@ public sealed partial class Runtime
     private readonly List<Component> _gizmos = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBatch = new();
-    private readonly List<(GameObject Obj, Component? Comp, float Due)> _destroyQueue = new();
-    private readonly List<(GameObject Obj, Component? Comp)> _destroyNow = new();
+    private readonly List<(GameObject Obj, Component? Comp, float Due)> _destroyQueue = new(64); // a taken coin or ring is destroyed mid-ride
+    private readonly List<(GameObject Obj, Component? Comp)> _destroyNow = new(64);
     private readonly List<IFrameSystem> _systems = new();
     private bool _listsDirty;
     private SceneDefinition? _pendingLoad;

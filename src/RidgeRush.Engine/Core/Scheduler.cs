@@ -7,23 +7,31 @@ internal sealed class Scheduler
     {
         public Component Target = null!;
         public string Operation = "";
-        public Action Action = null!;
+        public Action<Component> Action = null!;
         public float Due;
         public float Repeat;
         public long Order;
         public bool Cancelled;
     }
 
-    private readonly List<Entry> _entries = new();
-    private readonly List<Entry> _due = new();
-    private readonly Stack<Entry> _pool = new();
+    private readonly List<Entry> _entries = new(32);
+    private readonly List<Entry> _due = new(32);
+    private readonly Stack<Entry> _pool = MakePool();
     private long _scheduled;
 
     public int Count => _entries.Count;
 
+    // Room for the calls a ride schedules as it goes (a booster's end, the finish), made with the scene.
+    private static Stack<Entry> MakePool()
+    {
+        var pool = new Stack<Entry>(32);
+        for (var i = 0; i < 32; i++) pool.Push(new Entry());
+        return pool;
+    }
+
     public void Schedule(Component target, string operation, float delay, float repeat)
     {
-        var action = OperationTable.CreateAction(target, operation);
+        var action = OperationTable.ActionFor(target.GetType(), operation);
         if (action == null)
         {
             Log.Error($"Trying to invoke {target.GetType().Name}.{operation}, which does not exist.");
@@ -71,7 +79,7 @@ internal sealed class Scheduler
         {
             if (e.Cancelled || e.Target.Destroyed) continue;
             // A call scheduled on an inactive object still runs, as a game engine does.
-            try { e.Action(); }
+            try { e.Action(e.Target); }
             catch (Exception ex) { Log.Exception(ex, $"{e.Target.GetType().Name}.{e.Operation}"); }
             if (e.Repeat > 0f) e.Due += e.Repeat;
             else e.Cancelled = true;

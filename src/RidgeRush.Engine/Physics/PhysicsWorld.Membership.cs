@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.BeginCollide += _onBeginCollide;
         body.EndCollide += _onEndCollide;
+        if (!rb.IsKinematic) GrowContactRoom(body);
         ClearQueue(rb); // forces given while it was out of the world do not pile up
         rb.Body = body;
         rb.World = this;

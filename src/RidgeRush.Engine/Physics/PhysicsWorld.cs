@@ -65,6 +65,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _onEndCollide = OnEndCollide;
         _onPreStep = OnPreStep;
         _world.PreStep += _onPreStep;
+        GrowPoolsUpFront();
         _runtime.AddSystem(this);
         _runtime.SceneUnloading += OnSceneUnloading;
         Rays = new RayCaster(this);

@@ -7,6 +7,16 @@ namespace RidgeRush.Engine;
 public static class AppWindow
 {
     private static bool _fullScreen;
+    private static bool _vsync = true;
+    private static (int W, int H) _size = (1280, 720);
+
+    /// <summary>The window size was given for this run (the command line): a stored choice does not change it.</summary>
+    public static bool SizeFixedForRun { get; set; }
+
+    public static bool Vsync => _vsync;
+
+    /// <summary>The windowed size last asked for.</summary>
+    public static (int Width, int Height) Size => _size;
 
     public static IWindowControl? Control { get; set; }
 
@@ -22,6 +32,20 @@ public static class AppWindow
         Control?.SetFullScreen(on);
     }
 
+    public static void SetSize(int width, int height)
+    {
+        Log.Info($"Window: {width}x{height}");
+        _size = (width, height);
+        Control?.SetSize(width, height);
+    }
+
+    public static void SetVsync(bool on)
+    {
+        Log.Info(on ? "Window: vsync on" : "Window: vsync off");
+        _vsync = on;
+        Control?.SetVsync(on);
+    }
+
     public static void Minimize()
     {
         Log.Info("Window: minimised");
@@ -32,6 +56,9 @@ public static class AppWindow
     public static void Reset()
     {
         _fullScreen = false;
+        _vsync = true;
+        _size = (1280, 720);
+        SizeFixedForRun = false;
         Minimized = 0;
         Control = null;
     }

@@ -6,4 +6,7 @@ public interface IWindowControl
     bool IsFullScreen { get; }
     void SetFullScreen(bool on);
     void Minimize();
+    /// <summary>Resizes the window (in window pixels) when it is not full screen.</summary>
+    void SetSize(int width, int height);
+    void SetVsync(bool on);
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Text;
 
 namespace RidgeRush.Engine;
@@ -153,8 +154,10 @@ public static class Log
         try
         {
             // Local time with its offset from UTC, so lines from runs in different zones (or across a
-            // change of summer time) still read in order.
-            _file!.Write(DateTimeOffset.Now.ToString("yyyy-MM-dd HH:mm:ss.fff zzz", System.Globalization.CultureInfo.InvariantCulture));
+            // change of summer time) still read in order. Formatted on the stack: a line logged during a ride (a
+            // ring passed) allocates nothing.
+            Span<char> stamp = stackalloc char[40];
+            _file!.Write(DateTimeOffset.Now.TryFormat(stamp, out var n, "yyyy-MM-dd HH:mm:ss.fff zzz", CultureInfo.InvariantCulture) ? stamp[..n] : "");
             _file.Write(LevelTag(level));
             _file.WriteLine(message);
             if (_fileStream!.Position > _maxFileBytes) Rotate();

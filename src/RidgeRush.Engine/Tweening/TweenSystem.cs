@@ -16,6 +16,12 @@ public sealed class TweenSystem : IFrameSystem
     private readonly Random _random = new(12345);
     private bool _dirty;
 
+    public TweenSystem()
+    {
+        // Made with the first scene: the tweens a ride starts (a ring's label, a pop-up) come out of the pool.
+        for (var i = 0; i < 64; i++) _pool.Push(new TweenState());
+    }
+
     // Frame times summed in floats fall a hair short of round durations; a tween of 1 s ends on frame 60 at 60 fps.
     private const float Epsilon = 1e-5f;
 

@@ -46,6 +46,11 @@ public sealed class UiFocus
         return true;
     }
 
+    private Button? _pending;
+
+    /// <summary>Puts the focus on a button as soon as it can take it (a page that is still coming in), shown or not as before.</summary>
+    public void FocusWhenReady(Button button) => _pending = button;
+
     internal void Step(UiSystem ui, List<Button> buttons)
     {
         if (Blocked?.Invoke() == true)
@@ -58,6 +63,11 @@ public sealed class UiFocus
         _candidates.Clear();
         for (var i = 0; i < buttons.Count; i++)
             if (ui.CanTakeFocus(buttons[i])) _candidates.Add(buttons[i]);
+        if (_pending != null && (_pending.Destroyed || _candidates.Contains(_pending)))
+        {
+            if (!_pending.Destroyed) Focused = _pending;
+            _pending = null;
+        }
         if (Focused != null && !_candidates.Contains(Focused)) Focused = null;
         Focused ??= Preferred();
 
@@ -116,13 +126,15 @@ public sealed class UiFocus
     {
         _order.Clear();
         _order.AddRange(_candidates);
-        // Rows first (buttons whose centres are within 20 px share one), then left to right.
-        _order.Sort(static (a, b) =>
+        // Rows first (centres in the same band of a thirtieth of the window's height), then left to right.
+        var band = MathF.Max(1f, Input.ScreenHeight / 30f);
+        _order.Sort((a, b) =>
         {
             var ca = Centre(a);
             var cb = Centre(b);
-            if (MathF.Abs(ca.Y - cb.Y) > 20f) return ca.Y.CompareTo(cb.Y);
-            return ca.X.CompareTo(cb.X);
+            var ra = MathF.Floor(ca.Y / band);
+            var rb = MathF.Floor(cb.Y / band);
+            return ra != rb ? ra.CompareTo(rb) : ca.X.CompareTo(cb.X);
         });
         return _order;
     }
@@ -183,7 +195,7 @@ public sealed class UiFocus
         if (rt == null || !rt.IsLaidOut) return;
         var k = screen.Y / 720f;
         var pad = 6f * k;
-        var w = MathF.Max(2f, 4f * k);
+        var w = MathF.Max(3f, 5f * k);
         var r = rt.ScreenRect;
         var x0 = r.X - pad; var y0 = r.Y - pad; var x1 = r.XMax + pad; var y1 = r.YMax + pad;
         var colour = new Color32(255, 214, 64, 255);

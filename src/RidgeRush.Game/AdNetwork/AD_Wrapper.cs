@@ -8,7 +8,7 @@ namespace RidgeRush.Game;
 /// connection, the format's remote switch) before it reaches the ads controller; the facade also
 /// starts the ads once consent allows and logs the first-install event once per installation.
 /// </summary>
-public class AD_Wrapper : Component
+public sealed class AD_Wrapper : Component
 {
     public const string FirstTimeUserKey = "FirstTimeUser";
 

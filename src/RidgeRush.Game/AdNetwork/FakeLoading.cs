@@ -7,7 +7,7 @@ namespace RidgeRush.Game;
 /// The ad-break overlay: a bar fills over <see cref="fillingTime"/> seconds while a medium-rectangle
 /// banner shows; then the overlay closes itself, optionally asks for an interstitial and runs its actions.
 /// </summary>
-public class FakeLoading : Component
+public sealed class FakeLoading : Component
 {
     public Image? fillSlider;
     private float targetFillValue = 1f;

@@ -10,7 +10,7 @@ namespace RidgeRush.Game;
 /// waits strictly for consent it also starts them 3 s after start-up, so a slow or unreachable consent
 /// service never keeps the ads off.
 /// </summary>
-public class GDPRAndATT : Component
+public sealed class GDPRAndATT : Component
 {
     public enum FirstLoadOption
     {

@@ -10,7 +10,7 @@ namespace RidgeRush.Game;
 /// shows what is loaded, reloads after a close, expires app-open ads after four hours and logs every
 /// ad event. Policy (connection, remote switches) belongs to <see cref="AD_Wrapper"/>.
 /// </summary>
-public class GoogleAdMobController_Single : Component
+public sealed class GoogleAdMobController_Single : Component
 {
     private readonly TimeSpan APPOPEN_TIMEOUT = TimeSpan.FromHours(4);
     private DateTime appOpenExpireTime;

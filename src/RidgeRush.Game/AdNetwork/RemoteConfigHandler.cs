@@ -8,9 +8,12 @@ namespace RidgeRush.Game;
 /// starts the remote-configuration service, signs in anonymously and fetches; a result replaces each
 /// switch whose key the remote configuration defines and leaves the others as authored.
 /// </summary>
-public class RemoteConfigHandler : Component
+public sealed class RemoteConfigHandler : Component
 {
     public static RemoteConfigHandler? Instance;
+
+    /// <summary>The remote keys the switches take, in the order <see cref="ApplyRemoteConfig"/> reads them.</summary>
+    public static readonly IReadOnlyList<string> RemoteKeys = ["BannerAd", "InterstitialAd", "RewardedAd", "RewardedInterstitialAd", "AppOpenAd", "MrecAd"];
 
     public bool BannerAd = true;
     public bool InterstitialAd = true;

@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The ad-break panel shown before a break's full-screen ad.</summary>
-public class AdBreakPopHandler : Component
+public sealed class AdBreakPopHandler : Component
 {
     public static AdBreakPopHandler? Instance;
 

@@ -4,7 +4,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>A burst of coins flying out of the middle each time its object is switched on.</summary>
-public class CoinBurst : Component
+public sealed class CoinBurst : Component
 {
     public float Radius = 220f;
 

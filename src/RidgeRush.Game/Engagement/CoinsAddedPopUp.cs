@@ -5,7 +5,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>An amount of coins with a thank-you line by reason; claim it, or claim double for another video.</summary>
-public class CoinsAddedPopUp : Component
+public sealed class CoinsAddedPopUp : Component
 {
     public static CoinsAddedPopUp? instance;
 

@@ -5,7 +5,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The daily gift: a fixed coin gift once a day, doubled for a video.</summary>
-public class DailyGiftPage : Component
+public sealed class DailyGiftPage : Component
 {
     public const float CloseAfterClaim = 1.5f;
 

@@ -7,7 +7,7 @@ namespace RidgeRush.Game;
 /// When the daily gift and the offline earnings were last offered, and how long ago that was. Times are
 /// stored as packed local date-times written as decimal strings (the stored files rely on that form).
 /// </summary>
-public class DateController : Component
+public sealed class DateController : Component
 {
     public const string DailyGiftLastTimeKey = "DailyGiftLastTime";
     public const string OfflineEarningsLastTimeKey = "OfflineEarningsLastTime";

@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Keeps its object through every scene change, from its creation on.</summary>
-public class DontDestroyOnLoad : Component
+public sealed class DontDestroyOnLoad : Component
 {
     protected override void OnCreate() => GameObject.DontDestroyOnLoad(GameObject);
 }

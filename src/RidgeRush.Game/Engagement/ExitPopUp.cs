@@ -8,7 +8,7 @@ namespace RidgeRush.Game;
 /// The exit confirmation the back key toggles, with the promotional exit picture when one has arrived.
 /// It pauses a running game while it shows and leaves a game that was paused already paused.
 /// </summary>
-public class ExitPopUp : Component
+public sealed class ExitPopUp : Component
 {
     public static ExitPopUp? instance;
 

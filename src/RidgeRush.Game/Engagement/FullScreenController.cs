@@ -2,8 +2,11 @@ using RidgeRush.Engine;
 
 namespace RidgeRush.Game;
 
-/// <summary>On the very first start of an installation: out of full screen, and a second later into it, once.</summary>
-public class FullScreenController : Component
+/// <summary>
+/// On the very first start of an installation: out of full screen, and a second later into it, once. A window
+/// the player chose on the settings page, or a size the command line gave for this run, is left as it is.
+/// </summary>
+public sealed class FullScreenController : Component
 {
     public const string EnableFullScreenKey = "EnableFullScreen";
     public const float Delay = 1f;
@@ -11,6 +14,7 @@ public class FullScreenController : Component
     protected override void OnCreate()
     {
         if (Prefs.GetInt(EnableFullScreenKey, 0) != 0) return;
+        if (AppWindow.SizeFixedForRun || PlayerSettings.FullScreenChoice != null) return;
         AppWindow.SetFullScreen(false);
         Invoke(nameof(EnterFullScreen), Delay);
     }

@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>A random coin gift for watching a video, offered after some completed levels.</summary>
-public class GiftBoxPopUp : Component
+public sealed class GiftBoxPopUp : Component
 {
     public static GiftBoxPopUp? instance;
 

@@ -4,7 +4,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The demonstration ride: two outcome buttons that become usable 3 s after the scene starts.</summary>
-public class InGameSample : Component
+public sealed class InGameSample : Component
 {
     public const string SceneName = "InGameSample";
     public const float ButtonsAfter = 3f;

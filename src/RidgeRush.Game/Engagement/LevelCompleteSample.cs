@@ -4,7 +4,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The demonstration level-complete page: its reward doubles for a video; next, retry or back to the menu.</summary>
-public class LevelCompleteSample : Component
+public sealed class LevelCompleteSample : Component
 {
     public GameObject? PopUp;
     public Text? RewardTxt;

@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The demonstration level-failed page: retry, or back to the menu.</summary>
-public class LevelFailSample : Component
+public sealed class LevelFailSample : Component
 {
     public GameObject? PopUp;
 

@@ -4,7 +4,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The demonstration level selection: a level button picks the level and goes on to the sample garage.</summary>
-public class LevelSelectionSample : Component
+public sealed class LevelSelectionSample : Component
 {
     public const string SceneName = "LevelSelectionSample";
 

@@ -4,7 +4,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The menu ad: a full-screen promotional picture with a link, shown once the ad manager asks.</summary>
-public class MenuAdPage : Component
+public sealed class MenuAdPage : Component
 {
     public static MenuAdPage? instance;
 

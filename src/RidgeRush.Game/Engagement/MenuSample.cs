@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The demonstration menu: every call of the ad manager on a button, with a coin counter of its own.</summary>
-public class MenuSample : Component
+public sealed class MenuSample : Component
 {
     public const string SceneName = "MenuSample";
     public const int VideoCoins = 1000;

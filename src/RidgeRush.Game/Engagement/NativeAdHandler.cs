@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>A panel for a native ad; nothing fills it, it is only opened and closed.</summary>
-public class NativeAdHandler : Component
+public sealed class NativeAdHandler : Component
 {
     public static NativeAdHandler? Instance;
 

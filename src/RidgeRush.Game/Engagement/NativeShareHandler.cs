@@ -4,7 +4,7 @@ using RidgeRush.Services;
 namespace RidgeRush.Game;
 
 /// <summary>Opens the share sheet with a line about the game and its store page.</summary>
-public class NativeShareHandler : Component
+public sealed class NativeShareHandler : Component
 {
     public const string ShareLine = "All New Exciting Game";
 

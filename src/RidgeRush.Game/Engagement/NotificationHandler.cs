@@ -9,7 +9,7 @@ namespace RidgeRush.Game;
 /// a day apart, up to two weeks, so a player who keeps playing never sees them. Before that it logs the
 /// ones whose time came while the game was closed: what a returning player would have been shown.
 /// </summary>
-public class NotificationHandler : Component
+public sealed class NotificationHandler : Component
 {
     public static NotificationHandler? Instance;
 

@@ -5,7 +5,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Coins for the whole hours since the last offer, capped at five hours' worth; left only by claiming.</summary>
-public class OfflineEarningsPage : Component
+public sealed class OfflineEarningsPage : Component
 {
     public const int CapHours = 5;
 

@@ -5,7 +5,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The more-games tile: each time it shows, the next downloaded promotion picture, with its link.</summary>
-public class OtherGameController : Component
+public sealed class OtherGameController : Component
 {
     public const string LastShownMGIndexKey = "LastShownMGIndex";
 

@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The demonstration "you crashed" page before the level fails: watch to continue, or give up.</summary>
-public class PreLFPage : Component
+public sealed class PreLFPage : Component
 {
     public const string Description = "You Crashed";
 

@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>A rate button: opens the rating page, and is greyed out once the player has rated.</summary>
-public class RateBtnHandler : Component
+public sealed class RateBtnHandler : Component
 {
     private Button? _button;
     private Action? _onRated;

@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The star rating: four or five stars go on to the store page, fewer get a thank-you; either counts as rated.</summary>
-public class RatePage : Component
+public sealed class RatePage : Component
 {
     public static RatePage? instance;
 

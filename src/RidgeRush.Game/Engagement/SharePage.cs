@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Asks the player to share the game; sharing opens the share sheet.</summary>
-public class SharePage : Component
+public sealed class SharePage : Component
 {
     public const string IsFBSharedKey = "IsFBShared";
 

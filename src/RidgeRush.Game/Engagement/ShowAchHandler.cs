@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The achievements button of the demonstration: it only logs.</summary>
-public class ShowAchHandler : Component
+public sealed class ShowAchHandler : Component
 {
     protected override void OnStart()
     {

@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The leaderboards button of the demonstration: it only logs.</summary>
-public class ShowLBHandler : Component
+public sealed class ShowLBHandler : Component
 {
     protected override void OnStart()
     {

@@ -7,7 +7,7 @@ namespace RidgeRush.Game;
 /// The social tile: one network at a time, the next one not yet followed, in the order Facebook,
 /// YouTube, Twitter, Instagram, starting after the one shown last (across runs).
 /// </summary>
-public class SocialBtnsController : Component
+public sealed class SocialBtnsController : Component
 {
     public const string ScocialBtnTypeKey = "ScocialBtnType";
 

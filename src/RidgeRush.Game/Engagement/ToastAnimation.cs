@@ -6,7 +6,7 @@ namespace RidgeRush.Game;
 /// The toast's own show-and-hide, restarted each time its object is switched on: fades in, stays, fades
 /// out and switches the object off. Runs on unscaled time, so a toast shown over a paused game still goes.
 /// </summary>
-public class ToastAnimation : Component
+public sealed class ToastAnimation : Component
 {
     public float FadeSeconds = 0.25f;
     public float StaySeconds = 2.2f;

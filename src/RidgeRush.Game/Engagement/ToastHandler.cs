@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The short confirmation message: each message replaces the last and restarts the toast's show-and-hide.</summary>
-public class ToastHandler : Component
+public sealed class ToastHandler : Component
 {
     public static ToastHandler? Instance;
 

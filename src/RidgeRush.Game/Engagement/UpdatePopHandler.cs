@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>A newer version is out: the store page, on request; the page stays until closed.</summary>
-public class UpdatePopHandler : Component
+public sealed class UpdatePopHandler : Component
 {
     public static UpdatePopHandler? Instance;
 

@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The demonstration garage: a bike button starts the sample ride.</summary>
-public class UpgradeSample : Component
+public sealed class UpgradeSample : Component
 {
     public const string SceneName = "UpgradeSample";
 

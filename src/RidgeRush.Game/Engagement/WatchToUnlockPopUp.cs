@@ -4,7 +4,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The lowest-numbered locked bike, shown on the garage's 3D display, owned for watching a video.</summary>
-public class WatchToUnlockPopUp : Component
+public sealed class WatchToUnlockPopUp : Component
 {
     public const string UnlockedToast = "Congratulations! New Bike Unlocked.";
 

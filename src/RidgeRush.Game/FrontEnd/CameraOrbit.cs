@@ -4,7 +4,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Circles the camera slowly around a point behind the menu pages, looking at it.</summary>
-public class CameraOrbit : Component
+public sealed class CameraOrbit : Component
 {
     public Vector3 Center;
     public float Radius = 6f;

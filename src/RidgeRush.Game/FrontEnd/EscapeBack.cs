@@ -8,7 +8,7 @@ namespace RidgeRush.Game;
 /// while it is not shown). Where there is nothing to step back to, or the exit confirmation is showing,
 /// the key goes to the exit confirmation.
 /// </summary>
-public class EscapeBack : Component
+public sealed class EscapeBack : Component
 {
     private static readonly List<EscapeBack> Handlers = new();
 

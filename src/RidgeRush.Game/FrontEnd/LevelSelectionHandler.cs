@@ -4,7 +4,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The level-selection page: twenty level buttons with locks in a scrolling list.</summary>
-public class LevelSelectionHandler : Component
+public sealed class LevelSelectionHandler : Component
 {
     public static LevelSelectionHandler? _instance;
 

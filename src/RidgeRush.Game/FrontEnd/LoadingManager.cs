@@ -8,7 +8,7 @@ namespace RidgeRush.Game;
 /// in <see cref="SceneName"/>: the page shows for two seconds, then the target loads in the background
 /// and takes over once the load is nearly done.
 /// </summary>
-public class LoadingManager : Component
+public sealed class LoadingManager : Component
 {
     /// <summary>Seconds the loading page shows before the background load starts.</summary>
     public const float MinimumShowSeconds = 2f;

@@ -4,7 +4,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The loading page's bar and its "Loading N%" text; the loading manager writes the percent.</summary>
-public class LoadingProgressBar : Component
+public sealed class LoadingProgressBar : Component
 {
     /// <summary>Full extent of a drawn bar, in pixels.</summary>
     private RectangleF _TextureCompleteRect = new(0f, 0f, 512f, 32f);

@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The menu's button handler: coin balance, sound setting, and every menu button by name.</summary>
-public class MenuHandler : Component
+public sealed class MenuHandler : Component
 {
     public const int VideoCoins = 1000;
     public const int WelcomeBonusCoins = 500;
@@ -92,6 +92,10 @@ public class MenuHandler : Component
                 break;
             case "Btn_Settings": UI_Handler._instance?.Enable_UIObj(2); break;
             case "Btn_Home": UI_Handler._instance?.Enable_UIObj(1); break;
+            case "Btn_MoreSettings":
+                UI_Handler._instance?.Enable_UIObj(3);
+                SettingsPage._instance?.Opened();
+                break;
             case "Btn_Rate": UI_Handler._instance?.Enable_UIObj(7); break;
             case "Btn_RateYes":
                 // The player agreed: the thank-you page, and the star rating over it.

@@ -56,7 +56,11 @@ public static class MyGamePrefs
     public static string SceneForLevel(int levelNumber) => IsForestLevel(levelNumber) ? "Forest" : "Snow";
 
     /// <summary>Sets the master volume from the stored sound setting (1.0 on, 0.0 off).</summary>
-    public static void ApplySound() => AudioListener.Volume = _iSoundStatus == 1 ? 1f : 0f;
+    public static void ApplySound()
+    {
+        AudioListener.Volume = _iSoundStatus == 1 ? 1f : 0f;
+        PlayerSettings.ApplyVolumes();
+    }
 
     /// <summary>
     /// Level unlocking after completing (or skipping) level <paramref name="levelNumber"/>: only finishing

@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Turns the garage stand (and the bike on it) slowly about its vertical axis.</summary>
-public class TurnStand : Component
+public sealed class TurnStand : Component
 {
     public float DegreesPerSecond = 20f;
     public float Angle;

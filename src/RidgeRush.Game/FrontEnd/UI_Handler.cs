@@ -7,7 +7,7 @@ namespace RidgeRush.Game;
 /// The menu's page switcher: exactly one page shows at a time. Pages are hidden by scale, not by
 /// deactivation, so everything on them keeps running.
 /// </summary>
-public class UI_Handler : Component
+public sealed class UI_Handler : Component
 {
     public static UI_Handler? _instance;
 

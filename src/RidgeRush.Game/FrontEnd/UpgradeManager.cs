@@ -7,7 +7,7 @@ namespace RidgeRush.Game;
 /// The garage: one bike at a time on the stand with its name, price or Play, and three bars; buying
 /// with coins, a coin video, and the start of the ride.
 /// </summary>
-public class UpgradeManager : Component
+public sealed class UpgradeManager : Component
 {
     public const int VideoCoins = 1000;
     /// <summary>Size the bike shown grows to on the stand.</summary>

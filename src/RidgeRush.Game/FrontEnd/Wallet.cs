@@ -19,8 +19,24 @@ public static class Wallet
     /// <summary>The most one grant pays; the game's largest reward is far below it.</summary>
     public const int MaxGrant = 1_000_000;
 
+    // Each listener belongs to the engine context it subscribed in (its scene's labels): a change is
+    // told only to the current context's listeners, and those of a context that has ended are dropped,
+    // even when their objects were never destroyed one by one.
+    private static readonly List<(EngineContext Context, Action<int> Listener)> Listeners = new();
+
     /// <summary>The new balance, after every change (and when a deferred change is shown).</summary>
-    public static event Action<int>? Changed;
+    public static event Action<int>? Changed
+    {
+        add
+        {
+            if (value != null) Listeners.Add((EngineContext.Current, value));
+        }
+        remove
+        {
+            var at = Listeners.FindIndex(l => l.Listener == value);
+            if (at >= 0) Listeners.RemoveAt(at);
+        }
+    }
 
     /// <summary>The stored balance within its bounds (a damaged negative value counts as 0).</summary>
     public static int Balance => Math.Clamp(Prefs.GetInt(MyGamePrefs.TotalCoins), 0, MaxBalance);
@@ -73,7 +89,7 @@ public static class Wallet
     }
 
     /// <summary>Shows the stored balance on every label (after a change made with announce false).</summary>
-    public static void Announce() => Changed?.Invoke(Balance);
+    public static void Announce() => Raise(Balance);
 
     /// <summary>Writes <paramref name="balance"/> on each of <paramref name="labels"/>.</summary>
     public static void Show(Text?[] labels, int balance)
@@ -87,7 +103,16 @@ public static class Wallet
     private static void Store(int balance, bool announce)
     {
         Prefs.SetInt(MyGamePrefs.TotalCoins, balance);
-        if (announce) Changed?.Invoke(balance);
+        if (announce) Raise(balance);
+    }
+
+    private static void Raise(int balance)
+    {
+        Listeners.RemoveAll(l => l.Context.IsDisposed);
+        var context = EngineContext.Current;
+        // A listener may subscribe or leave while it is told (a label's page closing).
+        foreach (var (owner, listener) in Listeners.ToArray())
+            if (ReferenceEquals(owner, context)) listener(balance);
     }
 
     private static string Num(long value) => value.ToString(CultureInfo.InvariantCulture);

@@ -6,7 +6,7 @@ namespace RidgeRush.Game;
 /// Sits on a level object: collects the level's rings in order, tells the HUD how many there are,
 /// names the ring to pass next and, when none is left, starts the bike's level-complete sequence.
 /// </summary>
-public class CheckPointHandler : Component
+public sealed class CheckPointHandler : Component
 {
     /// <summary>The handler of the active level (levels are stored inactive, so only it is created).</summary>
     public static CheckPointHandler? _instance;

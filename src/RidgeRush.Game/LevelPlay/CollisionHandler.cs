@@ -7,7 +7,7 @@ namespace RidgeRush.Game;
 /// Sits on the bike's third child and turns the bike's contacts into the ride's events: rings passed
 /// in order, coins and boosters picked up, and obstacles and hazards that open the revive offer.
 /// </summary>
-public class CollisionHandler : Component
+public sealed class CollisionHandler : Component
 {
     public static CollisionHandler? _instance;
 

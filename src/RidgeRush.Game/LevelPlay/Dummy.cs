@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Test entry point: starts a level in the scene "F_Scene" through the loading screen.</summary>
-public class Dummy : Component
+public sealed class Dummy : Component
 {
     public void SelectLevel(int level)
     {

@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Knows the bikes and the state of the ride; sets the ride up once the level is on.</summary>
-public class GameManager : Component
+public sealed class GameManager : Component
 {
     public enum e_GameState
     {

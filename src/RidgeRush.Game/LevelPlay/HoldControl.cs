@@ -6,7 +6,7 @@ namespace RidgeRush.Game;
 /// An on-screen riding control (steer, throttle, brake, nitro): acts while it is held, not on a
 /// click. Letting go, or the control disappearing while held, ends the action.
 /// </summary>
-public class HoldControl : Component, IPointerPressHandler, IPointerReleaseHandler
+public sealed class HoldControl : Component, IPointerPressHandler, IPointerReleaseHandler
 {
     /// <summary>Called with true on press and false on release.</summary>
     public Action<bool>? Held;

@@ -8,7 +8,7 @@ namespace RidgeRush.Game;
 /// the revive offer, the level-complete page with its reward and the level-failed page. Every
 /// button of the game scene's pages reports to <see cref="OnBtnClick"/> by its name.
 /// </summary>
-public class InGameUIHandler : Component
+public sealed class InGameUIHandler : Component
 {
     private const float RewardCountUpSeconds = 2f;
 

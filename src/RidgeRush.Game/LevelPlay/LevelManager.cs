@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Knows the levels of the scene; switches on the chosen one and arms the clock.</summary>
-public class LevelManager : Component
+public sealed class LevelManager : Component
 {
     public static LevelManager? _instance;
 

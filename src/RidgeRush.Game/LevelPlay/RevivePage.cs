@@ -6,7 +6,7 @@ namespace RidgeRush.Game;
 /// The revive offer's countdown, shown as a draining image; when it runs out the offer is declined.
 /// The countdown lives in class-wide fields so that it survives the page being switched off.
 /// </summary>
-public class RevivePage : Component
+public sealed class RevivePage : Component
 {
     /// <summary>Shows the seconds left as its fill amount, from 1 down to 0.</summary>
     public Image? ReviveImage;

@@ -6,7 +6,7 @@ namespace RidgeRush.Game;
 /// Music and interface sounds; one instance survives every scene change. Muting is the master
 /// listener volume's job (the sound setting), not this class's.
 /// </summary>
-public class SoundManager : Component
+public sealed class SoundManager : Component
 {
     public static SoundManager? _instance;
 
@@ -49,6 +49,7 @@ public class SoundManager : Component
         sm.CP_audioSource = Source(go, "CP_audioSource", Sounds.Checkpoint, 0.8f, false);
         sm.InGame_audioSource = Source(go, "InGame_audioSource", Sounds.InGameMusic, 0.35f, true);
         sm.Timer_audioSource = Source(go, "Timer_audioSource", Sounds.TimerWarning, 0.8f, false);
+        sm.Menu_audioSource.IsMusic = sm.InGame_audioSource.IsMusic = true;
         Runtime.Current.PersistentScene.Add(go);
         return sm;
     }

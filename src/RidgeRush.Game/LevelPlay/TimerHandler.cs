@@ -6,7 +6,7 @@ namespace RidgeRush.Game;
 /// The level clock: counts the level's time down (or up) once per frame, shows it, warns in the last
 /// five seconds and opens the revive offer when the time is up.
 /// </summary>
-public class TimerHandler : Component
+public sealed class TimerHandler : Component
 {
     public enum e_TimeType
     {
@@ -77,9 +77,10 @@ public class TimerHandler : Component
             if (_warningAnim != null) _warningAnim.Enabled = false;
         }
 
-        if (TimeInSec > 0f && TimerCanRun && !HeldAtStart())
+        if (TimeInSec > 0f && TimerCanRun)
         {
-            TimeInSec -= Time.DeltaTime;
+            // Held at the start, the clock shows the level's whole time.
+            if (!HeldAtStart()) TimeInSec -= Time.DeltaTime;
             Refresh();
         }
         if (TimeInSec <= 0f && TimerCanRun)
@@ -91,9 +92,10 @@ public class TimerHandler : Component
 
     private void IncrementStep()
     {
-        if (TimeInSec > 0f && TimerCanRun && !HeldAtStart())
+        if (TimeInSec > 0f && TimerCanRun)
         {
-            TimeInSec += Time.DeltaTime;
+            // Held at the start, the clock shows the level's whole time.
+            if (!HeldAtStart()) TimeInSec += Time.DeltaTime;
             Refresh();
         }
         if (TimeInSec <= 0f && TimerCanRun)

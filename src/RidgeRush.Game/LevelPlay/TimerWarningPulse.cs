@@ -4,7 +4,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The clock's warning animation: a heartbeat pulse while enabled, the normal size when not.</summary>
-public class TimerWarningPulse : Component
+public sealed class TimerWarningPulse : Component
 {
     /// <summary>Pulses per second.</summary>
     public float Rate = 2f;

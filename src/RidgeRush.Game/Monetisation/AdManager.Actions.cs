@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 
 namespace RidgeRush.Game;
 
-public partial class AdManager
+public sealed partial class AdManager
 {
     /// <summary>Persistent navigation counters (stored value = visits counted so far + 1).</summary>
     public const string LevelsPageNavigationCountKey = "LevelsPageNavigationCount";

@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 
 namespace RidgeRush.Game;
 
-public partial class AdManager
+public sealed partial class AdManager
 {
     /// <summary>Persistent flags the pop-up checks read.</summary>
     public const string IsRatedKey = "IsRated";

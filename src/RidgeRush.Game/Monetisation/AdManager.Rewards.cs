@@ -4,7 +4,7 @@ using RidgeRush.Services;
 
 namespace RidgeRush.Game;
 
-public partial class AdManager
+public sealed partial class AdManager
 {
     /// <summary>Seconds between opening a social page and its coins arriving.</summary>
     public const float SocialRewardDelay = 2f;

@@ -4,7 +4,7 @@ using RidgeRush.Engine;
 
 namespace RidgeRush.Game;
 
-public partial class AdManager
+public sealed partial class AdManager
 {
     /// <summary>Seconds the start-up waits for the remote documents before it opens the menu.</summary>
     public const float MenuOpeningWait = 3f;

@@ -7,7 +7,7 @@ namespace RidgeRush.Game;
 /// scene change. Start-up and launches live in AdManager.Startup.cs, action reports and ad rotation in
 /// AdManager.Actions.cs, pop-up scheduling in AdManager.PopUps.cs, rewards and links in AdManager.Rewards.cs.
 /// </summary>
-public partial class AdManager : Component
+public sealed partial class AdManager : Component
 {
     /// <summary>Genre of the game; selects the promotion document.</summary>
     public enum GameCategory { Driving = 0, Simulation = 1, Action = 2, Racing = 3, Casual = 4, Tapping = 5, Match3 = 6, Other = 7 }

@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The framework's one point where coins are credited: it only ever adds to the stored balance, through the wallet.</summary>
-public class CallbacksController : Component
+public sealed class CallbacksController : Component
 {
     public static CallbacksController? instance;
 

@@ -7,7 +7,7 @@ namespace RidgeRush.Game;
 /// A diagnostic label: half a second after it first becomes active it shows, once, the launch count or
 /// the navigation count of one page. Needs a text on its own object.
 /// </summary>
-public class Session_N_PageNav_CountDisplay : Component
+public sealed class Session_N_PageNav_CountDisplay : Component
 {
     /// <summary>Show the launch count instead of a navigation count.</summary>
     public bool isSessionNavteCount;

@@ -10,7 +10,7 @@ namespace RidgeRush.Game;
 /// side by side, applies them on top of the reset configuration, downloads the promotional pictures and
 /// runs the version check. Lives beside the ad manager for the whole run.
 /// </summary>
-public class XMLReader : Component
+public sealed class XMLReader : Component
 {
     public static XMLReader? Instance;
 

@@ -8,11 +8,11 @@ namespace RidgeRush.Game;
 /// hands and feet to the grips and pegs in the IK pass, keeps the ragdoll frozen and out of the physics while
 /// riding, and keeps the rider seated on the visible body.
 /// </summary>
-public class BikeAnimation : Component
+public sealed class BikeAnimation : Component
 {
     public static BikeAnimation? _instance;
 
-    protected Animator? animator;
+    private Animator? animator;
     public bool ikActive;
     public float RestTime = 5f;
     public IKPointsClass IKPoints = new();
@@ -31,7 +31,7 @@ public class BikeAnimation : Component
     private bool grounded = true;
 
     /// <summary>The grips and foot pegs the rider's hands and feet go to.</summary>
-    public class IKPointsClass
+    public sealed class IKPointsClass
     {
         public Transform? rightHand;
         public Transform? leftHand;

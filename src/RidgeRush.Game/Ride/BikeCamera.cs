@@ -8,7 +8,7 @@ namespace RidgeRush.Game;
 /// of the bike's fixed anchors), widens the view with speed and redraws the dashboard. It also carries
 /// the input hooks that the HUD's on-screen controls call, and the camera's keyboard shortcuts.
 /// </summary>
-public class BikeCamera : Component
+public sealed class BikeCamera : Component
 {
     public static BikeCamera? _instance;
 
@@ -43,7 +43,7 @@ public class BikeCamera : Component
     private bool _viewsTaken;
 
     /// <summary>The dashboard's widgets.</summary>
-    public class BikeUIClass
+    public sealed class BikeUIClass
     {
         public Image? tachometerNeedle;
         public Image? barShiftGUI;

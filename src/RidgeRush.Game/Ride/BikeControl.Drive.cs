@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 
 namespace RidgeRush.Game;
 
-public partial class BikeControl
+public sealed partial class BikeControl
 {
     // ---- physics step ----
 

@@ -2,7 +2,7 @@ using RidgeRush.Engine;
 
 namespace RidgeRush.Game;
 
-public partial class BikeControl
+public sealed partial class BikeControl
 {
     // ---- gears ----
 

@@ -16,7 +16,7 @@ public enum ControlMode
 /// model, gearbox, brakes with rear slip, nitro, booster, water, visible lean and wheelie.
 /// Reads the controls every frame and drives the wheels every physics step.
 /// </summary>
-public partial class BikeControl : Component
+public sealed partial class BikeControl : Component
 {
     public static BikeControl? _instance;
 
@@ -87,13 +87,13 @@ public partial class BikeControl : Component
     private readonly AudioSource?[] _effectSound = new AudioSource?[4];
 
     /// <summary>Wheel and axle transforms and the wheels' dimensions.</summary>
-    public class BikeWheels
+    public sealed class BikeWheels
     {
         public ConnectWheel wheels = new();
         public WheelSetting setting = new();
     }
 
-    public class ConnectWheel
+    public sealed class ConnectWheel
     {
         public Transform? wheelFront;
         public Transform? wheelBack;
@@ -101,24 +101,24 @@ public partial class BikeControl : Component
         public Transform? AxleBack;
     }
 
-    public class WheelSetting
+    public sealed class WheelSetting
     {
         public float Radius = 0.3f;
         public float Weight = 1000f;
         public float Distance = 0.2f;
     }
 
-    public class BikeLights
+    public sealed class BikeLights
     {
         public Light[] brakeLights = Array.Empty<Light>();
     }
 
-    public class BikeSounds
+    public sealed class BikeSounds
     {
         public AudioSource? IdleEngine, LowEngine, HighEngine, lowCrash, nitro, switchGear;
     }
 
-    public class BikeParticles
+    public sealed class BikeParticles
     {
         public GameObject? brakeParticlePrefab;
         public ParticleSystem? shiftParticle1;
@@ -126,7 +126,7 @@ public partial class BikeControl : Component
     }
 
     /// <summary>A surface the bike knows, by tag.</summary>
-    public class HitGround
+    public sealed class HitGround
     {
         public string tag = "street";
         public bool grounded;
@@ -135,7 +135,7 @@ public partial class BikeControl : Component
         public Color brakeColor;
     }
 
-    public class BikeSetting
+    public sealed class BikeSetting
     {
         public bool showNormalGizmos;
         public HitGround[] hitGround = Array.Empty<HitGround>();
@@ -165,7 +165,7 @@ public partial class BikeControl : Component
     }
 
     /// <summary>One wheel of the rig: its visible parts and the collider built for it.</summary>
-    public class WheelComponent
+    public sealed class WheelComponent
     {
         public Transform wheel = null!;
         public Transform axle = null!;

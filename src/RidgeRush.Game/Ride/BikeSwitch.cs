@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Picks the one rideable bike in a scene that holds several: it gets control and the chase camera.</summary>
-public class BikeSwitch : Component
+public sealed class BikeSwitch : Component
 {
     public Transform[] Bikes = Array.Empty<Transform>();
     /// <summary>The object that carries the chase camera.</summary>

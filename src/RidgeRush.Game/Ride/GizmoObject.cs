@@ -4,7 +4,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Marks a point of interest (a camera anchor, a spawn) in the debug overlay: a short ray along its forward and a cube.</summary>
-public class GizmoObject : Component
+public sealed class GizmoObject : Component
 {
     public Color GColor = Color.White;
     public float GSize = 1f;

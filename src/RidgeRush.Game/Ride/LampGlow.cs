@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Makes a lamp's glass glow with its light: the light alone lights the road, not the lamp.</summary>
-public class LampGlow : Component
+public sealed class LampGlow : Component
 {
     public Light? Lamp;
     public Material? Glass;

@@ -7,7 +7,7 @@ namespace RidgeRush.Game;
 /// seconds: red, dark, red, dark, blue, dark, blue, dark, then four dark ticks. The chase camera's E key
 /// switches it through <see cref="activeLight"/>.
 /// </summary>
-public class PoliceLights : Component
+public sealed class PoliceLights : Component
 {
     public bool activeLight = true;
     /// <summary>Flash rate, ticks per second.</summary>

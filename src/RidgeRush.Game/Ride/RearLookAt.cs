@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Keeps its object turned away from <see cref="target"/> (both in the same parent's space), shifted by <see cref="position"/>.</summary>
-public class RearLookAt : Component
+public sealed class RearLookAt : Component
 {
     public Transform? target;
     public System.Numerics.Vector3 position;

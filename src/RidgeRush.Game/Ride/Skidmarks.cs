@@ -8,7 +8,7 @@ namespace RidgeRush.Game;
 /// (black, opacity from each section's intensity) that is rebuilt in a frame in which a section was added.
 /// Puts a <see cref="WheelSkidmarks"/> emitter on every wheel collider of the scene.
 /// </summary>
-public class Skidmarks : Component
+public sealed class Skidmarks : Component
 {
     public static Skidmarks? _instance;
 
@@ -23,7 +23,7 @@ public class Skidmarks : Component
     public bool skidmake;
 
     /// <summary>One section of a mark.</summary>
-    public class markSection
+    public sealed class markSection
     {
         public Vector3 pos;
         public Vector3 normal;

@@ -7,7 +7,7 @@ namespace RidgeRush.Game;
 /// disables it in the air. While the wheel slides (across, or along it under the rider's brake) it lays
 /// sections at the contact point, <see cref="Skidmarks.minDistance"/> apart, darker the harder it slides.
 /// </summary>
-public class WheelSkidmarks : Component
+public sealed class WheelSkidmarks : Component
 {
     public GameObject? skidCaller;
     public float startSlipValue = 0.4f;

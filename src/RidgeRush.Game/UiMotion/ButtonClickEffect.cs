@@ -5,7 +5,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Press feedback: the element dips to 95 % and springs back.</summary>
-public class ButtonClickEffect : Component, IPointerPressHandler, IPointerReleaseHandler
+public sealed class ButtonClickEffect : Component, IPointerPressHandler, IPointerReleaseHandler
 {
     public Image? _img;
 

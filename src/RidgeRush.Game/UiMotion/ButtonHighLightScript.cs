@@ -5,7 +5,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Draws the eye to a button: after a wait it punches its scale over and over.</summary>
-public class ButtonHighLightScript : Component
+public sealed class ButtonHighLightScript : Component
 {
     public float changeAmount = 0.1f;
     public float totalTime = 0.25f;

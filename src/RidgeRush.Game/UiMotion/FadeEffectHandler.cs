@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Fades the element's image in from transparent (or out from opaque) to an alpha each time it is enabled.</summary>
-public class FadeEffectHandler : Component
+public sealed class FadeEffectHandler : Component
 {
     public enum eFADE_MODE { FadeIn = 0, fadeOut = 1 }
 

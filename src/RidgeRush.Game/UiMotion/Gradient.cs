@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Replaces the vertex colours of a UI element with a two-colour blend along one axis, every time its mesh is built.</summary>
-public class Gradient : Component, IMeshModifier
+public sealed class Gradient : Component, IMeshModifier
 {
     public enum Type { Vertical = 0, Horizontal = 1 }
 

@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>The start-up fill bar: fills over <see cref="fillingTime"/> seconds, then hides itself and asks for the app-open ad.</summary>
-public class ImageFillControllernew : Component
+public sealed class ImageFillControllernew : Component
 {
     // Frame times summed in floats fall a hair short of round durations.
     private const float Epsilon = 1e-4f;

@@ -4,7 +4,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>An endless pulse of the element's scale, started after a delay each time it is enabled.</summary>
-public class LoopScaleTweenAnim : Component
+public sealed class LoopScaleTweenAnim : Component
 {
     public float _xx = 1.1f;
     public float _yy = 1.1f;

@@ -4,7 +4,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Scrolls the texture of its renderer's material with game time (water, conveyor and arrow strips).</summary>
-public class MaterialOffsetChange : Component
+public sealed class MaterialOffsetChange : Component
 {
     public float scrollSpeed = 0.5f;
     public MeshRenderer? rend;

@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Swings a material's alpha between 0 and 1 once a second, for ever.</summary>
-public class MatetialAlpha : Component
+public sealed class MatetialAlpha : Component
 {
     public Material? _mat;
     public Color _color;

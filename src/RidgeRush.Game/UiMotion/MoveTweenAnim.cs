@@ -4,7 +4,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>An entrance: each time it is enabled the element jumps a distance away along one axis and moves back.</summary>
-public class MoveTweenAnim : Component
+public sealed class MoveTweenAnim : Component
 {
     public enum eMOVE_MODE { Up = 0, Down = 1, Left = 2, Right = 3 }
 

@@ -3,7 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Shows and hides a page by playing the entrances or exits of every animated element below it.</summary>
-public class PageAnimHandler : Component
+public sealed class PageAnimHandler : Component
 {
     public TweenHandler?[] Tween_Objs = Array.Empty<TweenHandler>();
     private bool mb_FstTime;

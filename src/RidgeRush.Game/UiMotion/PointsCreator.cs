@@ -5,7 +5,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>A level-design tool: a click drops a path point on the ground below the cursor.</summary>
-public class PointsCreator : Component
+public sealed class PointsCreator : Component
 {
     public Camera? Cam;
     // The template is authored by scene code in this assembly.

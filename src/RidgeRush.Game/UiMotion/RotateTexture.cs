@@ -4,7 +4,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Scrolls a material's main texture along x or y with game time; with both set, y wins.</summary>
-public class RotateTexture : Component
+public sealed class RotateTexture : Component
 {
     public bool xAxis;
     public bool yAxis;

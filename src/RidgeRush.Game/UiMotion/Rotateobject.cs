@@ -4,7 +4,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Spins its object about its own forward (z) axis.</summary>
-public class Rotateobject : Component
+public sealed class Rotateobject : Component
 {
     public enum Direction { clockwise = 0, anticlockwise = 1 }
 

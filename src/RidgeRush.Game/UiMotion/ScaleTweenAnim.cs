@@ -4,7 +4,7 @@ using Vector3 = System.Numerics.Vector3;
 namespace RidgeRush.Game;
 
 /// <summary>An entrance: the element springs up from nothing when enabled (optionally only the first time in a scene).</summary>
-public class ScaleTweenAnim : Component
+public sealed class ScaleTweenAnim : Component
 {
     public float AnimTime = 0.5f;
     public float AnimDelay;

@@ -8,7 +8,7 @@ namespace RidgeRush.Game;
 /// <see cref="Call_Anim"/> brings it in (slide, scale, alpha fade or fill) and <see cref="Reverse_Anim"/>
 /// takes it out; with <see cref="LoopAfterTween"/> it pulses once it has arrived.
 /// </summary>
-public class TweenHandler : Component
+public sealed class TweenHandler : Component
 {
     public enum e_EffectType { Slide = 0, Scale = 1, AlphaFade = 2, ImageFill = 3 }
 

@@ -4,7 +4,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Game;
 
 /// <summary>Press feedback: a short horizontal shake of the element's scale.</summary>
-public class UIButtonClickAnimation : Component, IPointerPressHandler, IPointerReleaseHandler
+public sealed class UIButtonClickAnimation : Component, IPointerPressHandler, IPointerReleaseHandler
 {
     public float mf_EffectVal;
 

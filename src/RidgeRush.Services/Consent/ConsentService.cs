@@ -78,6 +78,15 @@ public static class ConsentService
         });
     }
 
+    /// <summary>The player changes the answer after the form (the settings page): stored at once, the form is not shown again.</summary>
+    public static void ChangeAnswer(ConsentAnswer answer)
+    {
+        if (answer == ConsentAnswer.None) return;
+        Prefs.SetInt(AnswerKey, (int)answer);
+        if (Status == ConsentStatus.Required) Status = ConsentStatus.Obtained;
+        Log.Info("Consent answer changed: " + answer);
+    }
+
     /// <summary>Forgets this run's state (the stored answer stays).</summary>
     public static void Reset()
     {

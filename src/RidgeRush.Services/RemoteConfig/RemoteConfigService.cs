@@ -14,7 +14,8 @@ public static class RemoteConfigService
 {
     public const string InstallationIdKey = "InstallationId";
     public const string InstallationHeader = "X-Installation-Id";
-    private const int MaxBodyBytes = 64 * 1024;
+    /// <summary>The largest switches document the game reads.</summary>
+    public const int MaxBodyBytes = 64 * 1024;
 
     private static readonly HttpClient Http = new(new SocketsHttpHandler { AllowAutoRedirect = false })
     {
@@ -123,22 +124,36 @@ public static class RemoteConfigService
     }
 
     /// <summary>The body's booleans by key, or null when it is not an object whose every value is true or false.</summary>
-    internal static Dictionary<string, bool>? Parse(string body)
+    internal static Dictionary<string, bool>? Parse(string body) => Parse(body, out _);
+
+    /// <summary>As <see cref="Parse(string)"/>, with the reason (naming the key) when the body is refused.</summary>
+    public static Dictionary<string, bool>? Parse(string body, out string? problem)
     {
         try
         {
             using var doc = JsonDocument.Parse(body);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                problem = $"the document is a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object of true/false values";
+                return null;
+            }
             var values = new Dictionary<string, bool>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return null;
+                if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                {
+                    var raw = p.Value.GetRawText();
+                    problem = $"key \"{p.Name}\": {(raw.Length > 40 ? raw[..40] + "…" : raw)} is not true or false";
+                    return null;
+                }
                 values[p.Name] = p.Value.GetBoolean();
             }
+            problem = null;
             return values;
         }
-        catch (JsonException)
+        catch (JsonException ex)
         {
+            problem = "not JSON: " + ex.Message;
             return null;
         }
     }

@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 using RidgeRush.Services;
-using RidgeRush.Tests.Http;
+using RidgeRush.Tests;
 
 namespace RidgeRush.Game.Tests.AdNetwork;
 
@@ -10,10 +10,10 @@ public class RemoteSwitchesTests
 
     private static async Task<AdStack> Started(string body, bool testMode = false, bool offline = false)
     {
-        var server = new LoopbackServer(200, body);
+        var server = LoopbackServer.Answering("/switches.json", Reply.Text(body, "application/json"));
         var a = new AdStack(beforeBuild: s =>
         {
-            s.Set(RemoteConfigSettings.Url, server.Url);
+            s.Set(RemoteConfigSettings.Url, server.Url("/switches.json"));
             Reachability.Offline = offline;
         });
         a.Switches.isTestMode = testMode;

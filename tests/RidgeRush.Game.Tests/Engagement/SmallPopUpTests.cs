@@ -113,6 +113,21 @@ public class SmallPopUpTests
         Assert.False(AppWindow.IsFullScreen); // the player's own choice of window stands
     }
 
+    [Theory]
+    [InlineData("a window chosen on the settings page")]
+    [InlineData("a size given on the command line")]
+    public void TheFirstStartsFullScreenSwitchLeavesAChosenWindowAsItIs(string why)
+    {
+        using var run = new EngagementRun(prepare: _ =>
+        {
+            if (why.StartsWith("a window", StringComparison.Ordinal)) Prefs.SetInt(PlayerSettings.FullScreenKey, 0);
+            else AppWindow.SizeFixedForRun = true;
+        });
+        run.Seconds(1.5f);
+        Assert.False(run.Log.ContainsPart("Window: full screen"));
+        Assert.False(AppWindow.IsFullScreen);
+    }
+
     [Fact]
     public void TheAdBreakAndNativeAdPanelsOpenAndClose()
     {

@@ -61,6 +61,21 @@ public sealed class WalletTests
     }
 
     [Fact]
+    public void AChangeIsToldOnlyToTheListenersOfTheSessionItIsMadeIn()
+    {
+        var told = new List<string>();
+        // Labels of a session that ended without destroying its objects one by one.
+        using (new HeadlessSession()) Wallet.Changed += b => told.Add("ended " + b);
+        using var session = new HeadlessSession();
+        Action<int> mine = b => told.Add("current " + b);
+        Wallet.Changed += mine;
+        Wallet.Credit(5, "test");
+        Wallet.Changed -= mine;
+        Wallet.Credit(5, "test");
+        Assert.Equal(["current 5"], told);
+    }
+
+    [Fact]
     public void AChangeWithItsKeysInOneBatchReachesTheStoreTogether()
     {
         using var dir = new TempDir();

@@ -191,4 +191,20 @@ public sealed class GhostTests : IDisposable
         _store.SetFloat(BestTimes.KeyFor(Level), 999f);
         Ride(eachFrame: (run, _) => Assert.Null(run.Ghost), atEnd: run => Assert.True(run.SavedBest));
     }
+
+    [Fact]
+    public void TheSettingsPageSwitchesTheGhostOffAndOn()
+    {
+        using var f = new FrontEnd.FrontEndSession();
+        f.Load(GameScenes.Menu);
+        f.Click("Btn_Settings");
+        f.Click("Btn_MoreSettings");
+        Assert.True(BestTimes.GhostEnabled);
+        f.Click("Btn_Ghost");
+        Assert.False(BestTimes.GhostEnabled);
+        Assert.Equal(0, Prefs.GetInt(BestTimes.GhostKey, 1));
+        Assert.Equal(false, ((Dictionary<string, object?>)RunReport.Read("settings")!)["ghost"]);
+        f.Click("Btn_Ghost");
+        Assert.True(BestTimes.GhostEnabled);
+    }
 }

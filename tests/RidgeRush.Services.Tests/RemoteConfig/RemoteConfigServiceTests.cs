@@ -1,12 +1,16 @@
+using System.Text;
 using RidgeRush.Engine;
-
-using RidgeRush.Tests.Http;
+using RidgeRush.Tests;
 
 namespace RidgeRush.Services.Tests.RemoteConfig;
 
 public class RemoteConfigServiceTests
 {
     private static readonly RemoteAttributes None = new();
+    private const string SwitchesPath = "/switches.json";
+
+    private static LoopbackServer Switches(int status, string body, bool silent = false) =>
+        LoopbackServer.Answering(SwitchesPath, silent ? Reply.NeverAnswers : new Reply(status, Encoding.UTF8.GetBytes(body), "application/json"));
 
     private static async Task<(RemoteFetchStatus Status, LogCapture Log)> Fetch(AdsFixture f, string url)
     {
@@ -23,10 +27,10 @@ public class RemoteConfigServiceTests
     public async Task AnObjectOfBooleansReplacesTheConfigurationOnTheMainThreadAndCarriesTheInstallationId()
     {
         using var f = new AdsFixture();
-        using var server = new LoopbackServer(200, """{"InterstitialAd": false, "MrecAd": true}""");
+        using var server = Switches(200, """{"InterstitialAd": false, "MrecAd": true}""");
         RemoteAppConfig? raised = null;
         RemoteConfigService.FetchCompleted += c => raised = c;
-        f.Set(RemoteConfigSettings.Url, server.Url);
+        f.Set(RemoteConfigSettings.Url, server.Url(SwitchesPath));
         Reachability.Override = NetworkReach.MobileData;
         await RemoteConfigService.SignInAnonymouslyAsync();
 
@@ -56,9 +60,9 @@ public class RemoteConfigServiceTests
     public async Task AFetchThatFailsKeepsTheConfigurationAndSaysWhyInOneLine(string fault, int status, string body, bool silent)
     {
         using var f = new AdsFixture();
-        using var server = fault == "refused" ? null : new LoopbackServer(status, body, silent);
+        using var server = fault == "refused" ? null : Switches(status, body, silent);
         RemoteConfigService.FetchCompleted += _ => Assert.Fail("no result may be raised");
-        var (result, log) = await Fetch(f, server?.Url ?? LoopbackServer.RefusedUrl());
+        var (result, log) = await Fetch(f, server?.Url(SwitchesPath) ?? $"http://127.0.0.1:{LoopbackServer.ClosedPort()}{SwitchesPath}");
         using (log)
         {
             Assert.Equal(RemoteFetchStatus.Failed, result);
@@ -71,11 +75,11 @@ public class RemoteConfigServiceTests
     public async Task NoAddressOrNoNetworkMakesNoRequest()
     {
         using var f = new AdsFixture();
-        using var server = new LoopbackServer(200, """{"BannerAd": false}""");
+        using var server = Switches(200, """{"BannerAd": false}""");
         var (noAddress, log1) = await Fetch(f, "");
         log1.Dispose();
         Reachability.Offline = true;
-        f.Set(RemoteConfigSettings.Url, server.Url);
+        f.Set(RemoteConfigSettings.Url, server.Url(SwitchesPath));
         Assert.Equal(RemoteFetchStatus.Offline, await RemoteConfigService.FetchConfigsAsync(None, None));
         Assert.Equal(RemoteFetchStatus.NoAddress, noAddress);
         Assert.Empty(server.RequestHeads);

@@ -10,7 +10,7 @@ namespace RidgeRush.Game;
 /// F7 exit, F8 exit with its picture, F9 rating with five stars, F10 share, F12 update, 1 a toast,
 /// 2 the native-ad panel, 3 the ad-break panel.
 /// </summary>
-public class EngagementGallery : Component
+public sealed class EngagementGallery : Component
 {
     protected override void OnStart()
     {

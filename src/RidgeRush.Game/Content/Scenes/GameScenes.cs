@@ -31,6 +31,7 @@ public static class GameScenes
         SceneManager.Register(new SceneDefinition(EngagementGalleryScene.Name, -1, EngagementGalleryScene.Build));
         Fonts.Init();
         KeyboardFocusRule.Install();
+        PlayerSettings.RegisterReport();
         EngagementReport.Register();
         GhostReport.Register();
         SceneManager.SceneLoaded += SaveProblemNotice.AddTo;

@@ -38,6 +38,7 @@ public static class MenuScene
         var cash = new List<Text>();
         BuildHome(pages[1].Transform, click, cash, menu);
         BuildSettings(pages[2].Transform, click, menu);
+        SettingsPageBuilder.Build(pages[3].Transform, click, PopUp);
         BuildFreeCoins(pages[5].Transform, click, cash, menu);
         var levels = pages[6].AddComponent<LevelSelectionHandler>();
         LevelSelectionPage.Build(pages[6].Transform, click, cash, levels);
@@ -51,6 +52,7 @@ public static class MenuScene
         back.BackButton = () => pagesSwitch.ShownPage switch
         {
             2 or 5 or 6 or 8 => "Btn_Home",
+            3 => SettingsPage._instance is { Capturing: true } ? "Btn_BindCancel" : "Btn_Settings",
             7 => "Btn_RateNo",
             _ => null,
         };
@@ -60,6 +62,7 @@ public static class MenuScene
     {
         1 => "Page_Home",
         2 => "Page_Settings",
+        3 => "Page_MoreSettings",
         5 => "Page_FreeCoins",
         6 => "Page_LevelSelection",
         7 => "Page_RateQuestion",
@@ -112,7 +115,7 @@ public static class MenuScene
         EngagementPages.BuildSocialTile(page, BottomLeft, new Vector2(150f, 170f));
     }
 
-    private static Transform PopUp(Transform page, string title, Vector2 size, Action<string> click, string closeName = "Btn_Home")
+    internal static Transform PopUp(Transform page, string title, Vector2 size, Action<string> click, string closeName = "Btn_Home")
     {
         Veil(page);
         var panel = Card(page, "Panel", Center, Vector2.Zero, size, Navy);
@@ -126,15 +129,16 @@ public static class MenuScene
 
     private static void BuildSettings(Transform page, Action<string> click, MenuHandler menu)
     {
-        var p = PopUp(page, "SETTINGS", new Vector2(640f, 460f), click);
-        Label(p, "SoundLabel", Center, new Vector2(-120f, 70f), new Vector2(300f, 60f), "Sound", 38f, TextLight, TextAlign.MiddleLeft);
-        var toggle = IconButton(p, "Btn_Sound", Center, new Vector2(170f, 70f), 92f, Blue, FrontEndLook.SoundOn, click);
+        var p = PopUp(page, "SETTINGS", new Vector2(640f, 560f), click);
+        Label(p, "SoundLabel", Center, new Vector2(-120f, 120f), new Vector2(300f, 60f), "Sound", 38f, TextLight, TextAlign.MiddleLeft);
+        var toggle = IconButton(p, "Btn_Sound", Center, new Vector2(170f, 120f), 92f, Blue, FrontEndLook.SoundOn, click);
         toggle.Clicked += _ => menu.SoundCheck();
         menu.im_Sound = IconOf(toggle);
         menu.spr_SoundOn = FrontEndLook.SoundOn;
         menu.spr_SoundOff = FrontEndLook.SoundOff;
-        MakeButton(p, "Btn_Policy", Center, new Vector2(0f, -50f), new Vector2(420f, 80f), NavyLight, "PRIVACY POLICY", click, null, 30f);
-        MakeButton(p, "Btn_Rate", Center, new Vector2(0f, -150f), new Vector2(420f, 80f), Orange, "RATE US", click, FrontEndLook.Star, 30f)
+        MakeButton(p, "Btn_MoreSettings", Center, new Vector2(0f, 20f), new Vector2(420f, 80f), Blue, "MORE SETTINGS", click, FrontEndLook.Gear, 30f);
+        MakeButton(p, "Btn_Policy", Center, new Vector2(0f, -80f), new Vector2(420f, 80f), NavyLight, "PRIVACY POLICY", click, null, 30f);
+        MakeButton(p, "Btn_Rate", Center, new Vector2(0f, -180f), new Vector2(420f, 80f), Orange, "RATE US", click, FrontEndLook.Star, 30f)
             .GameObject.AddComponent<RateBtnHandler>().OpensRatingPage = false;
     }
 

@@ -6,7 +6,7 @@ namespace RidgeRush.Game;
 /// While its object is on, the canvases drawn below its own are switched off (and back on after), for
 /// a page that shows the 3D view through a window of its own with nothing of the pages below in it.
 /// </summary>
-public class HideLowerCanvases : Component
+public sealed class HideLowerCanvases : Component
 {
     private readonly List<Canvas> _hidden = new();
 

@@ -75,14 +75,16 @@ public static class HudBuilder
         var coins = Chip("CoinCounter", t, Ui.TopLeft, new Vector2(24f, -98f), new Vector2(210f, 60f));
         Icon("CoinIcon", coins, HudArt.Coin, Color.White, new Vector2(-70f, 0f), 44f);
         hud.Text_Coins = Label("Text_Coins", coins, "0", 34f, Gold, new Vector2(26f, 0f), new Vector2(130f, 50f));
+        // Which level this ride is, under the counters (the space under the clock is the ghost's).
+        var level = Chip("LevelChip", t, Ui.TopLeft, new Vector2(24f, -166f), new Vector2(150f, 36f));
+        area.AddComponent<RideLevelLabel>().Label = Label("Text_Level", level, "LEVEL", 24f, Gold, Vector2.Zero, new Vector2(140f, 32f));
 
         // The clock, top centre; its text pulses in the last seconds.
         var clock = Chip("TimerPanel", t, Ui.TopCenter, new Vector2(0f, -16f), new Vector2(230f, 80f));
         Icon("ClockIcon", clock, HudArt.Clock, Muted, new Vector2(-76f, 0f), 44f);
         var timerText = Label("Text_Timer", clock, "00:00", 50f, Color.White, new Vector2(22f, 0f), new Vector2(160f, 70f));
         timerText.GameObject.AddComponent<TimerWarningPulse>().Enabled = false;
-        var level = Chip("LevelChip", t, Ui.TopCenter, new Vector2(0f, -100f), new Vector2(170f, 40f));
-        area.AddComponent<RideLevelLabel>().Label = Label("Text_Level", level, "LEVEL", 26f, Gold, Vector2.Zero, new Vector2(160f, 36f));
+
         var timer = FindTimer(scene);
         if (timer != null) timer.Text_Timer = timerText;
 

@@ -16,8 +16,9 @@ public sealed record Reply(int Status, byte[] Body, string ContentType = "applic
 }
 
 /// <summary>
-/// A tiny HTTP/1.1 server on 127.0.0.1 for tests: a path table, every request answered and the connection
-/// closed; unknown paths get 404. Stops with the test.
+/// The one HTTP/1.1 server of the tests, on 127.0.0.1: a path table, every request answered (or, for a
+/// <see cref="Reply.NeverAnswers"/> path, held open to run a client into its time-out) and the connection
+/// closed; unknown paths get 404; each request's path and head are kept. Stops with the test.
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
@@ -25,6 +26,7 @@ public sealed class LoopbackServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly ConcurrentDictionary<string, Reply> _routes = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> _hits = new();
+    private readonly ConcurrentQueue<string> _heads = new();
 
     public LoopbackServer()
     {
@@ -39,8 +41,13 @@ public sealed class LoopbackServer : IDisposable
 
     /// <summary>Paths requested so far, in order.</summary>
     public IReadOnlyList<string> Hits => _hits.ToArray();
+    /// <summary>The request line and headers of every request so far, in order.</summary>
+    public IReadOnlyList<string> RequestHeads => _heads.ToArray();
 
     public LoopbackServer Serve(string path, Reply reply) { _routes[path] = reply; return this; }
+
+    /// <summary>A server that answers <paramref name="path"/> with <paramref name="reply"/>.</summary>
+    public static LoopbackServer Answering(string path, Reply reply) => new LoopbackServer().Serve(path, reply);
 
     /// <summary>A port on which nothing listens (connections are refused).</summary>
     public static int ClosedPort()
@@ -70,8 +77,9 @@ public sealed class LoopbackServer : IDisposable
             try
             {
                 var stream = client.GetStream();
-                var path = await ReadRequestPath(stream);
+                var (path, request) = await ReadRequest(stream);
                 if (path == null) return;
+                _heads.Enqueue(request);
                 _hits.Enqueue(path);
                 var reply = _routes.TryGetValue(path, out var r) ? r : Reply.Code(404);
                 if (reply.Hang)
@@ -93,22 +101,23 @@ public sealed class LoopbackServer : IDisposable
         }
     }
 
-    private static async Task<string?> ReadRequestPath(NetworkStream stream)
+    private static async Task<(string? Path, string Head)> ReadRequest(NetworkStream stream)
     {
         var buffer = new byte[8192];
         var total = 0;
         while (total < buffer.Length)
         {
             var n = await stream.ReadAsync(buffer.AsMemory(total));
-            if (n == 0) return null;
+            if (n == 0) return (null, "");
             total += n;
             var text = Encoding.ASCII.GetString(buffer, 0, total);
-            if (!text.Contains("\r\n\r\n", StringComparison.Ordinal)) continue;
+            var end = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+            if (end < 0) continue;
             var line = text[..text.IndexOf("\r\n", StringComparison.Ordinal)];
             var parts = line.Split(' ');
-            return parts.Length >= 2 ? parts[1] : null;
+            return (parts.Length >= 2 ? parts[1] : null, text[..end]);
         }
-        return null;
+        return (null, "");
     }
 
     public void Dispose()

@@ -1,0 +1,83 @@
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace RidgeRush.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    // Jitter2 grows its pools the first time a ride needs them: islands merging and falling asleep, proxies freed with
+    // a taken coin, the first contacts, a body's contact set on a dense stretch of terrain. Each growth would be an
+    // allocation in the middle of a ride, so the world and every moving body get that room when they are made. The
+    // pools are private to the library (its version is pinned in the project); one it does not have is skipped.
+    private const int IslandRoom = 512;
+    private const int ProxyRoom = 1024;
+    private const int ContactRoom = 256;
+    private const int SpareArbiters = 128;
+
+    private const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+
+    private static T? PoolOf<T>(object owner, string field) where T : class =>
+        owner.GetType().GetField(field, Private)?.GetValue(owner) as T;
+
+    private void GrowPoolsUpFront()
+    {
+        WarmUpOnce();
+        PoolOf<Stack<Island>>(_world, "islandPool")?.EnsureCapacity(IslandRoom);
+        PoolOf<Stack<(Island, bool)>>(_world, "inactivateIslands")?.EnsureCapacity(IslandRoom);
+        PoolOf<Stack<int>>(_world.DynamicTree, "freeNodes")?.EnsureCapacity(ProxyRoom);
+        PoolOf<List<Arbiter>>(_world, "dispatchArbiters")?.EnsureCapacity(ContactRoom);
+        PoolOf<List<Arbiter>>(_world, "retiredArbiters")?.EnsureCapacity(ContactRoom);
+        PoolOf<List<Arbiter>>(_world, "ccdContacts")?.EnsureCapacity(ContactRoom);
+        PoolOf<Dictionary<ArbiterKey, Arbiter>>(_world, "ccdPairs")?.EnsureCapacity(ContactRoom);
+        // The contacts by pair: a dictionary in each of the library's shards.
+        if (PoolOf<object>(_world, "arbiters") is { } sharded && PoolOf<Dictionary<ArbiterKey, Arbiter>[]>(sharded, "dictionaries") is { } shards)
+            foreach (var shard in shards) shard.EnsureCapacity(ContactRoom / 4);
+        if (PoolOf<Stack<Arbiter>>(_world, "arbiterPool") is { } arbiters)
+        {
+            arbiters.EnsureCapacity(ContactRoom);
+            for (var i = 0; i < SpareArbiters; i++) arbiters.Push(new Arbiter());
+        }
+    }
+
+    private static bool _warmedUp;
+
+    /// <summary>
+    /// Rides a box through a sphere in a world of its own, once with contact and once as a trigger: the library makes
+    /// some of its buffers (35 kB for the first pair a filter turns down) on first use, for the whole process.
+    /// </summary>
+    private static void WarmUpOnce()
+    {
+        if (_warmedUp) return;
+        _warmedUp = true;
+        foreach (var trigger in new[] { false, true })
+        {
+            using var world = new World();
+            if (trigger) world.NarrowPhaseFilter = new NoContacts();
+            var sphere = world.CreateRigidBody();
+            sphere.MotionType = MotionType.Static;
+            sphere.AddShape(new SphereShape(0.5f));
+            sphere.Position = new JVector(2f, 0f, 0f);
+            var box = world.CreateRigidBody();
+            box.AddShape(new TransformedShape(new BoxShape(0.4f, 0.5f, 1.6f), JVector.Zero));
+            box.AffectedByGravity = false;
+            box.Velocity = new JVector(5f, 0f, 0f);
+            for (var i = 0; i < 40; i++) world.Step(0.02f, multiThread: false);
+        }
+    }
+
+    private sealed class NoContacts : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) => false;
+    }
+
+    /// <summary>Room for the contacts a moving body meets at once on the densest terrain.</summary>
+    private static void GrowContactRoom(RigidBody body)
+    {
+        PoolOf<HashSet<Arbiter>>(body, "InternalContacts")?.EnsureCapacity(ContactRoom);
+        PoolOf<List<RigidBody>>(body, "InternalConnections")?.EnsureCapacity(ContactRoom);
+    }
+}
