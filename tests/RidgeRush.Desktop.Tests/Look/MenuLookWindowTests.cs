@@ -138,13 +138,14 @@ public sealed class MenuLookWindowTests : IDisposable
         yield return w.Click(970f, 50f);
         yield return WindowWalk.Seconds(1.5f);
         w.Look("menu-settings",
-            Face("settings panel", 640f, 360f, 560f, 200f, Navy),
-            Letters("title SETTINGS", 640f, 175f, 300f, 56f),
-            Face("close", 940f, 150f, 70f, 70f, Red),
-            Face("sound toggle", 810f, 290f, 92f, 92f, Blue),
-            Face("PRIVACY POLICY", 640f, 410f, 420f, 80f, NavyLight),
-            Face("RATE US", 640f, 510f, 420f, 80f, Orange));
-        yield return w.Click(940f, 150f);
+            new Region("settings panel beside the buttons", 365f, 440f, 40f, 160f, Navy, 0.5f),
+            Letters("title SETTINGS", 640f, 125f, 300f, 56f),
+            Face("close", 940f, 100f, 70f, 70f, Red),
+            Face("sound toggle", 810f, 240f, 92f, 92f, Blue),
+            Face("MORE SETTINGS", 640f, 340f, 420f, 80f, Blue),
+            Face("PRIVACY POLICY", 640f, 440f, 420f, 80f, NavyLight),
+            Face("RATE US", 640f, 540f, 420f, 80f, Orange));
+        yield return w.Click(940f, 100f);
         yield return WindowWalk.Seconds(1.5f);
 
         yield return w.Click(190f, 650f);
