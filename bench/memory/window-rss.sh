@@ -3,7 +3,8 @@
 #   bench/memory/window-rss.sh ride [SECONDS]       Forest level 20 ridden by the autopilot; RSS every 10 s
 #   bench/memory/window-rss.sh switch [COUNT]       COUNT scene reloads (the restart key, each a full world
 #                                                   build); RSS after every 20th
-# GAME=path/to/RidgeRush.dll picks the build (default: the Release build of this checkout).
+# GAME=path/to/RidgeRush.dll picks the build (default: the Release build of this checkout). HEADLESS=1 runs the
+# same without the window (--headless: 60x game time, so give ride 600 or more) and samples every 2 s.
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
 root=$(cd "$here/../.." && pwd)
@@ -25,7 +26,12 @@ case "$mode" in
     every=40 ;;
   *) echo "usage: $0 ride [SECONDS] | switch [COUNT]" >&2; exit 2 ;;
 esac
-xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$game" --data-dir "$work/data" "${args[@]}" >"$work/out.txt" 2>&1 &
+if [ -n "${HEADLESS:-}" ]; then
+  every=2
+  dotnet "$game" --headless --data-dir "$work/data" "${args[@]}" >"$work/out.txt" 2>&1 &
+else
+  xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$game" --data-dir "$work/data" "${args[@]}" >"$work/out.txt" 2>&1 &
+fi
 runner=$!
 pid=""
 for _ in $(seq 1 100); do
@@ -36,9 +42,10 @@ for _ in $(seq 1 100); do
 done
 [ -n "$pid" ] || { echo "the game did not start"; cat "$work/out.txt"; exit 1; }
 start=$(date +%s)
-peak=0
+peak=0 last=0
 while kill -0 "$pid" 2>/dev/null; do
   rss=$(awk '/VmRSS/ {print $2}' /proc/$pid/status 2>/dev/null || echo 0)
+  [ -n "$rss" ] && [ "$rss" -gt 0 ] && last=$rss
   [ -n "$rss" ] && [ "$rss" -gt "$peak" ] && peak=$rss
   t=$(( $(date +%s) - start ))
   builds=$(grep -c 'built in' "$work/out.txt" || true)
@@ -49,4 +56,4 @@ while kill -0 "$pid" 2>/dev/null; do
   sleep 0.2
 done
 wait "$runner" || true
-echo "peak VmRSS $((peak / 1024)) MB over $(grep -c 'built in' "$work/out.txt" || true) world builds; log in $work/out.txt"
+echo "last VmRSS $((last / 1024)) MB, peak VmRSS $((peak / 1024)) MB over $(grep -c 'built in' "$work/out.txt" || true) world builds; log in $work/out.txt"

@@ -19,7 +19,11 @@ public static class Program
     /// <summary>The frame time of a headless run, and of a window run that replays a timeline.</summary>
     public const float FixedStep = 1f / 60f;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        NativeHeap.MapLargeBlocks();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole program: parse, open the log and the store, run the loop, report.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
@@ -103,7 +107,7 @@ public static class Program
             AppWindow.SetSize(width, height);
             // A replayed timeline runs on the headless backend's step in the window too, so it ends where it does there.
             backend = cl.Headless
-                ? new HeadlessBackend(FixedStep, cl.Width, cl.Height)
+                ? new HeadlessBackend(FixedStep, cl.Width, cl.Height) { ReleaseDrawOnlyMeshes = true }
                 : new RaylibBackend(width, height, vsync: PlayerSettings.Vsync, ProductName) { FixedStep = cl.Timeline != null ? FixedStep : null };
             PlayerSettings.ApplyWindowAtStart();
             host = new GameHost(backend);
@@ -123,6 +127,7 @@ public static class Program
             Log.Info($"{ProductName} {AppPlatform.Version} on {backend.Name}, platform {AppPlatform.Current}, data in {DataDirectoryInUse}");
 
             HookInputAndAutopilot(cl, host);
+            MemoryReport.Register();
             LogFirstFrame(host);
             HostStarted?.Invoke(host);
 

@@ -116,7 +116,7 @@ public static class PublisherCommands
             return ExitUsage;
         }
         var address = PublisherServer.BoundAddress(app).GetLeftPart(UriPartial.Authority);
-        stdout.WriteLine($"Serving {app.Environment.ContentRootPath} at {address}/ (preview: {address}{PublisherServer.PreviewPath}); Ctrl+C or SIGTERM stops it");
+        stdout.WriteLine($"Serving {FolderPath.Real(dir)} at {address}/ (preview: {address}{PublisherServer.PreviewPath}); Ctrl+C or SIGTERM stops it");
         stdout.WriteLine($"  the game: --publisher {address}");
         stdout.Flush();
         app.WaitForShutdownAsync().GetAwaiter().GetResult();

@@ -66,7 +66,11 @@ public sealed class PublisherServer : IAsyncDisposable
         if (root == null || !Directory.Exists(root)) throw new DirectoryNotFoundException($"The publisher folder {folder} does not exist.");
         if (options.Port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(options), "A port is 0 to 65535.");
 
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = root, Args = [] });
+        // The program's own folder is the content root: a settings file inside the published folder must
+        // neither configure the server nor be watched.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, Args = [] });
+        var certificate = builder.Configuration["Kestrel:Certificates:Default:Path"];
+        var certificatePassword = builder.Configuration["Kestrel:Certificates:Default:Password"];
         builder.Logging.ClearProviders();
         if (options.AccessLog)
         {
@@ -96,7 +100,11 @@ public sealed class PublisherServer : IAsyncDisposable
             k.AddServerHeader = false;
             k.Limits.MaxRequestLineSize = 8 * 1024;
             k.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
-            k.Listen(options.Bind ?? IPAddress.Loopback, options.Port);
+            k.Listen(options.Bind ?? IPAddress.Loopback, options.Port, listen =>
+            {
+                // Kestrel's certificate settings (ASPNETCORE_Kestrel__Certificates__Default__Path, ...) make it HTTPS.
+                if (!string.IsNullOrEmpty(certificate)) listen.UseHttps(certificate, certificatePassword);
+            });
         });
         var app = builder.Build();
 
@@ -146,7 +154,7 @@ public sealed class PublisherServer : IAsyncDisposable
     {
         var app = Build(folder, new Options(port, bind));
         await app.StartAsync().ConfigureAwait(false);
-        return new PublisherServer(app, app.Environment.ContentRootPath, BoundAddress(app));
+        return new PublisherServer(app, FolderPath.Real(folder)!, BoundAddress(app));
     }
 
     /// <summary>The address a started application listens on (a wildcard bind is reached through loopback).</summary>
@@ -154,7 +162,8 @@ public sealed class PublisherServer : IAsyncDisposable
     {
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
             ?? throw new InvalidOperationException("The server did not report its address.");
-        return new Uri(bound.Replace("[::]", "127.0.0.1", StringComparison.Ordinal).Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal));
+        return new Uri(bound.Replace("[::]", "127.0.0.1", StringComparison.Ordinal).Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal)
+            .Replace("://localhost", "://127.0.0.1", StringComparison.Ordinal));
     }
 
     /// <summary>

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace RidgeRush.Desktop.Tests;
 
-/// <summary>The program fetching its publisher documents: the embedded sample by default, a named address, offline.</summary>
+/// <summary>The program fetching its publisher documents: the shipped sample folder by default, a named address, offline.</summary>
 public sealed class PublisherRunTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rr-publisher-" + Guid.NewGuid().ToString("N"));
@@ -32,12 +32,13 @@ public sealed class PublisherRunTests : IDisposable
     }
 
     [Fact]
-    public void By_default_the_game_serves_and_reads_its_own_sample_folder()
+    public void By_default_the_game_reads_its_own_sample_folder_from_disk()
     {
         // Headless game time runs far ahead of the wall clock the downloads take, more so on a busy
         // machine: a longer run leaves the pictures time to arrive.
         var ad = RunFor("300");
-        Assert.StartsWith("http://127.0.0.1:", (string?)ad["PublisherAddress"]);
+        Assert.Equal("folder://publisher-sample", (string?)ad["PublisherAddress"]);
+        Assert.Equal("folder://publisher-sample/PromotionXmls/Orvanta/Driving.xml", (string?)ad["MenuAdUrl"]);
         Assert.True((bool?)ad["IsXmlDataLoaded"]);
         Assert.Equal(180, (int?)ad["AdDelay"]);
         Assert.Equal("[4,12]", ad["RatingPopInLevels"]!.ToJsonString());
@@ -56,6 +57,16 @@ public sealed class PublisherRunTests : IDisposable
         Assert.False((bool?)ad["UpdatePopUpOpened"]);
         Assert.Equal(0, (int?)ad["AdIndexAtVideoRAdsList"]);
         Assert.Equal(1, (int?)ad["LevelsPageNavigationCount"]);
+    }
+
+    [Fact]
+    public void The_program_carries_no_web_server()
+    {
+        // The sample folder is read from disk: neither the publisher's server nor ASP.NET Core is part of the game.
+        var config = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "RidgeRush.runtimeconfig.json"));
+        Assert.DoesNotContain("Microsoft.AspNetCore", config);
+        Assert.DoesNotContain(typeof(Program).Assembly.GetReferencedAssemblies(),
+            a => a.Name!.StartsWith("RidgeRush.Publisher", StringComparison.Ordinal) || a.Name.StartsWith("Microsoft.AspNetCore", StringComparison.Ordinal));
     }
 
     [Theory]

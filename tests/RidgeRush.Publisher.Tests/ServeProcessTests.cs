@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 
 namespace RidgeRush.Publisher.Tests;
 
@@ -12,8 +14,11 @@ public sealed partial class ServeProcessTests
     private static partial int Kill(int pid, int signal);
 
     private const int SigTerm = 15;
+    private const int SigInt = 2;
 
-    internal static Process StartPublisher(params string[] args)
+    internal static Process StartPublisher(params string[] args) => StartPublisher(new Dictionary<string, string>(), args);
+
+    internal static Process StartPublisher(Dictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -21,6 +26,7 @@ public sealed partial class ServeProcessTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (key, value) in environment) start.Environment[key] = value;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RidgeRush.Publisher.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         return Process.Start(start)!;
@@ -30,13 +36,15 @@ public sealed partial class ServeProcessTests
     internal static async Task<string> AddressOf(Process serve)
     {
         var line = await serve.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)) ?? "";
-        var at = line.IndexOf(" at http://", StringComparison.Ordinal);
+        var at = line.IndexOf(" at http", StringComparison.Ordinal);
         Assert.True(at > 0, $"no address in \"{line}\"");
         return line[(at + 4)..line.IndexOf("/ ", at, StringComparison.Ordinal)];
     }
 
-    [Fact]
-    public async Task Sigterm_stops_a_serving_server_with_exit_0_within_a_second()
+    [Theory]
+    [InlineData(SigTerm)] // a service manager or container runtime stopping it
+    [InlineData(SigInt)] // Ctrl+C
+    public async Task A_stop_signal_ends_a_serving_server_with_exit_0_within_a_second(int signal)
     {
         using var serve = StartPublisher("serve", CheckTests.RepoPath("publisher", "sample"), "--port", "0");
         try
@@ -46,8 +54,8 @@ public sealed partial class ServeProcessTests
             using (var r = await http.GetAsync(address + "/AllCommon.xml"))
                 Assert.Equal(HttpStatusCode.OK, r.StatusCode);
 
-            Assert.Equal(0, Kill(serve.Id, SigTerm));
-            Assert.True(serve.WaitForExit(TimeSpan.FromSeconds(1)), "still running a second after SIGTERM");
+            Assert.Equal(0, Kill(serve.Id, signal));
+            Assert.True(serve.WaitForExit(TimeSpan.FromSeconds(1)), $"still running a second after signal {signal}");
             Assert.Equal(0, serve.ExitCode);
             // The access log line of the request, in the Common Log Format with the duration after it.
             var log = await serve.StandardOutput.ReadToEndAsync();
@@ -56,6 +64,49 @@ public sealed partial class ServeProcessTests
         finally
         {
             if (!serve.HasExited) serve.Kill();
+        }
+    }
+
+    [Fact]
+    public async Task Kestrels_certificate_settings_make_it_serve_https()
+    {
+        var dir = Directory.CreateTempSubdirectory("publisher-tls-").FullName;
+        try
+        {
+            using var key = RSA.Create(2048);
+            var request = new CertificateRequest("CN=127.0.0.1", key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
+            var names = new SubjectAlternativeNameBuilder();
+            names.AddIpAddress(IPAddress.Loopback);
+            request.CertificateExtensions.Add(names.Build());
+            using var certificate = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
+            var pfx = Path.Combine(dir, "publisher.pfx");
+            File.WriteAllBytes(pfx, certificate.Export(X509ContentType.Pfx, "test-only"));
+            using var serve = StartPublisher(new Dictionary<string, string>
+            {
+                ["ASPNETCORE_Kestrel__Certificates__Default__Path"] = pfx,
+                ["ASPNETCORE_Kestrel__Certificates__Default__Password"] = "test-only",
+            }, "serve", CheckTests.RepoPath("publisher", "sample"), "--port", "0");
+            try
+            {
+                var address = await AddressOf(serve);
+                Assert.StartsWith("https://127.0.0.1:", address);
+                using var handler = new HttpClientHandler
+                {
+                    // This test's own certificate, and no other, is trusted.
+                    ServerCertificateCustomValidationCallback = (_, presented, _, _) => presented?.Thumbprint == certificate.Thumbprint,
+                };
+                using var http = new HttpClient(handler);
+                using var r = await http.GetAsync(address + "/AllCommon.xml");
+                Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+            }
+            finally
+            {
+                if (!serve.HasExited) serve.Kill();
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
         }
     }
 

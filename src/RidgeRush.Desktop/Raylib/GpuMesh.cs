@@ -8,7 +8,8 @@ namespace RidgeRush.Desktop;
 /// <summary>
 /// The uploaded copy of a <see cref="Mesh"/>, kept in <see cref="Mesh.BackendData"/> and rebuilt when the
 /// mesh's version changes. Raylib draws 16-bit indices, so a mesh with more vertices is split into parts
-/// of at most <see cref="MaxPartVertices"/>. A dynamic mesh is updated in place while it fits its buffers.
+/// of at most <see cref="MaxPartVertices"/>. A static mesh goes up packed (<see cref="PackedVertices"/>) and, if it
+/// is draw-only, lets go of its managed arrays; a dynamic mesh is updated in place while it fits its buffers.
 /// </summary>
 internal sealed unsafe class GpuMesh
 {
@@ -23,8 +24,17 @@ internal sealed unsafe class GpuMesh
     private bool _dynamic;
     private int _capacityVertices, _capacityIndices;
 
-    /// <summary>The up-to-date upload of <paramref name="mesh"/>; <paramref name="created"/> is set for a new one.</summary>
-    public static GpuMesh Get(Mesh mesh, out bool created)
+    /// <summary>Maps the parts' stored positions to the mesh's space: the draw's matrix starts with it.</summary>
+    public Matrix4x4 Decode { get; private set; } = Matrix4x4.Identity;
+
+    /// <summary>The static parts carry texture coordinates (a textured material draws the mesh).</summary>
+    public bool HasUv { get; private set; }
+
+    /// <summary>
+    /// The up-to-date upload of <paramref name="mesh"/>; <paramref name="created"/> is set for a new one. A static
+    /// mesh gets texture coordinates only when <paramref name="withUv"/> (a textured material) asks for them.
+    /// </summary>
+    public static GpuMesh Get(Mesh mesh, bool withUv, out bool created)
     {
         created = false;
         if (mesh.BackendData is not GpuMesh gpu || gpu.Unloaded)
@@ -33,13 +43,16 @@ internal sealed unsafe class GpuMesh
             mesh.BackendData = gpu;
             created = true;
         }
-        if (gpu.Version != mesh.Version) gpu.Upload(mesh);
+        // A released mesh has nothing left to upload: its one upload stays until the mesh is collected.
+        var stale = gpu.Version != mesh.Version || (withUv && !gpu.HasUv && !mesh.Dynamic);
+        if (stale && !mesh.DataReleased) gpu.Upload(mesh, withUv);
         return gpu;
     }
 
-    private void Upload(Mesh mesh)
+    private void Upload(Mesh mesh, bool withUv)
     {
         Version = mesh.Version;
+        Decode = Matrix4x4.Identity;
         var vertices = mesh.Vertices.Length;
         var indices = mesh.Indices.Length;
         // A dynamic mesh keeps buffers with room to grow, so a changing mesh (skid marks) is rewritten in
@@ -63,30 +76,13 @@ internal sealed unsafe class GpuMesh
             return;
         }
         _capacityVertices = _capacityIndices = 0;
+        HasUv = withUv;
+        Decode = PackedVertices.Decode(mesh, out var centre, out var step);
         var ranges = Split(vertices, mesh.Indices, MaxPartVertices);
         var parts = new RlMesh[ranges.Count];
-        for (var i = 0; i < ranges.Count; i++)
-        {
-            parts[i] = Allocate(ranges[i].Vertices.Length, ranges[i].Indices.Length);
-            Fill(mesh, ranges[i].Vertices, parts[i]);
-            for (var k = 0; k < ranges[i].Indices.Length; k++) parts[i].Indices[k] = ranges[i].Indices[k];
-            Rl.UploadMesh(ref parts[i], mesh.Dynamic);
-            ReleaseCpuCopy(ref parts[i]);
-        }
+        for (var i = 0; i < ranges.Count; i++) parts[i] = PackedVertices.Upload(mesh, ranges[i], withUv, centre, step);
         Parts = parts;
-    }
-
-    /// <summary>
-    /// A static part is drawn from its GL buffers alone, and the managed mesh stays the source for a
-    /// re-upload: raylib's own copy of the vertex data would be a third copy of every world mesh. The
-    /// index array stays (raylib draws indexed only while it is there; it is the smallest array).
-    /// </summary>
-    private static void ReleaseCpuCopy(ref RlMesh m)
-    {
-        Rl.MemFree(m.Vertices); m.Vertices = null;
-        Rl.MemFree(m.Normals); m.Normals = null;
-        Rl.MemFree(m.TexCoords); m.TexCoords = null;
-        Rl.MemFree(m.Colors); m.Colors = null;
+        mesh.ReleaseData();
     }
 
     /// <summary>The frame this upload was last asked for (the renderer lets go of the ones a new scene does not use).</summary>
@@ -160,8 +156,8 @@ internal sealed unsafe class GpuMesh
             m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
             m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
             m.TexCoords[i * 2] = t.X; m.TexCoords[i * 2 + 1] = t.Y;
-            m.Colors[i * 4] = ToByte(c.R); m.Colors[i * 4 + 1] = ToByte(c.G);
-            m.Colors[i * 4 + 2] = ToByte(c.B); m.Colors[i * 4 + 3] = ToByte(c.A);
+            m.Colors[i * 4] = PackedVertices.ToByte(c.R); m.Colors[i * 4 + 1] = PackedVertices.ToByte(c.G);
+            m.Colors[i * 4 + 2] = PackedVertices.ToByte(c.B); m.Colors[i * 4 + 3] = PackedVertices.ToByte(c.A);
         }
     }
 
@@ -192,8 +188,6 @@ internal sealed unsafe class GpuMesh
         Rl.UpdateMeshBuffer(m, 3, m.Colors, vertices * 4, 0);
         Rl.UpdateMeshBuffer(m, 6, m.Indices, indices * 2, 0);
     }
-
-    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     private void UnloadParts()
     {

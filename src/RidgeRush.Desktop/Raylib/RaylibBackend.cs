@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using RidgeRush.Engine;
+using RidgeRush.Game;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using Rl = Raylib_cs.Raylib;
@@ -118,7 +119,8 @@ public sealed class RaylibBackend : IBackend
         _lastFrame = now;
         _frameDrawn = false;
 
-        if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
+        // F11 is the settings page's full-screen switch: the choice is kept for the next start too.
+        if (Rl.IsKeyPressed(KeyboardKey.F11)) PlayerSettings.FullScreen = !AppWindow.IsFullScreen;
         if (Rl.IsKeyPressed(KeyboardKey.F3)) _renderer.ShowGizmos = !_renderer.ShowGizmos;
         RaylibInput.Poll(input);
         _audio.Pump();

@@ -269,7 +269,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Consider(MeshRenderer r, in Matrix4x4 world)
     {
         var mesh = r.Mesh;
-        if (mesh == null || mesh.Indices.Length == 0 || r.Material == null) return;
+        if (mesh == null || mesh.TriangleCount == 0 || r.Material == null) return;
         if (_uploadAll) Prepare(mesh, r.Material);
         var localCenter = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
         var center = Vector3.Transform(localCenter, world);
@@ -299,7 +299,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var r = item.Renderer;
         var mat = r.Material!;
-        var gpu = GpuMesh.Get(r.Mesh!, out var created);
+        var gpu = GpuMesh.Get(r.Mesh!, mat.Texture != null, out var created);
         if (created) _meshes.Add(gpu);
         gpu.LastUsedFrame = _frames;
 
@@ -314,7 +314,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[0].Texture = tex;
         _material.Maps[0].Color = ToRl(mat.Color);
         _shader.SetMaterial(mat);
-        var transform = ViewProjection.ToRaylib(item.World);
+        var transform = ViewProjection.ToRaylib(gpu.Decode.IsIdentity ? item.World : gpu.Decode * item.World);
         var parts = gpu.Parts;
         for (var p = 0; p < parts.Length; p++)
         {
@@ -333,7 +333,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!mesh.Dynamic)
         {
-            var gpu = GpuMesh.Get(mesh, out var created);
+            var gpu = GpuMesh.Get(mesh, material.Texture != null, out var created);
             if (created) _meshes.Add(gpu);
             gpu.LastUsedFrame = _frames;
         }
@@ -356,7 +356,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         for (var i = _meshes.Count - 1; i >= 0; i--)
         {
-            if (_meshes[i].LastUsedFrame == _frames && _meshes[i].Source.TryGetTarget(out var m) && m.BackendData == _meshes[i]) continue;
+            if (_meshes[i].Source.TryGetTarget(out var m) && m.BackendData == _meshes[i]
+                && (_meshes[i].LastUsedFrame == _frames || m.DataReleased))
+                continue; // in use, or the only copy of a mesh still alive (it goes once the mesh is collected)
             _meshes[i].Unload();
             _meshes.RemoveAt(i);
         }
@@ -369,20 +371,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // During the loading hitch anyway: a compacting collection returns the build's temporary memory,
         // and the C heap gives back what the freed buffers and raylib's copies held (it keeps it otherwise).
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        if (OperatingSystem.IsLinux()) TrimNativeHeap();
+        ReleaseCollected();
+        NativeHeap.Trim();
     }
-
-    private static void TrimNativeHeap()
-    {
-        try { malloc_trim(0); }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Not glibc (musl has no malloc_trim): nothing to trim with.
-        }
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc")]
-    private static extern int malloc_trim(nuint pad);
 
     /// <summary>Frees the GPU copies of meshes and textures that nothing refers to any more.</summary>
     private void ReleaseCollected()

@@ -29,7 +29,26 @@ public sealed class HeadlessBackend : IBackend
         return FrameSeconds;
     }
 
-    public void Draw() { }
+    /// <summary>
+    /// Lets go of the arrays of draw-only meshes (<see cref="Mesh.DrawOnly"/>) as each scene starts, since nothing
+    /// here will draw them, and returns the build's memory to the system: the program's headless runs. Tests
+    /// that read the scenery leave it off.
+    /// </summary>
+    public bool ReleaseDrawOnlyMeshes { get; init; }
+
+    private Scene? _lastScene;
+
+    public void Draw()
+    {
+        if (!ReleaseDrawOnlyMeshes) return;
+        var rt = Runtime.Current;
+        if (rt.ActiveScene == _lastScene) return;
+        _lastScene = rt.ActiveScene;
+        if (rt.ActiveScene != null) MeshRelease.ReleaseDrawOnly(rt.ActiveScene);
+        MeshRelease.ReleaseDrawOnly(rt.PersistentScene);
+        // During the loading hitch anyway; a ride allocates nothing, so no collection would come by itself.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
     public void EndFrame() { }
     public bool SaveScreenshot(string path) => false;
     public void Dispose() { }

@@ -26,7 +26,7 @@ public enum WebPayload
 }
 
 /// <summary>
-/// One HTTP GET. The transfer runs off the main thread; the result is published on the main thread
+/// One HTTP GET (or a read from a folder mounted with <see cref="FolderSites"/>). The transfer runs off the main thread; the result is published on the main thread
 /// (through <see cref="MainThreadQueue"/>), so a routine can yield the request and read it when resumed.
 /// Every request has a time-out and a size cap; exceeding either is a failed request.
 /// </summary>
@@ -117,6 +117,7 @@ public sealed class WebRequest : IWaitable
 
     private async Task<Outcome> FetchAsync(TimeSpan timeout, long cap, int maxRedirects)
     {
+        if (Uri.TryCreate(Url, UriKind.Absolute, out var local) && local.Scheme == FolderSites.Scheme) return ReadFolder(local, cap);
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return Outcome.Fail(WebResult.ConnectionError, 0, "Malformed URL: only absolute http and https addresses can be fetched");
         if (!MayReach(uri))
@@ -165,12 +166,24 @@ public sealed class WebRequest : IWaitable
         }
     }
 
-    private Outcome Produce(int code, byte[] body, MediaTypeHeaderValue? type)
+    /// <summary>A mounted folder answers as its server would; the offline switch blocks it like any address.</summary>
+    private Outcome ReadFolder(Uri uri, long cap)
+    {
+        if (Reachability.Offline) return Outcome.Fail(WebResult.ConnectionError, 0, "Cannot connect to destination host: no network");
+        var answer = FolderSites.Read(uri, cap);
+        if (answer.Body == null)
+            return Outcome.Fail(answer.Code is >= 400 ? WebResult.ProtocolError : WebResult.ConnectionError, answer.Code, answer.Error);
+        return Produce(answer.Code, answer.Body, answer.Charset);
+    }
+
+    private Outcome Produce(int code, byte[] body, MediaTypeHeaderValue? type) => Produce(code, body, type?.CharSet);
+
+    private Outcome Produce(int code, byte[] body, string? charset)
     {
         switch (Payload)
         {
             case WebPayload.Text:
-                return Outcome.Ok(code, text: DecodeText(body, type?.CharSet));
+                return Outcome.Ok(code, text: DecodeText(body, charset));
             case WebPayload.Picture:
                 var picture = PictureDecoder.TryDecode(body, NameFor(Url), out var why);
                 return picture == null

@@ -20,7 +20,29 @@ public sealed class Mesh
     /// <summary>Meshes changed every frame (skid marks) ask the backend for a dynamic buffer.</summary>
     public bool Dynamic { get; set; }
 
-    public int TriangleCount => Indices.Length / 3;
+    /// <summary>
+    /// Only drawing reads this mesh (no collider, batch or game code): once a backend has uploaded it, it lets
+    /// go of the arrays (<see cref="ReleaseData"/>), so a world's meshes are not held twice. Bounds and counts stay.
+    /// </summary>
+    public bool DrawOnly { get; set; }
+
+    /// <summary>The arrays were let go after an upload; the backend's copy is the only one left.</summary>
+    public bool DataReleased { get; private set; }
+
+    public int VertexCount { get; private set; }
+    public int TriangleCount { get; private set; }
+
+    /// <summary>Lets go of the arrays of a draw-only mesh once it is uploaded; a dynamic or readable one keeps them.</summary>
+    public void ReleaseData()
+    {
+        if (!DrawOnly || Dynamic || DataReleased) return;
+        Vertices = Array.Empty<Vector3>();
+        Normals = Array.Empty<Vector3>();
+        Colors = Array.Empty<Color>();
+        Uvs = Array.Empty<Vector2>();
+        Indices = Array.Empty<int>();
+        DataReleased = true;
+    }
 
     /// <summary>Sets the geometry; missing normals are computed, missing colours are white.</summary>
     public void Set(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Color[]? colors = null, Vector2[]? uvs = null)
@@ -37,6 +59,9 @@ public sealed class Mesh
         foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
         BoundsMin = vertices.Length > 0 ? min : Vector3.Zero;
         BoundsMax = vertices.Length > 0 ? max : Vector3.Zero;
+        VertexCount = vertices.Length;
+        TriangleCount = indices.Length / 3;
+        DataReleased = false;
         Version++;
     }
 

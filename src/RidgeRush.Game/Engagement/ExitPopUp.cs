@@ -39,7 +39,8 @@ public sealed class ExitPopUp : Component
     {
         // A scene with a back-key handler of its own passes the key on to this pop-up when it has
         // nothing to step back to; elsewhere the pop-up takes the key itself.
-        if (Input.GetKeyDown(Key.Escape) && !EscapeBack.AnyLive) BackKey();
+        var back = Input.GetKeyDown(Key.Escape) || (Input.Pad.East && !Input.PadBefore.East && UiFocus.Blocked?.Invoke() != true);
+        if (back && !EscapeBack.AnyLive) BackKey();
     }
 
     /// <summary>The back key: closes the panel when it shows, opens it otherwise.</summary>

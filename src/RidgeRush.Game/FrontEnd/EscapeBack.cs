@@ -33,6 +33,28 @@ public sealed class EscapeBack : Component
     /// <summary>Whether the exit confirmation opens when <see cref="BackButton"/> names nothing.</summary>
     public bool ExitWhenNothingToStepBack;
 
+    private static long _dismissedOnFrame = -1;
+    private static Runtime? _dismissedIn;
+
+    /// <summary>Whether a button name closes or declines a pop-up ("Btn_DailyClose", "Btn_GiftNoThanks", "Btn_RateLater").</summary>
+    public static bool IsDismiss(string name) =>
+        name.EndsWith("Close", StringComparison.Ordinal) || name.EndsWith("NoThanks", StringComparison.Ordinal) || name == "Btn_RateLater";
+
+    /// <summary>Presses the top-most pop-up dismiss button that could be clicked now, once a frame whichever handler asks.</summary>
+    private static bool DismissTopPopUp()
+    {
+        if (_dismissedOnFrame == Time.FrameCount && ReferenceEquals(_dismissedIn, Runtime.Current)) return true;
+        var candidates = UiSystem.Current.Focus.Candidates;
+        for (var i = candidates.Count - 1; i >= 0; i--)
+        {
+            if (!IsDismiss(candidates[i].Name)) continue;
+            _dismissedOnFrame = Time.FrameCount;
+            _dismissedIn = Runtime.Current;
+            return UiSystem.Current.TryClick(candidates[i].Name);
+        }
+        return false;
+    }
+
     protected override void OnEnable() => Handlers.Add(this);
 
     protected override void OnDisable() => Handlers.Remove(this);
@@ -50,6 +72,8 @@ public sealed class EscapeBack : Component
             exit.BackKey();
             return;
         }
+        // A pop-up over the page (a gift, an offer, an ad whose close button shows) is dismissed first.
+        if (DismissTopPopUp()) return;
         var name = BackButton();
         if (name != null) UiSystem.Current.TryClick(name);
         else if (ExitWhenNothingToStepBack) exit?.BackKey();

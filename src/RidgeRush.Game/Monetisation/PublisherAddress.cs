@@ -5,8 +5,9 @@ namespace RidgeRush.Game;
 /// <summary>
 /// One base address for everything the game fetches from its publisher: the common document at
 /// "/AllCommon.xml", the promotion documents under "/PromotionXmls/", the remote switches at
-/// "/RemoteConfig.json". Set by <c>--publisher URL</c> or the setting; otherwise the program's embedded
-/// sample server, when it runs; with neither the per-publisher hosts are used.
+/// "/RemoteConfig.json". Set by <c>--publisher URL</c> or the setting; otherwise the sample publisher
+/// folder shipped with the program, read from disk (<see cref="FolderSites"/>); with neither the
+/// per-publisher hosts are used.
 /// </summary>
 [SettingsGroup]
 public static class PublisherAddress
@@ -15,9 +16,9 @@ public static class PublisherAddress
     public const string RemoteConfigPath = "/RemoteConfig.json";
 
     public static readonly Setting<string> Url = Settings.String("publisher.url", "",
-        "base address of the publisher folder (AllCommon.xml, PromotionXmls/..., RemoteConfig.json); empty = the game's embedded sample server (or, without it, the ads and promotion hosts)");
+        "base address of the publisher folder (AllCommon.xml, PromotionXmls/..., RemoteConfig.json); empty = the sample publisher folder shipped with the game (or, without it, the ads and promotion hosts)");
 
-    /// <summary>The embedded sample server's address while it runs (set by the program).</summary>
+    /// <summary>The shipped sample folder's address while it is mounted (set by the program).</summary>
     public static string? Embedded { get; set; }
 
     /// <summary>The base address in force (no trailing slash), or null for the per-publisher hosts.</summary>

@@ -99,13 +99,13 @@ public sealed class XMLReader : Component
     }
 
     /// <summary>
-    /// The device's connection, as the documents need it; a publisher on this machine (the embedded
-    /// sample) needs none, unless the game plays offline.
+    /// The device's connection, as the documents need it; a publisher on this machine (the shipped
+    /// sample folder, a loopback server) needs none, unless the game plays offline.
     /// </summary>
     private static bool Connected(string? url)
     {
         if (Manager?.isWifi_OR_Data_Availble() ?? AdManager.IsReachable()) return true;
-        return !Reachability.Offline && Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsLoopback;
+        return !Reachability.Offline && Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.IsLoopback || uri.Scheme == FolderSites.Scheme);
     }
 
     public IEnumerator LoadAllCommonXML()

@@ -64,12 +64,14 @@ public static class RemoteConfigService
             Log.Info("Remote configuration: no address is set" + keep);
             return RemoteFetchStatus.NoAddress;
         }
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or FolderSites.Scheme))
         {
             Log.Warning($"Remote configuration: \"{url}\" is not an http or https address" + keep);
             return RemoteFetchStatus.NoAddress;
         }
-        if (!Reachability.IsReachable)
+        // A folder on this machine (the shipped sample) needs no network, only the offline switch off.
+        var local = uri.Scheme == FolderSites.Scheme;
+        if (local ? Reachability.Offline : !Reachability.IsReachable)
         {
             Log.Info("Remote configuration: no network" + keep);
             return RemoteFetchStatus.Offline;
@@ -82,31 +84,8 @@ public static class RemoteConfigService
         }
 
         var timeout = TimeSpan.FromSeconds(Math.Clamp(RemoteConfigSettings.TimeoutSeconds.Value, 0.05, 120.0));
-        string body;
-        try
-        {
-            using var cts = new CancellationTokenSource(timeout);
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            request.Headers.Add(InstallationHeader, installation);
-            request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
-            using var response = await Http.SendAsync(request, cts.Token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
-            {
-                Log.Warning($"Remote configuration: {uri} answered HTTP {(int)response.StatusCode}" + keep);
-                return RemoteFetchStatus.Failed;
-            }
-            body = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
-        }
-        catch (OperationCanceledException)
-        {
-            Log.Warning($"Remote configuration: {uri} did not answer within {timeout.TotalSeconds:0.##} s" + keep);
-            return RemoteFetchStatus.Failed;
-        }
-        catch (HttpRequestException ex)
-        {
-            Log.Warning($"Remote configuration: {uri} could not be fetched ({ex.Message})" + keep);
-            return RemoteFetchStatus.Failed;
-        }
+        var body = local ? await Task.Run(() => ReadFolder(uri, keep)).ConfigureAwait(false) : await FetchAsync(uri, installation, timeout, keep).ConfigureAwait(false);
+        if (body == null) return RemoteFetchStatus.Failed;
 
         var parsed = Parse(body);
         if (parsed == null)
@@ -121,6 +100,44 @@ public static class RemoteConfigService
             FetchCompleted?.Invoke(config);
         });
         return RemoteFetchStatus.Fetched;
+    }
+
+    /// <summary>The body over HTTP, or null (logged) when it could not be fetched.</summary>
+    private static async Task<string?> FetchAsync(Uri uri, string installation, TimeSpan timeout, string keep)
+    {
+        try
+        {
+            using var cts = new CancellationTokenSource(timeout);
+            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+            request.Headers.Add(InstallationHeader, installation);
+            request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
+            using var response = await Http.SendAsync(request, cts.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                Log.Warning($"Remote configuration: {uri} answered HTTP {(int)response.StatusCode}" + keep);
+                return null;
+            }
+            return await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            Log.Warning($"Remote configuration: {uri} did not answer within {timeout.TotalSeconds:0.##} s" + keep);
+            return null;
+        }
+        catch (HttpRequestException ex)
+        {
+            Log.Warning($"Remote configuration: {uri} could not be fetched ({ex.Message})" + keep);
+            return null;
+        }
+    }
+
+    /// <summary>The body from a mounted folder, or null (logged) when it could not be read.</summary>
+    private static string? ReadFolder(Uri uri, string keep)
+    {
+        var answer = FolderSites.Read(uri, MaxBodyBytes);
+        if (answer.Body != null) return WebRequest.DecodeText(answer.Body, answer.Charset);
+        Log.Warning($"Remote configuration: {uri} could not be read ({answer.Error})" + keep);
+        return null;
     }
 
     /// <summary>The body's booleans by key, or null when it is not an object whose every value is true or false.</summary>

@@ -65,6 +65,23 @@ public class ReturningPlayerTests
     }
 
     [Fact]
+    public void EscapeClosesTheGiftOverTheMenuAndOnlyThenAsksAboutQuitting()
+    {
+        using var run = new EngagementRun(prepare: r =>
+        {
+            r.StoreLastOffer(Daily, 26);
+            r.StoreLastOffer(Offline, 26);
+        });
+        Assert.Equal(["DailyGiftPage"], EngagementRun.Popups);
+        run.Seconds(2.6f); // the close button comes last
+        run.Press(Key.Escape);
+        Assert.False(DailyGiftPage.Instance!.GameObject.ActiveSelf);
+        Assert.False(ExitPopUp.instance!.IsOpen);
+        run.Press(Key.Escape);
+        Assert.True(ExitPopUp.instance.IsOpen);
+    }
+
+    [Fact]
     public void AClockMovedBackOffersNothingUntilItPassesTheStoredTimePlusTheThreshold()
     {
         using var run = new EngagementRun(prepare: r =>

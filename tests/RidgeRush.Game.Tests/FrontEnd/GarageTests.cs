@@ -32,6 +32,16 @@ public class GarageTests
     }
 
     [Fact]
+    public void PlaySaysWhichLevelItRides()
+    {
+        using var f = new FrontEndSession();
+        Prefs.SetInt(MyGamePrefs.Selected_Level, 7);
+        f.Load("Upgrade");
+        Settle(f);
+        Assert.Equal("LEVEL 7", Garage.mg_BtnPlay!.Transform.Find("Text_PlayLevel")!.GameObject.GetComponent<Text>()!.Content);
+    }
+
+    [Fact]
     public void PagingStopsAtBothEndsAndShowsPriceAndBuyForBikesNotOwned()
     {
         using var f = new FrontEndSession();

@@ -72,6 +72,33 @@ public class RemoteConfigServiceTests
     }
 
     [Fact]
+    public async Task AMountedFolderAnswersWithoutNetworkButNotOffline()
+    {
+        using var f = new AdsFixture();
+        var dir = Directory.CreateTempSubdirectory("rr-switches-").FullName;
+        var site = "switches" + Guid.NewGuid().ToString("N")[..8];
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "RemoteConfig.json"), """{"BannerAd": false}""");
+            var url = FolderSites.Mount(site, dir) + "/RemoteConfig.json";
+            var (status, log) = await Fetch(f, url);
+            log.Dispose();
+            Reachability.Override = NetworkReach.None;
+            Assert.Equal(RemoteFetchStatus.Fetched, await RemoteConfigService.FetchConfigsAsync(None, None));
+            Assert.Equal(RemoteFetchStatus.Fetched, status);
+            f.Step();
+            Assert.False(RemoteConfigService.AppConfig.GetBool("BannerAd", true));
+            Reachability.Offline = true;
+            Assert.Equal(RemoteFetchStatus.Offline, await RemoteConfigService.FetchConfigsAsync(None, None));
+        }
+        finally
+        {
+            FolderSites.Unmount(site);
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task NoAddressOrNoNetworkMakesNoRequest()
     {
         using var f = new AdsFixture();

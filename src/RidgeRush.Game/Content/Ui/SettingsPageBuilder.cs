@@ -23,8 +23,8 @@ public static class SettingsPageBuilder
         rows.Choice("Btn_WindowSize", "Window size", () => PlayerSettings.SizeText(PlayerSettings.WindowSize), PlayerSettings.StepWindowSize);
         rows.Toggle("Btn_Vsync", "Vsync", () => PlayerSettings.Vsync, on => PlayerSettings.Vsync = on);
         rows.Toggle("Btn_Ghost", "Race your best", () => BestTimes.GhostEnabled, on => BestTimes.GhostEnabled = on);
-        rows.Action("Btn_Consent", "Personalised ads", () => PlayerSettings.ConsentText, PlayerSettings.ToggleConsent);
-        rows.Action("Btn_ResetControls", "Keys and buttons", () => "DEFAULTS", ControlBindings.ResetAll, Orange);
+        rows.Command("Btn_Consent", "Personalised ads", () => PlayerSettings.ConsentText, PlayerSettings.ToggleConsent);
+        rows.Command("Btn_ResetControls", "Keys and buttons", () => "DEFAULTS", ControlBindings.ResetAll, Orange);
         settings.FirstControl = rows.First;
 
         var right = Node(p, "Controls", TopRight, new Vector2(-320f, -375f), new Vector2(580f, 560f)).Transform;

@@ -44,8 +44,9 @@ public sealed class SettingsRows
         var b = MakeButton(row, name, Right, pos, size, color, caption.Length == 0 ? " " : caption, null, null, MathF.Min(26f, size.Y * 0.55f));
         b.Clicked += _ =>
         {
-            SoundManager._instance?.PlayBtn_sound();
+            // The click after the change: a volume step is heard at its new level.
             onClick();
+            SoundManager._instance?.PlayBtn_sound();
             _page.Refresh();
         };
         First ??= b;
@@ -103,7 +104,7 @@ public sealed class SettingsRows
     }
 
     /// <summary>A button that shows a value and acts on a press (the consent answer, resetting the keys).</summary>
-    public void Action(string name, string label, Func<string> show, Action act, Color? color = null)
+    public void Command(string name, string label, Func<string> show, Action act, Color? color = null)
     {
         var row = Row(name, label, _width - 250f);
         var b = Press(row, name, new Vector2(-110f, 0f), new Vector2(210f, _rowHeight - 14f), color ?? Blue, "", act);

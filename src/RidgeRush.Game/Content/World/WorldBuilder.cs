@@ -76,7 +76,9 @@ public static class WorldBuilder
             var centre = ChunkCentre(cx, cz);
             var data = chunks[c];
             for (var v = 0; v < data.Vertices.Count; v++) data.Vertices[v] -= centre;
+            // The ground collider has a mesh of its own: the drawn ones are let go of once the window has them.
             meshes[c] = data.ToMesh($"Chunk_{cx}_{cz}");
+            meshes[c].DrawOnly = true;
             // Trees and rocks get a mesh of their own, drawn to a shorter distance than the ground.
             var scenery = new MeshData();
             const int expected = 7_000;
@@ -85,6 +87,7 @@ public static class WorldBuilder
             AddScenery(field, scenery, cx, cz);
             for (var v = 0; v < scenery.Vertices.Count; v++) scenery.Vertices[v] -= centre;
             sceneryMeshes[c] = scenery.VertexCount > 0 ? scenery.ToMesh($"Scenery_{cx}_{cz}") : null;
+            if (sceneryMeshes[c] is { } drawn) drawn.DrawOnly = true;
             colliders[c] = CollisionMesh(field, cx, cz, centre);
         });
 

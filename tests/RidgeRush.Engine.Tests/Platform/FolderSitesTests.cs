@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace RidgeRush.Engine.Tests.Platform;
+
+/// <summary>A folder read in place of a web server, through the same web requests.</summary>
+public sealed class FolderSitesTests : IDisposable
+{
+    private readonly HeadlessSession _session = new();
+    private readonly string _outer = Path.Combine(Path.GetTempPath(), "rr-site-" + Guid.NewGuid().ToString("N"));
+    private string Dir => Path.Combine(_outer, "root");
+    private readonly string _site = "site" + Guid.NewGuid().ToString("N")[..8];
+    private readonly string _base;
+
+    public FolderSitesTests()
+    {
+        Directory.CreateDirectory(Path.Combine(Dir, "docs", "sub"));
+        Directory.CreateDirectory(Path.Combine(Dir, "img"));
+        // Undeclared Latin-1 bytes would be mojibake; a server declares UTF-8 for XML, and so does the site.
+        File.WriteAllText(Path.Combine(Dir, "docs", "sub", "a.xml"), "<GameData name=\"Größe\"/>", new UTF8Encoding(false));
+        File.WriteAllBytes(Path.Combine(Dir, "img", "p.png"), WebRequestTests.Png(4, 3));
+        File.WriteAllText(Path.Combine(Dir, ".secret.xml"), "<x/>");
+        File.WriteAllText(Path.Combine(Dir, "run.sh"), "echo");
+        File.WriteAllText(Path.Combine(_outer, "outside.xml"), "<x/>");
+        _base = FolderSites.Mount(_site, Dir);
+    }
+
+    public void Dispose()
+    {
+        FolderSites.Unmount(_site);
+        _session.Dispose();
+        Reachability.Reset();
+        try { Directory.Delete(_outer, recursive: true); } catch (IOException) { }
+    }
+
+    private WebRequest Finish(WebRequest r)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!r.IsDone && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            _session.Step();
+            Thread.Sleep(2);
+        }
+        Assert.True(r.IsDone, $"{r.Url} never finished");
+        return r;
+    }
+
+    [Fact]
+    public void Documents_and_pictures_read_from_disk_with_addresses_resolved_as_over_http()
+    {
+        // No network is needed for a folder on this machine.
+        Reachability.Override = NetworkReach.None;
+        var docUrl = _base + "/docs/sub/a.xml";
+        var text = Finish(WebRequest.GetText(docUrl));
+        Assert.Equal(WebResult.Success, text.Result);
+        Assert.Equal(200, text.ResponseCode);
+        Assert.Equal("<GameData name=\"Größe\"/>", text.Text);
+        // Root-relative and document-relative picture addresses land on the same file.
+        foreach (var link in new[] { "/img/p.png", "../../img/p.png" })
+        {
+            var picture = Finish(WebRequest.GetPicture(new Uri(new Uri(docUrl), link).AbsoluteUri));
+            Assert.True(picture.Succeeded, link + ": " + picture.Error);
+            Assert.Equal((4, 3), (picture.Texture!.Width, picture.Texture.Height));
+        }
+    }
+
+    [Theory]
+    [InlineData("/missing.xml", WebResult.ProtocolError, 404)]
+    [InlineData("/.secret.xml", WebResult.ProtocolError, 404)]
+    [InlineData("/a//b.xml", WebResult.ProtocolError, 400)]
+    [InlineData("/run.sh", WebResult.ProtocolError, 404)]
+    [InlineData("/docs", WebResult.ProtocolError, 404)]
+    [InlineData("/docs/%2e%2e/%2e%2e/outside.xml", WebResult.ProtocolError, 404)] // dot segments stop at the site's root
+    [InlineData("/docs/..%5c..%5coutside.xml", WebResult.ProtocolError, 400)]
+    public void What_a_server_would_refuse_is_refused(string path, WebResult result, int code)
+    {
+        var r = Finish(WebRequest.GetText(_base + path));
+        Assert.Equal(result, r.Result);
+        Assert.Equal(code, r.ResponseCode);
+    }
+
+    [Fact]
+    public void Offline_an_unmounted_site_or_a_body_over_the_cap_fails()
+    {
+        using (Settings.Override(WebSettings.MaxBytes, 10))
+            Assert.Contains("over the cap", Finish(WebRequest.GetText(_base + "/docs/sub/a.xml")).Error);
+        Assert.Equal(WebResult.ConnectionError, Finish(WebRequest.GetText("folder://nothing-mounted/a.xml")).Result);
+        Reachability.Offline = true;
+        Assert.Equal(WebResult.ConnectionError, Finish(WebRequest.GetText(_base + "/docs/sub/a.xml")).Result);
+    }
+}
