@@ -28,20 +28,42 @@ public sealed class UiFocus
     private double _repeatAt;
     private static readonly UiVertex[] Ring = new UiVertex[24];
 
+    private UiSystem? _ui;
+    private List<Button>? _buttons;
+    private Button? _focused;
+    // The candidates are worked out when something asks for them (a key, a pad, a reader), not every frame:
+    // each one costs a hit test, and a menu has dozens of buttons.
+    private bool _stale = true;
+
     /// <summary>The button Enter would press (null: none can be pressed now).</summary>
-    public Button? Focused { get; private set; }
+    public Button? Focused
+    {
+        get
+        {
+            Refresh();
+            return _focused;
+        }
+    }
 
     /// <summary>Whether the ring is shown: keys or a pad moved the focus since the mouse was last used.</summary>
     public bool Visible { get; private set; }
 
     /// <summary>Buttons the focus may go to this frame, in hit-test order.</summary>
-    public IReadOnlyList<Button> Candidates => _candidates;
+    public IReadOnlyList<Button> Candidates
+    {
+        get
+        {
+            Refresh();
+            return _candidates;
+        }
+    }
 
     /// <summary>Puts the focus on a button (it is shown); false when that button cannot take it now.</summary>
     public bool Focus(Button button)
     {
+        Refresh();
         if (!_candidates.Contains(button)) return false;
-        Focused = button;
+        _focused = button;
         Visible = true;
         return true;
     }
@@ -55,53 +77,68 @@ public sealed class UiFocus
     {
         if (Blocked?.Invoke() == true)
         {
-            Focused = null;
+            _focused = null;
             Visible = false;
             _candidates.Clear();
+            _stale = false;
             return;
         }
-        _candidates.Clear();
-        for (var i = 0; i < buttons.Count; i++)
-            if (ui.CanTakeFocus(buttons[i])) _candidates.Add(buttons[i]);
-        if (_pending != null && (_pending.Destroyed || _candidates.Contains(_pending)))
-        {
-            if (!_pending.Destroyed) Focused = _pending;
-            _pending = null;
-        }
-        if (Focused != null && !_candidates.Contains(Focused)) Focused = null;
-        Focused ??= Preferred();
+        _ui = ui;
+        _buttons = buttons;
+        _stale = true;
 
         var mouse = Input.MousePosition;
         if (Input.GetMouseButtonDown(MouseButton.Left) || (!float.IsNaN(_mouse.X) && Vector2.DistanceSquared(mouse, _mouse) > 4f)) Visible = false;
         _mouse = mouse;
-        if (_candidates.Count == 0) return;
 
         var direction = Direction();
+        var tab = Input.GetKeyDown(Key.Tab);
+        var press = Input.GetKeyDown(Key.Enter) || (Input.Pad.South && !Input.PadBefore.South);
+        if (direction == Vector2.Zero && !tab && !press && _pending == null) return;
+        Refresh();
+        if (_candidates.Count == 0) return;
+
         if (direction != Vector2.Zero)
         {
-            if (Visible && Focused != null) Focused = Neighbour(Focused, direction) ?? Focused;
+            if (Visible && _focused != null) _focused = Neighbour(_focused, direction) ?? _focused;
             Visible = true;
-            ui.BringIntoView(Focused!);
+            ui.BringIntoView(_focused!);
         }
-        else if (Input.GetKeyDown(Key.Tab))
+        else if (tab)
         {
             var order = ReadingOrder();
-            var at = Focused == null ? -1 : order.IndexOf(Focused);
+            var at = _focused == null ? -1 : order.IndexOf(_focused);
             var back = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
             if (Visible) at = (at + (back ? order.Count - 1 : 1) + order.Count) % order.Count;
-            Focused = order[Math.Max(0, at)];
+            _focused = order[Math.Max(0, at)];
             Visible = true;
-            ui.BringIntoView(Focused);
+            ui.BringIntoView(_focused);
         }
 
-        var press = Input.GetKeyDown(Key.Enter) || (Input.Pad.South && !Input.PadBefore.South);
-        if (!press || Focused == null) return;
-        if (!Visible && !Focused.FocusFirst)
+        if (!press || _focused == null) return;
+        if (!Visible && !_focused.FocusFirst)
         {
             Visible = true;
             return;
         }
-        ui.ClickButton(Focused);
+        ui.ClickButton(_focused);
+    }
+
+    /// <summary>Works out this frame's candidates and keeps the focus on one of them, once a frame at most.</summary>
+    private void Refresh()
+    {
+        if (!_stale || _ui == null || _buttons == null) return;
+        _stale = false;
+        _candidates.Clear();
+        for (var i = 0; i < _buttons.Count; i++)
+            if (_ui.CanTakeFocus(_buttons[i])) _candidates.Add(_buttons[i]);
+        if (_pending != null && (_pending.Destroyed || _candidates.Contains(_pending)))
+        {
+            if (!_pending.Destroyed) _focused = _pending;
+            _pending = null;
+        }
+        if (_focused != null && !_candidates.Contains(_focused)) _focused = null;
+        _focused ??= Preferred();
     }
 
     /// <summary>The page's preferred button if one is up, else the first in reading order.</summary>
