@@ -54,8 +54,7 @@ public sealed class RewardedVideoWindowTests
             "--settings", settingsFile, "--data-dir", data, "--report", report]).ToArray();
         var (code, stdout, stderr) = WindowSmokeTests.RunWindowed(Launcher!.Value, all);
         var json = File.Exists(report) ? JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone() : default;
-        var log = Path.Combine(data, Program.LogFileName);
-        return new Run(code, stdout, stderr, File.Exists(log) ? File.ReadAllText(log) : "", json);
+        return new Run(code, stdout, stderr, WindowSmokeTests.LogOf(data), json);
     });
 
     private static Run Result(string name)

@@ -16,6 +16,18 @@ public sealed class StartUpChecksTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
+    [Theory]
+    [InlineData("", "there is no display (DISPLAY is not set)")]
+    [InlineData(":31999", "the display :31999 cannot be opened")]
+    public void AWindowWithoutADisplayIsAClearErrorNotACrash(string display, string message)
+    {
+        var (code, stdout, stderr) = WindowSmokeTests.RunWindowed(("dotnet", []), new Dictionary<string, string> { ["DISPLAY"] = display },
+            "--frames", "3", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(code == Program.ExitFailed, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.Contains("RidgeRush: the game stopped on an error: Could not open a window: " + "", stderr);
+        Assert.Contains(message, stderr);
+    }
+
     public static TheoryData<string, string, string> BadTimelines => new()
     {
         { "missing.txt", "", "missing.txt does not exist" },

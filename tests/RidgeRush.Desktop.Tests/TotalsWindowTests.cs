@@ -68,10 +68,7 @@ public sealed class TotalsWindowTests
         if (publisher != null) all = all.Concat(["--publisher", publisher]);
         var (code, stdout, stderr) = WindowSmokeTests.RunWindowed(Launcher!.Value, env, all.ToArray());
         var json = File.Exists(report) ? JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone() : default;
-        // The console shows warnings only; the info lines the checks read are in the log file.
-        var logFile = Path.Combine(data, Program.LogFileName);
-        var log = stdout + stderr + (File.Exists(logFile) ? File.ReadAllText(logFile) : "");
-        return new Run(code, log, json, shot, dir);
+        return new Run(code, stdout + stderr + WindowSmokeTests.LogOf(data), json, shot, dir);
     });
 
     private static void CopyFolder(string from, string to)

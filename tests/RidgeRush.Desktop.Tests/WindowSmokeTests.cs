@@ -25,7 +25,14 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     /// <summary>The log of this test's data directory (the console shows only warnings).</summary>
-    private string LogFile() => File.ReadAllText(Path.Combine(_dir, "data", Program.LogFileName));
+    private string LogFile() => LogOf(Path.Combine(_dir, "data"));
+
+    /// <summary>The log file a run left in <paramref name="dataDir"/>, or nothing.</summary>
+    internal static string LogOf(string dataDir)
+    {
+        var path = Path.Combine(dataDir, Program.LogFileName);
+        return File.Exists(path) ? File.ReadAllText(path) : "";
+    }
 
     internal static string? FindOnPath(string name)
     {

@@ -27,12 +27,15 @@ public sealed class RaylibBackend : IBackend
         Vsync = vsync;
         Title = title;
 
+        var display = X11Display.Open(out var noDisplay);
+        if (noDisplay != null) throw new InvalidOperationException(noDisplay);
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         // On a scaled screen the framebuffer gets the screen's own pixels and the UI is laid out in them (sharp text).
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(width, height, title);
+        X11Display.Close(display);
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("Could not open a window: no display or no OpenGL 3.3. Run with --headless, or under xvfb-run.");
         Rl.SetWindowMinSize(320, 180);

@@ -154,6 +154,20 @@ public class RemoteDocumentTests
         if (stopAttribute == "MenuAdOn") Assert.Equal(1, c.IsAdsOn);
     }
 
+    [Fact]
+    public void A_gift_amount_near_the_integer_limit_stays_positive_and_pays_the_wallets_bounded_grant()
+    {
+        using var run = new RemoteRun(Docs.Common(("PopUpLvls", "RateInLvls=\"3_8\" ShareInLvls=\"4\" GiftInLvls=\"3_7\" GiftCoins=\"2147483000\"")));
+        run.Settle();
+        // 2,147,483,000 + 100 x 1..9 once wrapped to about -2,147,482,800.
+        var gifts = RemoteRun.Config.GiftBoxCoinsList.Skip(AdConfigsAuthoring.GiftBoxCoinsList.Length).ToArray();
+        Assert.Equal(20, gifts.Length);
+        Assert.All(gifts, g => Assert.InRange(g, 2_147_483_100, int.MaxValue));
+        Prefs.SetInt(MyGamePrefs.TotalCoins, 360);
+        Assert.Equal(Wallet.MaxGrant, Wallet.Credit(gifts.Max(), "gift"));
+        Assert.Equal(360 + Wallet.MaxGrant, Prefs.GetInt(MyGamePrefs.TotalCoins));
+    }
+
     [Theory]
     [InlineData("not xml at all")]
     [InlineData("<Other><Addelay Addelay=\"5\"/></Other>")]
