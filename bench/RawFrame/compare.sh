@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Alternates the game's window and the raw raylib baseline on one level, under one Xvfb screen each run, and
-# prints each run's frame-time p50/p99 (ms), the load average, and the ratio of the medians over the rounds.
+# prints each run's frame-time p50/p99 (ms) (and the game's own CPU time per frame where its report has it), the
+# load average, and the ratio of the medians over the rounds.
 #   bench/RawFrame/compare.sh [--scene Forest] [--level 20] [--size 1920x1080] [--frames 1500] [--rounds 3] [--game DIR]...
 # Every --game DIR (a build output holding RidgeRush.dll) takes its turn in each round; default: this tree's
 # Release build. Build first: dotnet build -c Release src/RidgeRush.Desktop && dotnet build -c Release bench/RawFrame
@@ -18,7 +19,7 @@ done
 raw="$root/bench/RawFrame/bin/Release/net10.0/RawFrame.dll"
 work=$(mktemp -d); trap 'rm -rf "$work"' EXIT
 screen="-screen 0 ${size}x24"
-p() { python3 -c "import json,sys; r=json.load(open(sys.argv[1])); print(r['frame_ms']['p50'], r['frame_ms']['p99'])" "$1"; }
+p() { python3 -c "import json,sys; r=json.load(open(sys.argv[1])); c=r.get('window_cpu_ms'); print(r['frame_ms']['p50'], r['frame_ms']['p99'], '' if not c else 'cpu p50 %s p99 %s' % (c['p50'], c['p99']))" "$1"; }
 declare -A p50s
 for r in $(seq 1 "$rounds"); do
   for g in "${games[@]}" raw; do
@@ -29,8 +30,8 @@ for r in $(seq 1 "$rounds"); do
       xvfb-run -a -s "$screen" dotnet "$g/RidgeRush.dll" --scene "$scene" --level "$level" --autopilot --frames "$frames" \
         --size "$size" --data-dir "$work/d$r$RANDOM" --report "$work/out.json" >/dev/null 2>&1 || true
     fi
-    read -r a b < <(p "$work/out.json")
-    echo "round $r  load $load  $g  p50 $a  p99 $b"
+    read -r a b c < <(p "$work/out.json")
+    echo "round $r  load $load  $g  p50 $a  p99 $b  $c"
     p50s[$g]+="$a $b;"
   done
 done

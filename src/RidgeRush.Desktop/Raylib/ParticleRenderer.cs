@@ -88,7 +88,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        SceneRenderer.Flush();
         Rlgl.EnableDepthMask();
         return drawn > 0 ? 1 + drawn / 2048 : 0;
     }

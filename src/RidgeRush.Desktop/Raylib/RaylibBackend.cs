@@ -15,6 +15,7 @@ public sealed class RaylibBackend : IBackend
     public const int MaxFramesPerSecond = 240;
 
     private readonly SceneRenderer _renderer;
+    private readonly FrameCost _cost = new();
     private readonly RaylibAudio _audio;
     private long _lastFrame;
     private bool _frameDrawn;
@@ -57,6 +58,7 @@ public sealed class RaylibBackend : IBackend
         RaylibWindowControl.Install();
         RunReport.Provide("draw_calls", () => _renderer.DrawCalls);
         RunReport.Provide("triangles", () => _renderer.Triangles);
+        _cost.Register();
         _lastFrame = Stopwatch.GetTimestamp();
     }
 
@@ -132,9 +134,14 @@ public sealed class RaylibBackend : IBackend
 
     public void Draw()
     {
+        _cost.BeginDraw();
         Rl.BeginDrawing();
         RenderFrame();
+        var gl = GlClock.Start();
         Rl.EndDrawing();
+        GlClock.Stop(gl);
+        _cost.DrawListTicks = _renderer.DrawListTicks;
+        _cost.EndDraw();
         _frameDrawn = true;
     }
 
@@ -151,14 +158,22 @@ public sealed class RaylibBackend : IBackend
         // A fault in drawing costs a frame's picture, not the game: it is logged once and the loop goes on.
         try
         {
+            // The scene renderer clears the frame itself (to the fog colour where the sky is drawn later).
             var camera = Camera.Main;
-            Rl.ClearBackground(SceneRenderer.ToRl(camera?.Background ?? RenderSettings.FogColor));
-            if (camera != null) _renderer.Draw(camera, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+            if (camera != null && Rl.GetRenderWidth() > 0 && Rl.GetRenderHeight() > 0) _renderer.Draw(camera, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+            else
+            {
+                var gl = GlClock.Start();
+                Rl.ClearBackground(SceneRenderer.ToRl(camera?.Background ?? RenderSettings.FogColor));
+                GlClock.Stop(gl);
+            }
         }
         catch (Exception ex)
         {
             ReportDrawFault(ex, "the 3D view");
         }
+        var uiStart = Stopwatch.GetTimestamp();
+        var glBefore = GlClock.Ticks;
         try
         {
             RaylibUiRenderer.Draw();
@@ -167,6 +182,8 @@ public sealed class RaylibBackend : IBackend
         {
             ReportDrawFault(ex, "the UI");
         }
+        _cost.UiTicks = Stopwatch.GetTimestamp() - uiStart;
+        _cost.UiGlTicks = GlClock.Ticks - glBefore;
         if (_renderer.ShowGizmos) DrawStats();
     }
 

@@ -13,7 +13,7 @@ namespace RidgeRush.Desktop;
 /// batched by texture, text runs in TrueType fonts baked with the codepoints the game uses, and
 /// scissor rectangles for scroll views. It also gives the layout real text widths.
 /// </summary>
-internal static unsafe class RaylibUiRenderer
+internal static unsafe partial class RaylibUiRenderer
 {
     /// <summary>Pixel height the fonts are baked at; mipmaps keep smaller sizes crisp.</summary>
     private const int BakeSize = 96;
@@ -47,7 +47,10 @@ internal static unsafe class RaylibUiRenderer
         // if the backend reports the window in other units than it draws in).
         var kx = Rl.GetScreenWidth() / (float)list.ScreenWidth;
         var ky = Rl.GetScreenHeight() / (float)list.ScreenHeight;
-        Rlgl.DrawRenderBatchActive();
+        // Before the pass: drawing into a texture resets raylib's matrices.
+        var baking = kx == 1f && ky == 1f;
+        if (baking) BakeOutlinedTexts(commands);
+        SceneRenderer.Flush();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.PushMatrix();
@@ -61,18 +64,29 @@ internal static unsafe class RaylibUiRenderer
             ref readonly var c = ref commands[i];
             if (c.Clipped != clipped || (c.Clipped && c.Clip != clip))
             {
+                var gl = GlClock.Start();
                 if (clipped) Rl.EndScissorMode();
                 clipped = c.Clipped;
                 clip = c.Clip;
                 if (clipped) Rl.BeginScissorMode((int)MathF.Floor(clip.X * kx), (int)MathF.Floor(clip.Y * ky), (int)MathF.Ceiling(clip.W * kx), (int)MathF.Ceiling(clip.H * ky));
+                GlClock.Stop(gl);
             }
             if (c.Kind == UiCommandKind.Triangles) DrawTriangles(vertices.Slice(c.First, c.Count), c.Texture);
-            else DrawText(in c);
+            else if (!baking || !DrawBaked(in c)) DrawText(in c);
         }
         if (clipped) Rl.EndScissorMode();
-        Rlgl.DrawRenderBatchActive();
+        SceneRenderer.Flush();
         Rlgl.PopMatrix();
         Rlgl.EnableBackfaceCulling();
+        if (baking) EvictBaked();
+    }
+
+    /// <summary>Binds a texture for the batch: a change draws what is batched so far (GL time).</summary>
+    private static void BindTexture(uint id)
+    {
+        var gl = GlClock.Start();
+        Rlgl.SetTexture(id);
+        GlClock.Stop(gl);
     }
 
     private static void DrawTriangles(ReadOnlySpan<UiVertex> verts, Texture? texture)
@@ -92,7 +106,7 @@ internal static unsafe class RaylibUiRenderer
         {
             var n = Math.Min(chunk, verts.Length - start);
             Rlgl.CheckRenderBatchLimit(n / 3 * 4);
-            Rlgl.SetTexture(id);
+            BindTexture(id);
             Rlgl.Begin((int)DrawMode.Quads);
             for (var i = start; i + 2 < start + n; i += 3)
             {
@@ -117,28 +131,50 @@ internal static unsafe class RaylibUiRenderer
     {
         if (string.IsNullOrEmpty(c.Content) || c.FontSize < 1f) return;
         var font = Load(c.Font);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(c.Origin.X, c.Origin.Y, 0f);
+        if (c.Rotation != 0f) Rlgl.Rotatef(c.Rotation, 0f, 0f, 1f);
+        BindTexture(font.Native.Texture.Id);
+        var min = Vector2.Zero;
+        var max = Vector2.Zero;
+        Runs(in c, font, Vector2.Zero, draw: true, ref min, ref max);
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// Walks the command's lines as laid out in its box, with the box's top-left corner at <paramref name="at"/>:
+    /// draws each with its shadow, outline and face, or only widens <paramref name="min"/>..<paramref name="max"/>
+    /// to the lines' extent.
+    /// </summary>
+    private static void Runs(in UiDrawCommand c, LoadedFont font, Vector2 at, bool draw, ref Vector2 min, ref Vector2 max)
+    {
+        var content = c.Content!;
         var size = c.FontSize;
         var spacing = size * 0.02f;
         var lineHeight = size * c.LineSpacing;
         var lines = 1;
-        foreach (var ch in c.Content) if (ch == '\n') lines++;
+        foreach (var ch in content) if (ch == '\n') lines++;
         var block = lines * lineHeight;
         var row = (int)c.Align / 3; // 0 upper, 1 middle, 2 lower
         var col = (int)c.Align % 3; // 0 left, 1 centre, 2 right
         var y0 = row switch { 0 => 0f, 1 => (c.Size.Y - block) * 0.5f, _ => c.Size.Y - block } + (lineHeight - size) * 0.5f;
-
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(c.Origin.X, c.Origin.Y, 0f);
-        if (c.Rotation != 0f) Rlgl.Rotatef(c.Rotation, 0f, 0f, 1f);
         var start = 0;
         var line = 0;
-        for (var i = 0; i <= c.Content.Length; i++)
+        for (var i = 0; i <= content.Length; i++)
         {
-            if (i < c.Content.Length && c.Content[i] != '\n') continue;
-            var count = ToCodepoints(c.Content.AsSpan(start, i - start));
+            if (i < content.Length && content[i] != '\n') continue;
+            var count = ToCodepoints(content.AsSpan(start, i - start));
             var w = Width(font, _codepoints, count, size, spacing);
             var x = col switch { 0 => 0f, 1 => (c.Size.X - w) * 0.5f, _ => c.Size.X - w };
-            var pos = new Vector2(x, y0 + line * lineHeight);
+            var pos = at + new Vector2(x, y0 + line * lineHeight);
+            line++;
+            start = i + 1;
+            if (!draw)
+            {
+                min = line == 1 ? pos : Vector2.Min(min, pos);
+                max = line == 1 ? pos + new Vector2(w, size) : Vector2.Max(max, pos + new Vector2(w, size));
+                continue;
+            }
             fixed (int* cps = _codepoints)
             {
                 if (c.ShadowColor.A > 0)
@@ -155,10 +191,7 @@ internal static unsafe class RaylibUiRenderer
                 }
                 Rl.DrawTextCodepoints(font.Native, cps, count, pos, size, spacing, ToRl(c.Color));
             }
-            line++;
-            start = i + 1;
         }
-        Rlgl.PopMatrix();
     }
 
     private static int ToCodepoints(ReadOnlySpan<char> text)
@@ -236,6 +269,7 @@ internal static unsafe class RaylibUiRenderer
     {
         foreach (var gpu in Uploaded) gpu.Unload();
         Uploaded.Clear();
+        UnloadBaked();
         foreach (var f in ByPath.Values) if (!f.IsDefault) Rl.UnloadFont(f.Native);
         ByPath.Clear();
         _builtIn = null;

@@ -64,6 +64,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls and triangles of the last frame (the run report carries them).</summary>
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
+    /// <summary>Stopwatch ticks the last frame spent building and sorting its draw list.</summary>
+    public long DrawListTicks { get; private set; }
 
     public void Draw(Camera camera, int width, int height)
     {
@@ -82,12 +84,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _frustum = Frustum.FromViewProjection(view * proj);
         _farSq = far * far;
 
+        var listStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect();
-        DrawHorizon(camera, camRot, view * proj);
+        _opaque.AsSpan(0, _opaqueCount).Sort(NearFirst);
+        _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
+        DrawListTicks = System.Diagnostics.Stopwatch.GetTimestamp() - listStart;
+        ClearAndPlaceSky(camera, camRot, view * proj, Rl.GetScreenWidth(), Rl.GetScreenHeight());
 
         var savedView = Rlgl.GetMatrixModelview();
         var savedProj = Rlgl.GetMatrixProjection();
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.SetMatrixProjection(ViewProjection.ToRaylib(proj));
         Rlgl.SetMatrixModelView(ViewProjection.ToRaylib(view));
         Rlgl.EnableDepthTest();
@@ -107,12 +113,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ChooseLamps();
             _shader.SetPointLights(_pointPositions, _pointColors);
 
-            _opaque.AsSpan(0, _opaqueCount).Sort(NearFirst);
             for (var i = 0; i < _opaqueCount; i++) DrawItemNow(in _opaque[i]);
+            DrawSky(proj, far, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            Rlgl.SetMatrixProjection(ViewProjection.ToRaylib(proj));
+            Rlgl.SetMatrixModelView(ViewProjection.ToRaylib(view));
 
             if (_transparentCount > 0)
             {
-                _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
                 Rlgl.DisableDepthMask();
                 for (var i = 0; i < _transparentCount; i++) DrawItemNow(in _transparent[i]);
                 Rlgl.EnableDepthMask();
@@ -124,14 +131,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (ShowGizmos)
             {
                 Runtime.Current.DrawGizmos(_gizmos);
-                Rlgl.DrawRenderBatchActive();
+                Flush();
                 DrawCalls++;
             }
         }
         finally
         {
             // Whatever happened, the UI after this pass gets raylib's 2D state back.
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             Rlgl.SetCullFace(CullFaceBack);
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
@@ -144,37 +151,86 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Array.Clear(_transparent, 0, _transparentCount);
             _sun = null;
         }
-        if (_uploadAll) ReleaseUnused();
+        if (_uploadAll)
+        {
+            ReleaseUnused();
+            _sceneStartFrame = _frames;
+        }
+        // Once a scene has settled, the C heap gives back what its first frames' temporary buffers held.
+        else if (_frames == _sceneStartFrame + SettleFrames) NativeHeap.Trim();
     }
 
     /// <summary>
-    /// Blends the sky (the camera's background) into the fog colour towards the horizon, so distant ground
-    /// fades into the sky instead of meeting it at a hard line.
+    /// Clears the frame and works out the sky: towards the horizon the sky (the camera's background) blends into
+    /// the fog colour, so distant ground fades into it instead of meeting it at a hard line. Below the horizon the
+    /// ground covers nearly everything, so the fog colour is the clear; the sky above is drawn after the opaque
+    /// surfaces (<see cref="DrawSky"/>), only where none of them is.
     /// </summary>
-    private static void DrawHorizon(Camera camera, Quaternion camRot, in Matrix4x4 viewProj)
+    private void ClearAndPlaceSky(Camera camera, Quaternion camRot, in Matrix4x4 viewProj, int screenW, int screenH)
     {
-        if (!RenderSettings.Fog || camera.Background == RenderSettings.FogColor) return;
-        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
-        var flat = new Vector3(forward.X, 0f, forward.Z);
-        if (flat.LengthSquared() < 1e-4f) return;
-        // The horizon is where directions with no height end up: project one as a point at infinity.
-        var clip = Vector4.Transform(new Vector4(Vector3.Normalize(flat), 0f), viewProj);
-        if (clip.W <= 1e-6f) return;
-        var horizonY = (1f - clip.Y / clip.W) * 0.5f * Raylib_cs.Raylib.GetScreenHeight();
-        var screenW = Raylib_cs.Raylib.GetScreenWidth();
-        var screenH = Raylib_cs.Raylib.GetScreenHeight();
-        var band = screenH * 0.3f;
-        var sky = ToRl(camera.Background);
-        var fog = ToRl(RenderSettings.FogColor);
-        var top = (int)MathF.Floor(horizonY - band);
-        var bottom = (int)MathF.Ceiling(horizonY);
-        // Below the horizon the ground covers nearly everything, so the fog colour goes in as the clear (no
-        // blended pass over the whole screen) and only the sky above the band is filled.
-        Rl.ClearBackground(fog);
-        if (top > 0)
-            Rl.DrawRectangle(0, 0, screenW, Math.Min(top, screenH), sky);
-        if (bottom > 0 && top < screenH)
-            Rl.DrawRectangleGradientV(0, top, screenW, bottom - top, sky, fog);
+        _skyTop = _skyBottom = 0;
+        var clear = camera.Background;
+        if (RenderSettings.Fog && camera.Background != RenderSettings.FogColor)
+        {
+            var forward = Vector3.Transform(Vector3.UnitZ, camRot);
+            var flat = new Vector3(forward.X, 0f, forward.Z);
+            // The horizon is where directions with no height end up: project one as a point at infinity.
+            var clip = flat.LengthSquared() < 1e-4f ? default : Vector4.Transform(new Vector4(Vector3.Normalize(flat), 0f), viewProj);
+            if (clip.W > 1e-6f)
+            {
+                var horizonY = (1f - clip.Y / clip.W) * 0.5f * screenH;
+                var band = screenH * 0.3f;
+                _skyTop = (int)MathF.Floor(horizonY - band);
+                _skyBottom = (int)MathF.Ceiling(horizonY);
+                _sky = ToRl(camera.Background);
+                _skyFog = ToRl(RenderSettings.FogColor);
+                clear = RenderSettings.FogColor;
+            }
+        }
+        var gl = GlClock.Start();
+        Rl.ClearBackground(ToRl(clear));
+        GlClock.Stop(gl);
+    }
+
+    private long _sceneStartFrame;
+    private const int SettleFrames = 120;
+
+    private int _skyTop, _skyBottom;
+    private RlColor _sky, _skyFog;
+
+    /// <summary>
+    /// The sky above the horizon and its band into the fog, as screen rectangles just in front of the far plane: the
+    /// depth test keeps them to the pixels no opaque surface has covered.
+    /// </summary>
+    private void DrawSky(in Matrix4x4 proj, float far, int screenW, int screenH)
+    {
+        if (_skyBottom <= 0 || _skyTop >= screenH) return;
+        // Normalised depth of a point just short of the far plane (row vectors: clip = (0, 0, -d, 1) * proj).
+        var d = far * 0.9999f;
+        var depth = (proj.M43 - d * proj.M33) / d;
+        var screen = new Matrix4x4(2f / screenW, 0f, 0f, 0f, 0f, -2f / screenH, 0f, 0f, 0f, 0f, 0f, 0f, -1f, 1f, depth, 1f);
+        Flush();
+        Rlgl.SetMatrixProjection(ViewProjection.ToRaylib(screen));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(Quads);
+        if (_skyTop > 0) Quad(0, 0, screenW, Math.Min(_skyTop, screenH), _sky, _sky);
+        Quad(0, _skyTop, screenW, _skyBottom, _sky, _skyFog);
+        Rlgl.End();
+        Flush();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private const int Quads = 0x0007;
+
+    private static void Quad(float x0, float y0, float x1, float y1, RlColor top, RlColor bottom)
+    {
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.Vertex2f(x0, y0);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A); Rlgl.Vertex2f(x0, y1);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.Vertex2f(x1, y0);
     }
 
     private void Collect()
@@ -316,12 +372,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetMaterial(mat);
         var transform = ViewProjection.ToRaylib(gpu.Decode.IsIdentity ? item.World : gpu.Decode * item.World);
         var parts = gpu.Parts;
+        var gl = GlClock.Start();
         for (var p = 0; p < parts.Length; p++)
         {
             Rl.DrawMesh(parts[p], _material, transform);
             DrawCalls++;
             Triangles += parts[p].TriangleCount;
         }
+        GlClock.Stop(gl);
+    }
+
+    /// <summary>Draws what raylib has batched (GL time).</summary>
+    internal static void Flush()
+    {
+        var gl = GlClock.Start();
+        Rlgl.DrawRenderBatchActive();
+        GlClock.Stop(gl);
     }
 
     internal static RlColor ToRl(Color c) => new(

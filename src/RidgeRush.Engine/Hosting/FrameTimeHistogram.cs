@@ -4,7 +4,7 @@ namespace RidgeRush.Engine;
 /// Frame times in fixed buckets, so a run of any length keeps its percentiles in constant memory
 /// with nothing allocated per frame. Buckets are 10 µs wide up to 100 ms, 1 ms wide up to 1 s.
 /// </summary>
-internal sealed class FrameTimeHistogram
+public sealed class FrameTimeHistogram
 {
     private const double FineWidth = 0.01, FineLimit = 100.0, CoarseWidth = 1.0, CoarseLimit = 1000.0;
     private static readonly int FineBuckets = (int)(FineLimit / FineWidth);

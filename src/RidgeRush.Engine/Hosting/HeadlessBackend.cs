@@ -34,7 +34,7 @@ public sealed class HeadlessBackend : IBackend
     /// here will draw them, and returns the build's memory to the system: the program's headless runs. Tests
     /// that read the scenery leave it off.
     /// </summary>
-    public bool ReleaseDrawOnlyMeshes { get; init; }
+    public bool ReleaseDrawOnlyMeshes { get; set; }
 
     private Scene? _lastScene;
 

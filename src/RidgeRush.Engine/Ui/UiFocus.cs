@@ -69,9 +69,20 @@ public sealed class UiFocus
     }
 
     private Button? _pending;
+    private float _pendingUntil;
 
-    /// <summary>Puts the focus on a button as soon as it can take it (a page that is still coming in), shown or not as before.</summary>
-    public void FocusWhenReady(Button button) => _pending = button;
+    /// <summary>How long a wish of <see cref="FocusWhenReady"/> waits for its button (a page that never comes).</summary>
+    public const float PendingSeconds = 2f;
+
+    /// <summary>
+    /// Puts the focus on a button as soon as it can take it (a page that is still coming in), shown or not as
+    /// before; a button that cannot take it within <see cref="PendingSeconds"/> is let go.
+    /// </summary>
+    public void FocusWhenReady(Button button)
+    {
+        _pending = button;
+        _pendingUntil = Time.UnscaledTime + PendingSeconds;
+    }
 
     internal void Step(UiSystem ui, List<Button> buttons)
     {
@@ -132,9 +143,9 @@ public sealed class UiFocus
         _candidates.Clear();
         for (var i = 0; i < _buttons.Count; i++)
             if (_ui.CanTakeFocus(_buttons[i])) _candidates.Add(_buttons[i]);
-        if (_pending != null && (_pending.Destroyed || _candidates.Contains(_pending)))
+        if (_pending != null && (_pending.Destroyed || _candidates.Contains(_pending) || Time.UnscaledTime > _pendingUntil))
         {
-            if (!_pending.Destroyed) _focused = _pending;
+            if (!_pending.Destroyed && _candidates.Contains(_pending)) _focused = _pending;
             _pending = null;
         }
         if (_focused != null && !_candidates.Contains(_focused)) _focused = null;

@@ -43,6 +43,10 @@ public sealed class LevelSelectionHandler : Component
         unlockedLvls = Prefs.GetInt(MyGamePrefs.UnlockedLevels);
         Log.Info("---- Unlcked Levels:::: " + unlockedLvls);
         if (scroll != null) scroll.Value = ScrollValueFor(unlockedLvls);
+        // The keys start on the newest unlocked level, the one a player most likely rides next.
+        var newest = Math.Clamp(unlockedLvls, 1, Math.Max(1, mg_Levelobj.Length)) - 1;
+        if (newest < mg_Levelobj.Length && mg_Levelobj[newest]?.GetComponent<Button>() is { } card)
+            UiSystem.Current.Focus.FocusWhenReady(card);
     }
 
     /// <summary>(unlocked + 0.5) / 20 - 0.05: 0.025 with one level, 0.975 with all twenty.</summary>

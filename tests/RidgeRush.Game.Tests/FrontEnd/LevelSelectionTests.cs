@@ -25,6 +25,22 @@ public class LevelSelectionTests
     }
 
     [Fact]
+    public void TheKeysStartOnTheNewestUnlockedLevelAndEnterRidesIt()
+    {
+        using var f = new FrontEndSession();
+        Prefs.SetInt("UnlockedLevelsA", 7);
+        f.Load("F_Menu");
+        f.Session.StepSeconds(1f);
+        f.Press(Key.Enter); // the home page's main button: Play
+        f.Session.StepSeconds(1f);
+        var card = LevelSelectionHandler._instance!.mg_Levelobj[6].GetComponent<Button>();
+        Assert.Same(card, UiSystem.Current.Focus.Focused);
+        f.Press(Key.Enter); // shows where the keys are
+        f.Press(Key.Enter);
+        Assert.Equal(7, Prefs.GetInt("SelectedLevelA"));
+    }
+
+    [Fact]
     public void ALockedLevelKeepsThePageAndTellsThePlayer()
     {
         using var f = new FrontEndSession();
