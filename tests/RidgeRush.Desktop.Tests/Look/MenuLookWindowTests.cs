@@ -145,6 +145,14 @@ public sealed class MenuLookWindowTests : IDisposable
             Face("MORE SETTINGS", 640f, 340f, 420f, 80f, Blue),
             Face("PRIVACY POLICY", 640f, 440f, 420f, 80f, NavyLight),
             Face("RATE US", 640f, 540f, 420f, 80f, Orange));
+        yield return w.Click(640f, 340f);
+        yield return WindowWalk.Seconds(1.5f);
+        w.Look("menu-all-settings",
+            Letters("title ALL SETTINGS", 640f, 65f, 360f, 56f),
+            Face("close", 1230f, 40f, 70f, 70f, Red));
+        yield return w.Click(1230f, 40f);
+        yield return WindowWalk.Seconds(1.5f);
+        w.Look("menu-settings-again", Face("MORE SETTINGS", 640f, 340f, 420f, 80f, Blue), Face("close", 940f, 100f, 70f, 70f, Red));
         yield return w.Click(940f, 100f);
         yield return WindowWalk.Seconds(1.5f);
 
