@@ -124,7 +124,7 @@ public static class Program
             }
             using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopGently);
             using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopGently);
-            Log.Info($"{ProductName} {AppPlatform.Version} on {backend.Name}, platform {AppPlatform.Current}, data in {DataDirectoryInUse}");
+            Log.Info($"{ProductName} {AppPlatform.Version} on {backend.Name}, platform {AppPlatform.Current}, data in {DataDirectoryInUse ?? "none that can be written (progress is not saved this run)"}");
 
             HookInputAndAutopilot(cl, host);
             MemoryReport.Register();
@@ -252,7 +252,7 @@ public static class Program
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Nothing is written to a place this copy cannot write, so there is no progress for a lock to keep.
-            Log.Info($"The data directory {dir} cannot be locked ({ex.Message}); this run only reads it.");
+            Log.Warning($"The data directory {dir} cannot be locked ({ex.Message}); this run only reads it.");
         }
         if (!writable)
         {
