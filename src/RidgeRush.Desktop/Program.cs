@@ -127,11 +127,12 @@ public static class Program
             }
             using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopGently);
             using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopGently);
-            Log.Info($"{ProductName} {AppPlatform.Version} on {backend.Name}, platform {AppPlatform.Current}, data in {DataDirectoryInUse}");
+            Log.Info($"{ProductName} {AppPlatform.Version} on {backend.Name}, platform {AppPlatform.Current}, data in {DataDirectoryInUse ?? "none that can be written (progress is not saved this run)"}");
 
             HookInputAndAutopilot(cl, host);
             MemoryReport.Register();
             LogFirstFrame(host);
+            HostStarted?.Invoke(host);
 
             var first = cl.Scene ?? SceneManager.Get(0)?.Name
                 ?? throw new InvalidOperationException("No scene is registered at build index 0.");
@@ -164,6 +165,9 @@ public static class Program
             ShutDown(backend);
         }
     }
+
+    /// <summary>Raised once the host of an in-process run exists, before the first scene opens (tests that drive a run).</summary>
+    internal static event Action<GameHost>? HostStarted;
 
     /// <summary>The game's version, as the version check and the log know it.</summary>
     public static string GameVersion => typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
@@ -251,7 +255,7 @@ public static class Program
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Nothing is written to a place this copy cannot write, so there is no progress for a lock to keep.
-            Log.Info($"The data directory {dir} cannot be locked ({ex.Message}); this run only reads it.");
+            Log.Warning($"The data directory {dir} cannot be locked ({ex.Message}); this run only reads it.");
         }
         if (!writable)
         {

@@ -199,10 +199,10 @@ public sealed class RaylibBackend : IBackend
             _statsAt = now;
             _stats = $"{Rl.GetFPS()} fps   {_renderer.DrawCalls} draw calls   {_renderer.Triangles:N0} triangles";
         }
-        // Top centre, under where the HUD keeps its timer.
+        // Top centre, under the HUD's timer and the ghost's gap beneath it.
         var w = Rl.MeasureText(_stats, 18) + 16;
         var x = (Rl.GetScreenWidth() - w) / 2;
-        var y = Rl.GetScreenHeight() * 104 / 720;
+        var y = Rl.GetScreenHeight() * 152 / 720;
         Rl.DrawRectangle(x, y, w, 28, new Raylib_cs.Color(0, 0, 0, 160));
         Rl.DrawText(_stats, x + 8, y + 5, 18, new Raylib_cs.Color(255, 255, 255, 255));
     }

@@ -21,6 +21,8 @@ public sealed class GiftBoxPopUp : Component
         GameObject.SetActive(false);
     }
 
+    protected override void OnDisable() => RemotePages.TurnEnded(this);
+
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;

@@ -20,15 +20,24 @@ public sealed class OtherGameController : Component
         var ads = AdManager.instance;
         var pictures = ads?.MgImgList;
         var links = ads?.M_Ad_Configs?.MgImgLinkList;
-        var count = pictures?.Count ?? 0;
-        Log.Error("MG pictures downloaded=" + count.ToString(CultureInfo.InvariantCulture));
-        if (links is { Count: > 0 } && count > 0)
+        // A slot stays empty until its picture arrives: only filled slots count, and only they are shown.
+        var downloaded = 0;
+        if (pictures != null)
+            foreach (var p in pictures)
+                if (p != null) downloaded++;
+        Log.Error("MG pictures downloaded=" + downloaded.ToString(CultureInfo.InvariantCulture));
+        if (links is { Count: > 0 } && downloaded > 0)
         {
-            OtherGameIndex = Prefs.GetInt(LastShownMGIndexKey, -1) + 1;
-            if (OtherGameIndex >= count || OtherGameIndex < 0) OtherGameIndex = 0;
-            Prefs.SetInt(LastShownMGIndexKey, OtherGameIndex);
-            if (pictures![OtherGameIndex] is { } picture)
+            var slots = pictures!.Count;
+            var next = Prefs.GetInt(LastShownMGIndexKey, -1) + 1;
+            if (next >= slots || next < 0) next = 0;
+            // The next slot that holds a picture, wrapping; the stored index moves only to a picture shown.
+            for (var k = 0; k < slots; k++)
             {
+                var i = (next + k) % slots;
+                if (pictures[i] is not { } picture) continue;
+                OtherGameIndex = i;
+                Prefs.SetInt(LastShownMGIndexKey, i);
                 if (OtherGameImage != null) OtherGameImage.Sprite = SpriteOf(picture);
                 Transform.LocalScale = Vector3.Zero;
                 Tween.ScaleTo(GameObject, Vector3.One).SetLocal().SetDuration(1f).SetDelay(0.3f).SetEase(EaseType.Spring);

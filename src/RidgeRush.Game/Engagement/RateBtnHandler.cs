@@ -9,6 +9,12 @@ public sealed class RateBtnHandler : Component
     private Button? _button;
     private Action? _onRated;
 
+    /// <summary>
+    /// False on the menu's rate buttons: they open the rating question first (the menu's own page), whose yes
+    /// opens the rating page; the button still greys out once the player has rated.
+    /// </summary>
+    public bool OpensRatingPage = true;
+
     protected override void OnCreate()
     {
         _button = GetComponent<Button>();
@@ -38,6 +44,7 @@ public sealed class RateBtnHandler : Component
 
     private void Click()
     {
+        if (!OpensRatingPage) return;
         if (AdManager.instance != null) AdManager.instance.ShowRatePopUp();
         else RatePage.instance?.Open();
     }

@@ -25,6 +25,8 @@ public sealed class RatePage : Component
         GameObject.SetActive(false);
     }
 
+    protected override void OnDisable() => RemotePages.TurnEnded(this);
+
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;

@@ -19,6 +19,8 @@ public sealed class SharePage : Component
         GameObject.SetActive(false);
     }
 
+    protected override void OnDisable() => RemotePages.TurnEnded(this);
+
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;

@@ -31,6 +31,8 @@ public sealed class WatchToUnlockPopUp : Component
         GameObject.SetActive(false);
     }
 
+    protected override void OnDisable() => RemotePages.TurnEnded(this);
+
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;

@@ -101,8 +101,13 @@ public sealed class MenuHandler : Component
                 UI_Handler._instance?.Enable_UIObj(3);
                 SettingsPage._instance?.Opened();
                 break;
-            case "Btn_Rate": break; // the button's own rate handler opens the rating page
-            case "Btn_RateYes": UI_Handler._instance?.Enable_UIObj(8); break;
+            case "Btn_Rate": UI_Handler._instance?.Enable_UIObj(7); break;
+            case "Btn_RateYes":
+                // The player agreed: the thank-you page, and the star rating over it.
+                UI_Handler._instance?.Enable_UIObj(8);
+                if (AdManager.instance != null) AdManager.instance.ShowRatePopUp();
+                else RatePage.instance?.Open();
+                break;
             case "Btn_RateNo": UI_Handler._instance?.Enable_UIObj(1); break;
             case "Btn_FreeCash": UI_Handler._instance?.Enable_UIObj(5); break;
             case "Btn_Collect":

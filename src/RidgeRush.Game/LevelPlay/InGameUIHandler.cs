@@ -448,7 +448,8 @@ public sealed class InGameUIHandler : Component
 
     public void Check_Controlls()
     {
-        var buttons = MyGamePrefs._iControlls == 1;
+        // Only the phone steers by tilt; elsewhere a stored tilt choice must not take the steering buttons away.
+        var buttons = MyGamePrefs._iControlls == 1 || !AppPlatform.IsAndroid;
         if (im_Controlls != null) im_Controlls.Sprite = buttons ? spr_Btns : spr_Tilt;
         foreach (var b in _gControllBtns) b.SetActive(buttons);
     }

@@ -21,6 +21,8 @@ public static class RemotePages
     {
         RequestedList.Clear();
         UpdatePagePending = false;
+        Waiting.Clear();
+        _showing = null;
     }
 
     /// <summary>Hours since the daily gift was last taken; a test may set the gaps instead of the time store.</summary>
@@ -81,28 +83,49 @@ public static class RemotePages
         OfflineEarningsPage.Instance?.Open(hours);
     }
 
-    public static void OpenRating()
+    public static void OpenRating() => OpenInTurn("Rate", static () => RatePage.instance, static p => p.Open());
+
+    public static void OpenShare() => OpenInTurn("Share", static () => SharePage.instance, static p => p.Open());
+
+    public static void OpenGiftBox() => OpenInTurn("GiftBox", static () => GiftBoxPopUp.instance, static p => p.Open());
+
+    public static void OpenWatchToUnlock() => OpenInTurn("WatchToUnlock", static () => WatchToUnlockPopUp.instance, static p => p.Open());
+
+    // ---- the pages a level's end offers take turns: one on top of another could not be pressed ----
+
+    private static readonly Queue<(string Name, Func<Component?> Page, Action<Component> Open)> Waiting = new();
+    private static Component? _showing;
+
+    private static void OpenInTurn<T>(string name, Func<T?> page, Action<T> open) where T : Component
     {
-        Note("Rate", RatePage.instance != null);
-        RatePage.instance?.Open();
+        var now = page();
+        Note(name, now != null);
+        if (now == null) return;
+        if (_showing != null && _showing != now && _showing.GameObject.ActiveInHierarchy)
+        {
+            Log.Info("Pop-up waits for the one on screen: " + name);
+            Waiting.Enqueue((name, page, p => open((T)p)));
+            return;
+        }
+        _showing = now;
+        open(now);
     }
 
-    public static void OpenShare()
+    /// <summary>A page that takes turns was closed: the next one waiting opens.</summary>
+    public static void TurnEnded(Component page)
     {
-        Note("Share", SharePage.instance != null);
-        SharePage.instance?.Open();
-    }
-
-    public static void OpenGiftBox()
-    {
-        Note("GiftBox", GiftBoxPopUp.instance != null);
-        GiftBoxPopUp.instance?.Open();
-    }
-
-    public static void OpenWatchToUnlock()
-    {
-        Note("WatchToUnlock", WatchToUnlockPopUp.instance != null);
-        WatchToUnlockPopUp.instance?.Open();
+        if (page != _showing) return;
+        _showing = null;
+        while (Waiting.Count > 0)
+        {
+            var (name, get, open) = Waiting.Dequeue();
+            if (get() is not { } next) continue;
+            Log.Info("Pop-up opens in its turn: " + name);
+            _showing = next;
+            open(next);
+            if (next.GameObject.ActiveInHierarchy) return;
+            _showing = null;
+        }
     }
 
     /// <summary>Hours since the daily gift was last taken, from the time store (0 without one).</summary>

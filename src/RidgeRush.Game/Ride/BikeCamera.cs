@@ -195,7 +195,9 @@ public sealed class BikeCamera : Component
         if (bike == null) return;
         gearst = bike.currentGear;
         var speed = bike.speed;
-        if (BikeUI.speedText != null) BikeUI.speedText.Content = NumberText((int)speed);
+        // The dial reads the bike's measured speed: the step's own speed figure drops by the brake's
+        // amount while braking, which is no speed the bike has.
+        if (BikeUI.speedText != null) BikeUI.speedText.Content = NumberText((int)bike.MeasuredSpeed);
 
         string gearLabel;
         Color gearColor;

@@ -61,17 +61,23 @@ public class DashboardTests
     }
 
     [Fact]
-    public void SpeedIsTruncatedTowardsZeroAndNitroFillsByHundredths()
+    public void TheDialShowsTheMeasuredSpeedTruncatedAndNitroFillsByHundredths()
     {
         using var ride = new RideScene();
         var cam = ride.Camera;
         var bike = ride.Bike;
-        (float speed, string text)[] cases = { (57.9f, "57"), (0.4f, "0"), (-12.7f, "-12"), (-0.5f, "0"), (250f, "250"), (-40000f, "-40000") };
-        foreach (var (speed, text) in cases)
+        // Metres a second forward or back, and the step's own figure, which the brake lowers by 200.
+        (float metres, float stepSpeed, string text)[] cases =
         {
-            bike.speed = speed;
+            (57.9f / BikeControl.DisplaySpeedPerMetre, 57.9f, "57"), (0.1f, 0.27f, "0"), (-4.7f, -12.7f, "12"),
+            (10f, 27f - 200f, "27"), (250f / BikeControl.DisplaySpeedPerMetre, 250f, "250"),
+        };
+        foreach (var (metres, stepSpeed, text) in cases)
+        {
+            bike.Body!.Velocity = new System.Numerics.Vector3(0f, 0f, metres);
+            bike.speed = stepSpeed;
             cam.ShowBikeUI();
-            Assert.Equal(text, cam.BikeUI.speedText!.Content);
+            Assert.True(text == cam.BikeUI.speedText!.Content, $"{metres} m/s (step figure {stepSpeed}): \"{cam.BikeUI.speedText.Content}\"");
         }
         bike.powerShift = 40f;
         cam.ShowBikeUI();
@@ -102,7 +108,7 @@ public class DashboardTests
         var goal = BikeCamera.FieldOfViewGoal(bike.speed);
         // The view eases with a half-second lag behind a speed that is still rising.
         Assert.InRange(view.FieldOfView, 60f + (goal - 60f) * 0.6f, goal + 0.01f);
-        Assert.Equal(((int)bike.speed).ToString(), ride.Camera.BikeUI.speedText!.Content);
+        Assert.Equal(((int)bike.MeasuredSpeed).ToString(), ride.Camera.BikeUI.speedText!.Content);
         Assert.Equal(bike.currentGear.ToString(), ride.Camera.BikeUI.GearText!.Content);
         Assert.Equal(new Color(0f, 1f, 0f, 1f), ride.Camera.BikeUI.GearText.Color);
         Assert.Equal(MathUtil.Clamp(bike.motorRPM / 20f - 175f, -180f, 90f), ride.Camera.NeedleAngle, 3);

@@ -41,6 +41,31 @@ public class CoinRewardTests
     }
 
     [Fact]
+    public void TheRatingPageAndTheGiftBoxOfOneLevelEndOpenOneAfterTheOther()
+    {
+        using var run = new EngagementRun();
+        run.AdsReady();
+        EngagementRun.Config.GiftPopInLevels.Add(1);
+        EngagementRun.Config.RatingPopInLevels.Add(1);
+        run.Ride(1);
+        InGameUIHandler._instance!.Call_LC();
+        run.CloseInterstitial();
+        run.Seconds(4f);
+        Assert.Equal(["RatePage"], EngagementRun.Popups);
+        Assert.True(run.Log.Contains("Pop-up waits for the one on screen: GiftBox"));
+        Assert.False(run.CanClick("Btn_GiftOpen"));
+
+        run.Click("Btn_RateLater");
+        run.Seconds(2f);
+        Assert.Equal(["RatePage", "GiftBoxPopUp"], EngagementRun.Popups);
+        Assert.False(RatePage.instance!.GameObject.ActiveSelf);
+        Assert.True(run.CanClick("Btn_GiftOpen"));
+        run.Click("Btn_GiftOpen");
+        run.WatchVideo();
+        Assert.True(run.Log.Contains("------ GiftBox Watched video successfully"));
+    }
+
+    [Fact]
     public void TheGiftBoxAfterAWonLevelOpensTheCoinsAddedPageWhoseDoubleClaimPaysTwiceTheGift()
     {
         using var run = new EngagementRun();

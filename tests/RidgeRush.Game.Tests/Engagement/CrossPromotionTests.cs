@@ -59,6 +59,27 @@ public class CrossPromotionTests
         Tile.MGBtnClick();
         Assert.Single(OpenUrl.Opened);
 
+        // Pictures still on their way leave their slots empty: the tile skips them, and with none arrived it
+        // stays hidden without moving the stored index on.
+        Promote(3, 3);
+        EngagementRun.Ads.MgImgList[1] = null;
+        Prefs.SetInt(OtherGameController.LastShownMGIndexKey, 0);
+        shown.Clear();
+        for (var visit = 0; visit < 3; visit++)
+        {
+            run.Session.Load(GameScenes.Menu);
+            run.Step(3);
+            shown.Add(Tile.OtherGameImage!.Sprite!.Name);
+        }
+        Assert.Equal(["mg2", "mg0", "mg2"], shown);
+        Assert.True(run.Log.Contains("MG pictures downloaded=2"));
+        for (var i = 0; i < 3; i++) EngagementRun.Ads.MgImgList[i] = null;
+        run.Session.Load(GameScenes.Menu);
+        run.Step(3);
+        Assert.False(Tile.GameObject.ActiveSelf);
+        Assert.Equal(2, Prefs.GetInt(OtherGameController.LastShownMGIndexKey));
+        Assert.True(run.Log.Contains("MG pictures downloaded=0"));
+
         // No pictures, or no links: no tile.
         Promote(0, 3);
         run.Session.Load(GameScenes.Menu);

@@ -22,7 +22,12 @@ public class RatingAndSocialTests
     {
         using var run = new EngagementRun();
         run.Seconds(1f);
+        // The star button asks first (page 7); yes thanks the player (page 8) and opens the star rating over it.
         run.Click("Btn_Rate");
+        Assert.Equal(7, UI_Handler._instance!.ShownPage);
+        Assert.Empty(EngagementRun.Popups);
+        run.Click("Btn_RateYes");
+        Assert.Equal(8, UI_Handler._instance!.ShownPage);
         Assert.Equal(["RatePage"], EngagementRun.Popups);
         Assert.Equal(0, Lit);
         Assert.False(run.CanClick("Btn_RateStore") || run.CanClick("Btn_RateThanks"));
@@ -47,6 +52,11 @@ public class RatingAndSocialTests
         run.Restart();
         run.Seconds(1f);
         run.Click("Btn_Rate");
+        run.Click("Btn_RateNo");
+        Assert.Equal(1, UI_Handler._instance!.ShownPage);
+        Assert.Empty(EngagementRun.Popups);
+        run.Click("Btn_Rate");
+        run.Click("Btn_RateYes");
         run.Click("Btn_Star2");
         run.Click("Btn_RateThanks");
         Assert.Empty(OpenUrl.Opened);

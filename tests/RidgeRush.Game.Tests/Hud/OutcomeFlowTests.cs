@@ -5,9 +5,10 @@ namespace RidgeRush.Game.Tests.Hud;
 /// <summary>The HUD's outcome flow in the real game scene, driven through its buttons and the ad manager's callback entry.</summary>
 public class OutcomeFlowTests
 {
-    private static HeadlessSession Ride(int level = 1, int unlocked = 1, int coins = 0)
+    private static HeadlessSession Ride(int level = 1, int unlocked = 1, int coins = 0, PlatformKind platform = PlatformKind.Desktop)
     {
         var s = new HeadlessSession();
+        AppPlatform.Current = platform;
         GameScenes.RegisterAll();
         Prefs.SetInt(MyGamePrefs.Selected_Level, level);
         Prefs.SetInt(MyGamePrefs.UnlockedLevels, unlocked);
@@ -325,9 +326,19 @@ public class OutcomeFlowTests
     }
 
     [Fact]
-    public void TheSteeringToggleSwapsButtonsAndTiltAndUnknownButtonsOnlyClick()
+    public void OnTheDesktopTheHudHasNoTiltToggleAndAStoredTiltChoiceKeepsTheSteeringButtons()
     {
         using var s = Ride();
+        MyGamePrefs._iControlls = 0;
+        Hud.Check_Controlls();
+        Assert.False(UiSystem.Current.CanClick("Btn_Controlls"));
+        Assert.All(Hud._gControllBtns, b => Assert.True(b.ActiveSelf));
+    }
+
+    [Fact]
+    public void TheSteeringToggleSwapsButtonsAndTiltAndUnknownButtonsOnlyClick()
+    {
+        using var s = Ride(platform: PlatformKind.Android);
         Assert.All(Hud._gControllBtns, b => Assert.True(b.ActiveSelf));
         Click("Btn_Controlls");
         Assert.Equal(0, MyGamePrefs._iControlls);

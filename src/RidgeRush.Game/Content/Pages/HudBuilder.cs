@@ -104,6 +104,8 @@ public static class HudBuilder
         hud.im_Controlls = IconOf(steering.transform);
         hud.spr_Btns = HudArt.SteerButtons;
         hud.spr_Tilt = HudArt.Tilt;
+        // Tilt steering needs the phone's motion sensor: the desktop has no use for the toggle.
+        if (!AppPlatform.IsAndroid) steering.transform.GameObject.SetActive(false);
 
         // On-screen riding controls: steer bottom left, pedals and nitro bottom right, clear of the dashboard between them.
         // Only the steering buttons make way for tilt steering: the pedals and nitro stay in both schemes.

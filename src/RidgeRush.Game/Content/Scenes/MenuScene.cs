@@ -109,7 +109,7 @@ public static class MenuScene
         UiMotionLook.Pop(badge, 0.3f, 0.5f, pulse: true);
         menu.mg_WelcomeBadge = badge;
         var rate = IconButton(page, "Btn_Rate", BottomLeft, new Vector2(390f, 70f), 76f, NavyLight, FrontEndLook.Star, click);
-        rate.GameObject.AddComponent<RateBtnHandler>();
+        rate.GameObject.AddComponent<RateBtnHandler>().OpensRatingPage = false;
         UiMotionLook.Slide(rate.GameObject, TweenHandler.e_SlideFrom.Down, 0.4f, 0.15f);
         UiMotionLook.Slide(IconButton(page, "Btn_MG", BottomLeft, new Vector2(482f, 70f), 76f, NavyLight, FrontEndLook.Grid, click).GameObject,
             TweenHandler.e_SlideFrom.Down, 0.4f, 0.2f);
@@ -145,7 +145,7 @@ public static class MenuScene
         MakeButton(p, "Btn_MoreSettings", Center, new Vector2(0f, 20f), new Vector2(420f, 80f), Blue, "MORE SETTINGS", click, FrontEndLook.Gear, 30f);
         MakeButton(p, "Btn_Policy", Center, new Vector2(0f, -80f), new Vector2(420f, 80f), NavyLight, "PRIVACY POLICY", click, null, 30f);
         MakeButton(p, "Btn_Rate", Center, new Vector2(0f, -180f), new Vector2(420f, 80f), Orange, "RATE US", click, FrontEndLook.Star, 30f)
-            .GameObject.AddComponent<RateBtnHandler>();
+            .GameObject.AddComponent<RateBtnHandler>().OpensRatingPage = false;
     }
 
     private static void BuildFreeCoins(Transform page, Action<string> click, List<Text> cash, MenuHandler menu)
