@@ -1,4 +1,5 @@
-// The game's folder namespaces, imported once for the whole project.
+// The game's folder namespaces, imported once for the whole project (all of them, so a new file needs none of its own).
+#pragma warning disable IDE0005
 global using RidgeRush.Game.AdNetwork;
 global using RidgeRush.Game.Art;
 global using RidgeRush.Game.Content;
