@@ -1,9 +1,10 @@
 using System.Numerics;
 using RidgeRush.Engine;
-using RidgeRush.Game.Content.Scenes;
 using RidgeRush.Game.Engagement;
 using RidgeRush.Game.LevelPlay;
 using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Progress;
+using RidgeRush.Game.WorldModel;
 
 namespace RidgeRush.Game.FrontEnd;
 
@@ -102,7 +103,7 @@ public sealed class LevelSelectionHandler : Component
             return;
         }
         Prefs.SetInt(MyGamePrefs.Selected_Level, _val);
-        LoadingManager.Open(GameScenes.Upgrade);
+        LoadingManager.Open(SceneNames.Upgrade);
         if (AdManager.instance != null) AdManager.instance.RunActions(AdManager.Actiontype.LvlSelection_Play, 1, 0);
     }
 }

@@ -1,9 +1,10 @@
 using RidgeRush.Engine;
 using RidgeRush.Game.AdNetwork;
-using RidgeRush.Game.Content.Scenes;
 using RidgeRush.Game.Engagement;
 using RidgeRush.Game.LevelPlay;
 using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Progress;
+using RidgeRush.Game.WorldModel;
 
 namespace RidgeRush.Game.FrontEnd;
 
@@ -93,7 +94,7 @@ public sealed class MenuHandler : Component
                 if (AdManager.instance != null) AdManager.instance.RunActions(AdManager.Actiontype.Menu_Play, 1, 0);
                 break;
             case "Btn_Upgrade":
-                LoadingManager.Open(GameScenes.Upgrade);
+                LoadingManager.Open(SceneNames.Upgrade);
                 break;
             case "Btn_Settings": UI_Handler._instance?.Enable_UIObj(2); break;
             case "Btn_Home": UI_Handler._instance?.Enable_UIObj(1); break;

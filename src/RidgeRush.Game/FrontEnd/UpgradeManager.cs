@@ -1,11 +1,12 @@
 using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.AdNetwork;
-using RidgeRush.Game.Content.Scenes;
 using RidgeRush.Game.Engagement;
 using RidgeRush.Game.LevelPlay;
 using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Progress;
 using RidgeRush.Game.UiMotion;
+using RidgeRush.Game.WorldModel;
 
 namespace RidgeRush.Game.FrontEnd;
 
@@ -227,7 +228,7 @@ public sealed class UpgradeManager : Component
     private static void LeaveForMenu(int page)
     {
         MyGamePrefs.mi_UIPageEnableID = page;
-        LoadingManager.Open(GameScenes.Menu);
+        LoadingManager.Open(SceneNames.Menu);
     }
 
     private void WatchVideo()

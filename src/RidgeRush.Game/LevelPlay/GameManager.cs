@@ -1,5 +1,5 @@
 using RidgeRush.Engine;
-using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Progress;
 using RidgeRush.Game.Ride;
 
 namespace RidgeRush.Game.LevelPlay;

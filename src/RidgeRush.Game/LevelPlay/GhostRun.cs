@@ -1,5 +1,6 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Progress;
 using RidgeRush.Game.Ride;
 
 namespace RidgeRush.Game.LevelPlay;

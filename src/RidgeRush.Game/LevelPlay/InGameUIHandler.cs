@@ -1,11 +1,11 @@
 using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.AdNetwork;
-using RidgeRush.Game.Content.Scenes;
-using RidgeRush.Game.FrontEnd;
 using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Progress;
 using RidgeRush.Game.Ride;
 using RidgeRush.Game.UiMotion;
+using RidgeRush.Game.WorldModel;
 
 namespace RidgeRush.Game.LevelPlay;
 
@@ -311,7 +311,7 @@ public sealed class InGameUIHandler : Component
                 break;
             case "Btn_PauseRetry":
                 Time.TimeScale = 1f;
-                GoThroughLoading(SceneManager.ActiveScene?.Name ?? GameScenes.Forest);
+                GoThroughLoading(SceneManager.ActiveScene?.Name ?? SceneNames.Forest);
                 break;
             case "Btn_Retry":
                 LeaveForMenu(6);
@@ -411,7 +411,7 @@ public sealed class InGameUIHandler : Component
     private void LeaveForMenu(int page)
     {
         MyGamePrefs.mi_UIPageEnableID = page;
-        GoThroughLoading(GameScenes.Menu);
+        GoThroughLoading(SceneNames.Menu);
     }
 
     private void GoThroughLoading(string scene)

@@ -3,6 +3,7 @@ using RidgeRush.Engine;
 using RidgeRush.Game.Art;
 using RidgeRush.Game.Engagement;
 using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Monetisation;
 using static RidgeRush.Game.Content.Pages.FrontEndUi;
 
 namespace RidgeRush.Game.Content.Pages;

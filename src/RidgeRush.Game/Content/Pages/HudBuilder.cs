@@ -1,7 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.Art;
-using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Engagement;
 using RidgeRush.Game.LevelPlay;
 using RidgeRush.Game.Ride;
 using RidgeRush.Game.UiMotion;

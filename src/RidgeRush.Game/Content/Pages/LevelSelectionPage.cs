@@ -1,6 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Progress;
 using RidgeRush.Game.UiMotion;
 using static RidgeRush.Game.Content.Pages.FrontEndUi;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.FrontEnd;
-using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Progress;
 using RidgeRush.Game.Ride;
 using static RidgeRush.Game.Content.Pages.FrontEndUi;
 

@@ -3,7 +3,6 @@ using RidgeRush.Engine;
 using RidgeRush.Game.Content.Bikes;
 using RidgeRush.Game.Content.Pages;
 using RidgeRush.Game.Engagement;
-using RidgeRush.Game.FrontEnd;
 using RidgeRush.Game.LevelPlay;
 using static RidgeRush.Game.Content.Pages.FrontEndUi;
 

@@ -2,8 +2,10 @@ using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.Content.Bikes;
 using RidgeRush.Game.Content.Pages;
+using RidgeRush.Game.Engagement;
 using RidgeRush.Game.FrontEnd;
 using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Progress;
 using RidgeRush.Game.UiMotion;
 using static RidgeRush.Game.Content.Pages.FrontEndUi;
 

@@ -1,10 +1,9 @@
 using System.Numerics;
 using RidgeRush.Engine;
-using RidgeRush.Game.Content.Levels;
-using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Ride;
 using RidgeRush.Game.WorldModel;
 
-namespace RidgeRush.Game.Ride;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>
 /// Rides the active level by itself: it plans a line along the course through every ring in turn and

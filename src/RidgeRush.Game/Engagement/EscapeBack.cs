@@ -1,7 +1,6 @@
 using RidgeRush.Engine;
-using RidgeRush.Game.Engagement;
 
-namespace RidgeRush.Game.FrontEnd;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>
 /// Escape is the phone's back key. It goes one step back, as a desktop player expects: it presses the
