@@ -1,4 +1,5 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Names;
 
 namespace RidgeRush.Game.Engagement;
 
@@ -38,7 +39,7 @@ public sealed class EscapeBack : Component
 
     /// <summary>Whether a button name closes or declines a pop-up ("Btn_DailyClose", "Btn_GiftNoThanks", "Btn_RateLater").</summary>
     public static bool IsDismiss(string name) =>
-        name.EndsWith("Close", StringComparison.Ordinal) || name.EndsWith("NoThanks", StringComparison.Ordinal) || name == "Btn_RateLater";
+        name.EndsWith("Close", StringComparison.Ordinal) || name.EndsWith("NoThanks", StringComparison.Ordinal) || name == ButtonNames.Btn_RateLater;
 
     /// <summary>Presses the top-most pop-up dismiss button that could be clicked now, once a frame whichever handler asks.</summary>
     private static bool DismissTopPopUp()

@@ -3,8 +3,8 @@ using RidgeRush.Engine;
 using RidgeRush.Game.Engagement;
 using RidgeRush.Game.LevelPlay;
 using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Names;
 using RidgeRush.Game.Progress;
-using RidgeRush.Game.WorldModel;
 
 namespace RidgeRush.Game.FrontEnd;
 

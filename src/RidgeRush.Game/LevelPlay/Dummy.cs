@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Names;
 using RidgeRush.Game.Progress;
-using RidgeRush.Game.WorldModel;
 
 namespace RidgeRush.Game.LevelPlay;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using RidgeRush.Engine;
 using RidgeRush.Game.Monetisation;
-using RidgeRush.Game.WorldModel;
+using RidgeRush.Game.Names;
 
 namespace RidgeRush.Game.LevelPlay;
 

@@ -13,8 +13,9 @@ public sealed class LayeringTests
     /// <summary>Lowest first.</summary>
     private static readonly string[] Layers =
     [
+        "Names",           // the button and scene names builders and handlers share
         "Progress",        // the stored state: prefs keys, wallet, best times, settings
-        "WorldModel",      // pure world model: course, terrain, level plans and catalogue, scene names
+        "WorldModel",      // pure world model: course, terrain, level plans and catalogue
         "Art",             // procedural sprites, sounds, typefaces
         "AdNetwork",       // the ad network, consent and remote-config wrappers
         "UiMotion",        // page and button motion

@@ -3,6 +3,7 @@ using RidgeRush.Game.Art;
 using RidgeRush.Game.Engagement;
 using RidgeRush.Game.FrontEnd;
 using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Names;
 using RidgeRush.Game.Progress;
 using RidgeRush.Game.WorldModel;
 

@@ -1,4 +1,4 @@
-namespace RidgeRush.Game.WorldModel;
+namespace RidgeRush.Game.Names;
 
 /// <summary>
 /// The scenes' registry names, here so that the behaviour code that switches scenes need not know the scene
