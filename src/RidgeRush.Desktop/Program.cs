@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using RidgeRush.Engine;
-using RidgeRush.Game;
+using RidgeRush.Game.Content.Scenes;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Progress;
 
 namespace RidgeRush.Desktop;
 

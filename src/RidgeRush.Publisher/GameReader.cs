@@ -1,6 +1,6 @@
 using System.Xml.Linq;
 using RidgeRush.Engine;
-using RidgeRush.Game;
+using RidgeRush.Game.Monetisation;
 
 namespace RidgeRush.Publisher;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using RidgeRush.Engine;
+using RidgeRush.Game.Names;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The demonstration ride: two outcome buttons that become usable 3 s after the scene starts.</summary>
 public sealed class InGameSample : Component
@@ -37,8 +38,8 @@ public sealed class InGameSample : Component
     {
         switch (name)
         {
-            case "Btn_LevelComplete": LevelComplete?.Open(); break;
-            case "Btn_LevelFail": LevelFail?.Open(); break;
+            case ButtonNames.Btn_LevelComplete: LevelComplete?.Open(); break;
+            case ButtonNames.Btn_LevelFail: LevelFail?.Open(); break;
         }
     }
 }

@@ -1,6 +1,8 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Names;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The demonstration level-failed page: retry, or back to the menu.</summary>
 public sealed class LevelFailSample : Component
@@ -21,8 +23,8 @@ public sealed class LevelFailSample : Component
     {
         switch (name)
         {
-            case "Btn_Retry": SceneManager.LoadScene(SceneManager.ActiveScene!.Name); break;
-            case "Btn_Close": SceneManager.LoadScene(MenuSample.SceneName); break;
+            case ButtonNames.Btn_Retry: SceneManager.LoadScene(SceneManager.ActiveScene!.Name); break;
+            case ButtonNames.Btn_Close: SceneManager.LoadScene(MenuSample.SceneName); break;
         }
     }
 }

@@ -1,7 +1,9 @@
 using System.Globalization;
 using RidgeRush.Engine;
+using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Names;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The demonstration level selection: a level button picks the level and goes on to the sample garage.</summary>
 public sealed class LevelSelectionSample : Component
@@ -20,16 +22,16 @@ public sealed class LevelSelectionSample : Component
 
     public void OnBtnClick(string name)
     {
-        if (name.StartsWith("Btn_Level", StringComparison.Ordinal)
-            && int.TryParse(name.AsSpan("Btn_Level".Length), NumberStyles.None, CultureInfo.InvariantCulture, out var level))
+        if (name.StartsWith(ButtonNames.Btn_Level, StringComparison.Ordinal)
+            && int.TryParse(name.AsSpan(ButtonNames.Btn_Level.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var level))
         {
             LevelClick(level);
             return;
         }
         switch (name)
         {
-            case "Btn_Back": SceneManager.LoadScene(MenuSample.SceneName); break;
-            case "Btn_WatchVideo": AdManager.RequestRewardVideo(_ => { }); break;
+            case ButtonNames.Btn_Back: SceneManager.LoadScene(MenuSample.SceneName); break;
+            case ButtonNames.Btn_WatchVideo: AdManager.RequestRewardVideo(_ => { }); break;
         }
     }
 

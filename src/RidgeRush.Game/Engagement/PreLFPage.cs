@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Names;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The demonstration "you crashed" page before the level fails: watch to continue, or give up.</summary>
 public sealed class PreLFPage : Component
@@ -31,11 +32,11 @@ public sealed class PreLFPage : Component
     {
         switch (name)
         {
-            case "Btn_Watch":
-            case "Btn_Continue":
+            case ButtonNames.Btn_Watch:
+            case ButtonNames.Btn_Continue:
                 GameObject.SetActive(false);
                 break;
-            case "Btn_Close":
+            case ButtonNames.Btn_Close:
                 GameObject.SetActive(false);
                 LevelFail?.Open();
                 break;

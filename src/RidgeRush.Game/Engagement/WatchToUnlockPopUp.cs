@@ -1,7 +1,9 @@
 using System.Globalization;
 using RidgeRush.Engine;
+using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Progress;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The lowest-numbered locked bike, shown on the garage's 3D display, owned for watching a video.</summary>
 public sealed class WatchToUnlockPopUp : Component

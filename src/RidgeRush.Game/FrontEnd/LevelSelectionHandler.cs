@@ -1,7 +1,12 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Engagement;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Names;
+using RidgeRush.Game.Progress;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.FrontEnd;
 
 /// <summary>The level-selection page: twenty level buttons with locks in a scrolling list.</summary>
 public sealed class LevelSelectionHandler : Component
@@ -31,7 +36,7 @@ public sealed class LevelSelectionHandler : Component
     protected override void OnStart()
     {
         if (!Prefs.HasKey(MyGamePrefs.UnlockedLevels)) Prefs.SetInt(MyGamePrefs.UnlockedLevels, 1);
-        if (!Prefs.HasKey(MyGamePrefs.Selected_Level)) Prefs.SetInt(MyGamePrefs.Selected_Level, 1);
+        if (!Prefs.HasKey(MyGamePrefs.Selected_Level)) Prefs.SetInt(MyGamePrefs.Selected_Level, LevelNumbers.First);
         Set_ScrollOnPosition();
         Check_LevelLock();
         _cardHome = mg_Levelobj.Select(c => c != null ? c.Transform.LocalPosition : Vector3.Zero).ToArray();
@@ -98,7 +103,7 @@ public sealed class LevelSelectionHandler : Component
             return;
         }
         Prefs.SetInt(MyGamePrefs.Selected_Level, _val);
-        LoadingManager.Open(GameScenes.Upgrade);
+        LoadingManager.Open(SceneNames.Upgrade);
         if (AdManager.instance != null) AdManager.instance.RunActions(AdManager.Actiontype.LvlSelection_Play, 1, 0);
     }
 }

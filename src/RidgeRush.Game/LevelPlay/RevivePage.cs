@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Names;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>
 /// The revive offer's countdown, shown as a draining image; when it runs out the offer is declined.
@@ -49,6 +50,6 @@ public sealed class RevivePage : Component
             _shownSeconds = seconds;
             Text_Count.Content = seconds.ToString();
         }
-        if (temptimer <= 0f) InGameUIHandler._instance?.OnBtnClick("Btn_ReviveCancel");
+        if (temptimer <= 0f) InGameUIHandler._instance?.OnBtnClick(ButtonNames.Btn_ReviveCancel);
     }
 }

@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Monetisation;
 
 /// <summary>
 /// Holds the run's one <see cref="Ad_Configs"/> and gives it an asset's life: created and enabled with

@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Ride;
 
 /// <summary>
 /// The ride's gamepad buttons, as the keys they stand for (see <see cref="ControlBindings"/> for which button
@@ -27,7 +27,7 @@ public static class GamepadBindings
         if (!pad.Connected) return;
         frame.Pad = pad;
         Hold(frame, Key.Escape, pad.Start);
-        if (!DashboardVisibility.RideHasTheScreen()) return;
+        if (!RideLevel.Current.RideHasTheScreen) return;
         var dpadUpFree = true;
         var dpadDownFree = true;
         foreach (var a in Actions)

@@ -1,7 +1,10 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Art;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Ride;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Bikes;
 
 /// <summary>
 /// The ten bikes, in garage order. Each is a rigid body with the bike controller on its root and a
@@ -21,7 +24,7 @@ public static class BikeCatalog
     public const float WheelCentreY = -0.17f;
     public const float RearZ = -0.5f;
     public const float FrontZ = 0.9f;
-    public const float GroundY = -0.6f;
+    public const float GroundY = BikeRecovery.GroundY;
     private static readonly Vector3 SteerHead = new(0f, 0.4f, 0.7f);
 
     private static readonly Color[] Paint =

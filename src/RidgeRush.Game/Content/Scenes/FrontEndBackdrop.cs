@@ -1,7 +1,10 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Content.Bikes;
+using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Progress;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Scenes;
 
 /// <summary>The 3D scenery behind the front-end pages: a hillside for the menu, a showroom for the garage.</summary>
 public static class FrontEndBackdrop

@@ -1,7 +1,12 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Art;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Names;
+using RidgeRush.Game.Ride;
+using RidgeRush.Game.WorldModel;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.World;
 
 /// <summary>
 /// The recovery of a game scene: the world's edge, the keeper that puts a lost bike back on the course, and
@@ -9,7 +14,7 @@ namespace RidgeRush.Game;
 /// </summary>
 public static class RecoveryBuilder
 {
-    public const string ButtonName = "Btn_ResetBike";
+    public const string ButtonName = ButtonNames.Btn_ResetBike;
 
     public static BikeRecovery Build(Scene scene, TerrainField field)
     {

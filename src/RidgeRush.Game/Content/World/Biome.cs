@@ -1,4 +1,0 @@
-namespace RidgeRush.Game;
-
-/// <summary>The two outdoor settings a level can be in.</summary>
-public enum Biome { Forest, Snow }
