@@ -2,7 +2,7 @@ using System.Diagnostics;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using RidgeRush.Engine;
-using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Progress;
 using Rl = Raylib_cs.Raylib;
 
 namespace RidgeRush.Desktop;
