@@ -36,7 +36,7 @@ public sealed class LevelSelectionHandler : Component
     protected override void OnStart()
     {
         if (!Prefs.HasKey(MyGamePrefs.UnlockedLevels)) Prefs.SetInt(MyGamePrefs.UnlockedLevels, 1);
-        if (!Prefs.HasKey(MyGamePrefs.Selected_Level)) Prefs.SetInt(MyGamePrefs.Selected_Level, 1);
+        if (!Prefs.HasKey(MyGamePrefs.Selected_Level)) Prefs.SetInt(MyGamePrefs.Selected_Level, LevelNumbers.First);
         Set_ScrollOnPosition();
         Check_LevelLock();
         _cardHome = mg_Levelobj.Select(c => c != null ? c.Transform.LocalPosition : Vector3.Zero).ToArray();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Progress;
 using RidgeRush.Game.Ride;
 using RidgeRush.Game.WorldModel;
 
@@ -97,7 +98,7 @@ public sealed class Autopilot : Component
         if (_bike == bike.Transform && _plan != null) return true;
         _bike = bike.Transform;
         _body = bike.GetComponent<Rigidbody>();
-        _plan = LevelCatalog.Get(lm.mi_SelectedLevel + 1).Plan;
+        _plan = LevelCatalog.Get(LevelNumbers.ToNumber(lm.mi_SelectedLevel)).Plan;
         _course = TerrainField.For(_plan.Environment).Course;
         _s = _plan.StartS;
         PlanLine(_plan);

@@ -153,7 +153,7 @@ public sealed class InGameUIHandler : Component
         var gm = GameManager._instance;
         if (gm == null || gm.m_GameState != GameManager.e_GameState.GamePlay) return;
         gm.m_GameState = GameManager.e_GameState.LC;
-        mi_CurrentLevel = (LevelManager._instance?.mi_SelectedLevel ?? 0) + 1;
+        mi_CurrentLevel = LevelNumbers.ToNumber(LevelManager._instance?.mi_SelectedLevel ?? 0);
         EndRide();
         Log.Info(" &&&& Current Level : " + mi_CurrentLevel);
         PayLevelComplete();

@@ -1,4 +1,5 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Progress;
 using RidgeRush.Game.Ride;
 using RidgeRush.Game.WorldModel;
 
@@ -14,7 +15,7 @@ public sealed class LevelRideLink : IRideLevel
     public GameObject? NextCheckpoint => CheckPointHandler._instance?.mg_NextCheckpoint;
 
     public float StartDistance =>
-        LevelManager._instance is { } lm ? LevelCatalog.Get(lm.mi_SelectedLevel + 1).Plan.StartS : 0f;
+        LevelManager._instance is { } lm ? LevelCatalog.Get(LevelNumbers.ToNumber(lm.mi_SelectedLevel)).Plan.StartS : 0f;
 
     public bool RideHasTheScreen => DashboardVisibility.RideHasTheScreen();
 

@@ -19,13 +19,13 @@ public static class LevelCatalog
     public const string HazardTag = "LFTrigger";
     public const string WaterTag = "Water";
 
-    private static readonly Lazy<LevelDefinition>[] Definitions = Enumerable.Range(1, MyGamePrefs.LevelCount)
+    private static readonly Lazy<LevelDefinition>[] Definitions = Enumerable.Range(LevelNumbers.First, MyGamePrefs.LevelCount)
         .Select(n => new Lazy<LevelDefinition>(() => Define(n))).ToArray();
 
     public static LevelDefinition Get(int number)
     {
-        if (number < 1 || number > MyGamePrefs.LevelCount) throw new ArgumentOutOfRangeException(nameof(number), number, "Levels are numbered 1 to 20.");
-        return Definitions[number - 1].Value;
+        if (!LevelNumbers.IsNumber(number)) throw new ArgumentOutOfRangeException(nameof(number), number, "Levels are numbered 1 to 20.");
+        return Definitions[LevelNumbers.ToIndex(number)].Value;
     }
 
     private static LevelDefinition Define(int number)

@@ -34,11 +34,11 @@ public static class GameSceneBuilder
         var levels = new GameObject[MyGamePrefs.LevelCount];
         var props = new LevelProps(environment);
         var times = new int[MyGamePrefs.LevelCount];
-        var rewards = new int[MyGamePrefs.LevelCount + 1];
+        var rewards = new int[LevelNumbers.ByNumberLength];
         var poses = new Transform[MyGamePrefs.LevelCount];
         for (var i = 0; i < MyGamePrefs.LevelCount; i++)
         {
-            var number = i + 1;
+            var number = LevelNumbers.ToNumber(i);
             var def = LevelCatalog.Get(number);
             var ownEnvironment = MyGamePrefs.IsForestLevel(number) == (environment == Biome.Forest);
             var level = scene.Create($"Level_{number}", levelsRoot.Transform, active: false);
