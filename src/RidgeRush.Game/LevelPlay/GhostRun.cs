@@ -109,8 +109,8 @@ public sealed class GhostRun : Component
         _partPositions = new Vector3[_parts.Length];
         _partRotations = new Quaternion[_parts.Length];
         var limit = (uint)lm.mi_SelectedLevel < (uint)lm.mi_LevelTimes.Length ? lm.mi_LevelTimes[lm.mi_SelectedLevel] : 120;
-        // The level's time and three revives' worth: the recording never grows during a normal ride.
-        _recording = new GhostRecording(_level, gm.mi_SelectedBike, _parts.Length, (int)((limit + 90) / GhostRecording.Step));
+        // The level's time and one revive's worth; only a ride revived again grows it.
+        _recording = new GhostRecording(_level, gm.mi_SelectedBike, _parts.Length, (int)((limit + 30) / GhostRecording.Step));
 
         if (!BestTimes.GhostEnabled) return true;
         var ghost = GhostFile.Load(_level);
