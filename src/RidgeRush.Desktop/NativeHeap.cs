@@ -8,12 +8,14 @@ namespace RidgeRush.Desktop;
 internal static class NativeHeap
 {
     private const int MmapThresholdParam = -3; // M_MMAP_THRESHOLD
-    private const int LargeBlock = 128 * 1024;
+    private const int LargeBlock = 1024 * 1024;
 
     /// <summary>
-    /// Blocks of 128 KB and more (vertex buffers, textures, a world build's scratch) are mapped on their own and
+    /// Blocks of 1 MB and more (vertex buffers, textures, a world build's scratch) are mapped on their own and
     /// go back to the system when freed. Left to itself glibc raises that bar after the first large free, and a
-    /// scene's buffers then leave holes in the heap that it never returns.
+    /// scene's buffers then leave holes in the heap that it never returns. The bar stays above the 150-350 KB
+    /// blocks that software GL takes and frees in every frame: mapped, each of those is fresh pages again, some
+    /// 3,000 page faults and several ms of system time per 1080p frame.
     /// </summary>
     public static void MapLargeBlocks()
     {
