@@ -5,7 +5,8 @@ namespace RidgeRush.Game;
 /// <summary>The star rating: four or five stars go on to the store page, fewer get a thank-you; either counts as rated.</summary>
 public sealed class RatePage : Component
 {
-    public static RatePage? instance;
+    public static RatePage? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<RatePage?> InstanceSlot = new();
 
     /// <summary>Told after the player rated (main thread); subscribers add and remove themselves.</summary>
     public static readonly List<Action> RateSuccessCallBack = new();

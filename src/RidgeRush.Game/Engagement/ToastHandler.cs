@@ -5,7 +5,8 @@ namespace RidgeRush.Game;
 /// <summary>The short confirmation message: each message replaces the last and restarts the toast's show-and-hide.</summary>
 public sealed class ToastHandler : Component
 {
-    public static ToastHandler? Instance;
+    public static ToastHandler? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<ToastHandler?> InstanceSlot = new();
 
     public Text? ToastTxt;
     /// <summary>The icon beside the message, and its picture and tint for each kind.</summary>

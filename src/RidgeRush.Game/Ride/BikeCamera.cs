@@ -10,7 +10,8 @@ namespace RidgeRush.Game;
 /// </summary>
 public sealed class BikeCamera : Component
 {
-    public static BikeCamera? _instance;
+    public static BikeCamera? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<BikeCamera?> InstanceSlot = new();
 
     public Transform? target;
     public Transform? BikerMan;
@@ -64,6 +65,11 @@ public sealed class BikeCamera : Component
     {
         _instance = this;
         _view = GetComponent<Camera>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
     }
 
     protected override void OnStart() => TakeBikeViews();

@@ -10,7 +10,8 @@ namespace RidgeRush.Game;
 /// </summary>
 public sealed class BikeRecovery : Component
 {
-    public static BikeRecovery? _instance;
+    public static BikeRecovery? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<BikeRecovery?> InstanceSlot = new();
 
     /// <summary>The ground and course of this scene.</summary>
     public TerrainField? Field;

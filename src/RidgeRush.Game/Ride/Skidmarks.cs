@@ -10,7 +10,8 @@ namespace RidgeRush.Game;
 /// </summary>
 public sealed class Skidmarks : Component
 {
-    public static Skidmarks? _instance;
+    public static Skidmarks? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<Skidmarks?> InstanceSlot = new();
 
     public int maxMarks = 1024;
     public float markWidth = 0.275f;
