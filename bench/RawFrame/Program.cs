@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
 using RidgeRush.Engine;
-using RidgeRush.Game;
+using RidgeRush.Game.Content.Scenes;
+using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Ride;
 using Rl = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
 using RlColor = Raylib_cs.Color;
 using RlMesh = Raylib_cs.Mesh;
+using Rlgl = Raylib_cs.Rlgl;
 using Uniform = Raylib_cs.ShaderUniformDataType;
 
 // The baseline for the window's frame time: a level is ridden headless by the autopilot while the camera's view

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using RidgeRush.Engine;
-using RidgeRush.Game;
 
 namespace RidgeRush.Bench;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using RidgeRush.Engine;
-using RidgeRush.Game;
 
 namespace RidgeRush.Bench;
 

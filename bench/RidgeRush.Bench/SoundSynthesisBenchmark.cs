@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using RidgeRush.Game;
 
 namespace RidgeRush.Bench;
 

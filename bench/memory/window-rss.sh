@@ -41,6 +41,12 @@ for _ in $(seq 1 100); do
   sleep 0.1
 done
 [ -n "$pid" ] || { echo "the game did not start"; cat "$work/out.txt"; exit 1; }
+# World builds so far, from the log file (the console shows warnings only).
+built() {
+  local f="$work/out.txt"
+  [ -f "$work/data/ridgerush.log" ] && f="$work/data/ridgerush.log"
+  grep -c 'built in' "$f" || true
+}
 start=$(date +%s)
 peak=0 last=0
 while kill -0 "$pid" 2>/dev/null; do
@@ -48,7 +54,7 @@ while kill -0 "$pid" 2>/dev/null; do
   [ -n "$rss" ] && [ "$rss" -gt 0 ] && last=$rss
   [ -n "$rss" ] && [ "$rss" -gt "$peak" ] && peak=$rss
   t=$(( $(date +%s) - start ))
-  builds=$(grep -c 'built in' "$work/out.txt" || true)
+  builds=$(built)
   if (( t > 0 && t % every == 0 )); then
     echo "t=${t}s builds=${builds} VmRSS=$((rss / 1024)) MB"
     sleep 1
@@ -56,4 +62,4 @@ while kill -0 "$pid" 2>/dev/null; do
   sleep 0.2
 done
 wait "$runner" || true
-echo "last VmRSS $((last / 1024)) MB, peak VmRSS $((peak / 1024)) MB over $(grep -c 'built in' "$work/out.txt" || true) world builds; log in $work/out.txt"
+echo "last VmRSS $((last / 1024)) MB, peak VmRSS $((peak / 1024)) MB over $(built) world builds; log in $work/out.txt"

@@ -1,5 +1,7 @@
 using System.Globalization;
 using RidgeRush.Engine;
+using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Monetisation;
 
 namespace RidgeRush.Desktop;
 
@@ -145,7 +147,7 @@ public sealed class CommandLine
                 case "--publisher":
                     {
                         var v = Value("the publisher's base address, e.g. http://127.0.0.1:8080");
-                        if (!RidgeRush.Game.PublisherAddress.IsValid(v, out var why)) throw new CommandLineException($"--publisher needs {why}; '{v}' is not one.");
+                        if (!PublisherAddress.IsValid(v, out var why)) throw new CommandLineException($"--publisher needs {why}; '{v}' is not one.");
                         cl.Publisher = v;
                         break;
                     }
@@ -211,9 +213,9 @@ public sealed class CommandLine
     private void CheckSceneHoldsLevel()
     {
         if (Scene is not ("Forest" or "Snow") || Level is not { } level) return;
-        var home = RidgeRush.Game.MyGamePrefs.SceneForLevel(level);
+        var home = MyGamePrefs.SceneForLevel(level);
         if (home == Scene) return;
-        var own = Scene == "Forest" ? RidgeRush.Game.MyGamePrefs._iForestLevels : RidgeRush.Game.MyGamePrefs._iSnowLevels;
+        var own = Scene == "Forest" ? MyGamePrefs._iForestLevels : MyGamePrefs._iSnowLevels;
         throw new CommandLineException(
             $"--scene {Scene} does not hold level {level}, a {home.ToLowerInvariant()} level: use --scene {home}, or a {Scene.ToLowerInvariant()} level ({string.Join(", ", own)}).");
     }

@@ -1,5 +1,5 @@
 using RidgeRush.Engine;
-using RidgeRush.Game;
+using RidgeRush.Game.Monetisation;
 using RidgeRush.Services;
 
 namespace RidgeRush.Desktop;

@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using RidgeRush.Engine;
-using RidgeRush.Game;
+using RidgeRush.Game.Content.Scenes;
+using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Ride;
 
 namespace RidgeRush.Desktop;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
 using RidgeRush.Engine;
-using RidgeRush.Game;
+using RidgeRush.Game.LevelPlay;
 
 namespace RidgeRush.Desktop;
 

@@ -1,6 +1,7 @@
 using System.Xml.Linq;
 using RidgeRush.Engine;
-using RidgeRush.Game;
+using RidgeRush.Game.AdNetwork;
+using RidgeRush.Game.Monetisation;
 using RidgeRush.Services;
 
 namespace RidgeRush.Publisher;

@@ -1,6 +1,6 @@
 using System.Net.Http.Headers;
 using RidgeRush.Engine;
-using RidgeRush.Game;
+using RidgeRush.Game.Monetisation;
 
 namespace RidgeRush.Publisher;
 

@@ -1,6 +1,7 @@
 using System.Xml.Linq;
 using RidgeRush.Engine;
-using RidgeRush.Game;
+using RidgeRush.Game.Content;
+using RidgeRush.Game.Monetisation;
 
 namespace RidgeRush.Publisher;
 

@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Net;
 using System.Text;
 using Microsoft.AspNetCore.Http;
-using RidgeRush.Game;
+using RidgeRush.Game.AdNetwork;
+using RidgeRush.Game.Monetisation;
 
 namespace RidgeRush.Publisher;
 

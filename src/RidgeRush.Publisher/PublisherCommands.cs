@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Hosting.Systemd;
+using RidgeRush.Game.Monetisation;
 
 namespace RidgeRush.Publisher;
 
@@ -140,7 +141,7 @@ public static class PublisherCommands
     {
         if (Uri.TryCreate(target, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
         {
-            if (!Game.PublisherAddress.IsValid(target, out var why))
+            if (!PublisherAddress.IsValid(target, out var why))
             {
                 stderr.WriteLine($"publisher: check needs {why}");
                 return ExitUsage;

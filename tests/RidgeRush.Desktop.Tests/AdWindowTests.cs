@@ -1,5 +1,4 @@
 using RidgeRush.Engine;
-using RidgeRush.Game;
 using RidgeRush.Services;
 using StbImageSharp;
 

@@ -1,5 +1,4 @@
 using RidgeRush.Engine;
-using RidgeRush.Game;
 
 namespace RidgeRush.Desktop.Tests;
 

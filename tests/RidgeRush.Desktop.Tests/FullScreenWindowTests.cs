@@ -49,8 +49,8 @@ public sealed class FullScreenWindowTests : IDisposable
         Directory.CreateDirectory(chosen);
         using (var store = SqliteKeyValueStore.Open(Path.Combine(chosen, Program.StoreFileName)))
         {
-            store.SetInt(RidgeRush.Game.PlayerSettings.FullScreenKey, 0);
-            store.SetString(RidgeRush.Game.PlayerSettings.WindowSizeKey, "1024x576");
+            store.SetInt(PlayerSettings.FullScreenKey, 0);
+            store.SetString(PlayerSettings.WindowSizeKey, "1024x576");
         }
         var kept = Start("chosen", "chosen1");
         Assert.Equal((1024, 576), (kept.W, kept.H));

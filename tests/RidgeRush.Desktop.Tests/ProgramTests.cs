@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using RidgeRush.Engine;
-using RidgeRush.Game;
 
 namespace RidgeRush.Desktop.Tests;
 

@@ -44,7 +44,7 @@ public sealed class PublisherRunTests : IDisposable
         Assert.Equal("[4,12]", ad["RatingPopInLevels"]!.ToJsonString());
         // The sample's GiftCoins 200: twenty amounts of 300..1100 after the authored ones.
         var gifts = ad["GiftBoxCoinsList"]!.AsArray().Select(n => (int)n!).ToArray();
-        Assert.Equal(RidgeRush.Game.AdConfigsAuthoring.GiftBoxCoinsList, gifts[..^20]);
+        Assert.Equal(AdConfigsAuthoring.GiftBoxCoinsList, gifts[..^20]);
         Assert.All(gifts[^20..], g => Assert.True(g is >= 300 and <= 1100 && g % 100 == 0, $"{g}"));
         Assert.Equal("[false,false,false,false,true,false,false,false,false]", ad["M_Ad_ButtonAction"]!.ToJsonString());
         Assert.True((bool?)ad["MenuAdTexture"]);

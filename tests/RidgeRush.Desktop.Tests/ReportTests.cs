@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using RidgeRush.Engine;
-using RidgeRush.Game;
 
 namespace RidgeRush.Desktop.Tests;
 

@@ -81,7 +81,7 @@ public sealed class RewardedVideoWindowTests
     {
         var run = Result("double");
         Assert.Equal("LC", run.Report.GetProperty("state").GetString());
-        var reward = RidgeRush.Game.LevelCatalog.Get(1).Reward + 10 * run.Report.GetProperty("coins").GetInt32();
+        var reward = LevelCatalog.Get(1).Reward + 10 * run.Report.GetProperty("coins").GetInt32();
         Assert.True(run.Coins == 2 * reward, $"coins {run.Coins}, reward {reward}\n{run}");
         Assert.Equal(1, run.Ads.GetProperty("rewards_earned").GetInt32());
     }
@@ -108,8 +108,8 @@ public sealed class RewardedVideoWindowTests
     }
 
     [SkippableTheory]
-    [InlineData("nofill", RidgeRush.Game.AdManager.NoVideoMessage)]
-    [InlineData("offline", RidgeRush.Game.AdManager.OfflineVideoMessage)]
+    [InlineData("nofill", AdManager.NoVideoMessage)]
+    [InlineData("offline", AdManager.OfflineVideoMessage)]
     public void WithoutAVideoNothingIsPaidAndThePlayerIsToldWhy(string name, string message)
     {
         var run = Result(name);

@@ -103,7 +103,7 @@ public sealed class TotalsWindowTests
     }
 
     /// <summary>The level's reward as the run paid it (the autopilot's coins count 10 each).</summary>
-    private static int Reward(Run run) => RidgeRush.Game.LevelCatalog.Get(1).Reward + 10 * run.Report.GetProperty("coins").GetInt32();
+    private static int Reward(Run run) => LevelCatalog.Get(1).Reward + 10 * run.Report.GetProperty("coins").GetInt32();
 
     [SkippableFact]
     public void ADoubledRewardShowsTheStoredBalanceAsTheTotal()
@@ -129,7 +129,7 @@ public sealed class TotalsWindowTests
     {
         var run = Result("follow");
         Assert.Equal("F_Menu", run.Report.GetProperty("scene").GetString());
-        Assert.Equal(RidgeRush.Game.EngagementPages.SocialRewardCoins, run.Coins);
+        Assert.Equal(EngagementPages.SocialRewardCoins, run.Coins);
         var opened = File.ReadAllText(Path.Combine(run.Dir, "opened.txt"));
         Assert.Contains("facebook", opened);
     }

@@ -1,5 +1,4 @@
 using RidgeRush.Engine;
-using RidgeRush.Game;
 using StbImageSharp;
 using Rl = Raylib_cs.Raylib;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using RidgeRush.Engine;
-using RidgeRush.Game;
 
 // A child process the store tests kill with SIGKILL, and the random-kill soak run as a command:
 //   StoreKillProbe STORE_FILE KEY INT_VALUE   set one integer, say "ready", wait to be killed

@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using RidgeRush.Engine;
-using RidgeRush.Game;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
+using RidgeRush.Engine;
+using RidgeRush.Game.FrontEnd;
 using Rl = Raylib_cs.Raylib;
 
 namespace RidgeRush.Desktop;

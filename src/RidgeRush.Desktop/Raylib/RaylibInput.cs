@@ -1,6 +1,7 @@
-using RidgeRush.Engine;
-using RidgeRush.Game;
 using KeyboardKey = Raylib_cs.KeyboardKey;
+using RidgeRush.Engine;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Ride;
 using Rl = Raylib_cs.Raylib;
 using RlMouse = Raylib_cs.MouseButton;
 

@@ -9,8 +9,10 @@ namespace RidgeRush.Desktop;
 /// <summary>
 /// Outlined texts (the HUD's counters and clock, titles) are drawn nine times over, once per outline direction and
 /// once for the face: that is done once into a texture of their own, and each frame draws the texture, until the
-/// text, its look or its sub-pixel place changes. The texture holds premultiplied colour, so drawing it blends
-/// exactly as the nine passes did.
+/// text, its look or its sub-pixel place changes. The texture starts as the outline's colour at no coverage and
+/// blends colour as usual while it adds up coverage, so it holds each pixel's final colour and coverage: drawn with
+/// the UI's own blending, with no change of blend mode, it gives the nine passes' picture wherever the face lies on
+/// the outline (always, but for a face wider than its outline's reach).
 /// </summary>
 internal static unsafe partial class RaylibUiRenderer
 {
@@ -36,12 +38,14 @@ internal static unsafe partial class RaylibUiRenderer
     private static readonly List<BakeKey> Stale = new();
     private static long _bakeFrame;
 
-    // Colour blended as usual, alpha accumulated as coverage: the target ends up holding premultiplied colour.
+    // Colour blended as usual, alpha accumulated as coverage.
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
+    // A shadow of another colour than the outline would be tinted at its soft edge: such a text is drawn directly.
     private static bool Bakeable(in UiDrawCommand c) =>
         c.Kind == UiCommandKind.Text && c.Outline > 0f && c.OutlineColor.A > 0 && c.Rotation == 0f
-        && !string.IsNullOrEmpty(c.Content) && c.FontSize >= 1f;
+        && !string.IsNullOrEmpty(c.Content) && c.FontSize >= 1f
+        && (c.ShadowColor.A == 0 || (c.ShadowColor.R == c.OutlineColor.R && c.ShadowColor.G == c.OutlineColor.G && c.ShadowColor.B == c.OutlineColor.B));
 
     private static BakeKey KeyOf(in UiDrawCommand c) => new(
         c.Content!, c.Font, c.FontSize, c.LineSpacing, c.Align, c.Size, c.Color, c.ShadowColor, c.ShadowOffset, c.Outline, c.OutlineColor,
@@ -91,7 +95,7 @@ internal static unsafe partial class RaylibUiRenderer
 
         var gl = GlClock.Start();
         Rl.BeginTextureMode(baked.Target);
-        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rl.ClearBackground(new Raylib_cs.Color(c.OutlineColor.R, c.OutlineColor.G, c.OutlineColor.B, (byte)0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
         Rlgl.DisableBackfaceCulling();
@@ -143,10 +147,7 @@ internal static unsafe partial class RaylibUiRenderer
         var u = baked.Width / (float)tex.Width;
         var vTop = 1f;
         var vBottom = 1f - baked.Height / (float)tex.Height;
-        var gl = GlClock.Start();
-        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Rlgl.SetTexture(tex.Id);
-        GlClock.Stop(gl);
+        BindTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         Rlgl.TexCoord2f(0f, vTop); Rlgl.Vertex2f(x, y);
@@ -154,10 +155,7 @@ internal static unsafe partial class RaylibUiRenderer
         Rlgl.TexCoord2f(u, vBottom); Rlgl.Vertex2f(x + baked.Width, y + baked.Height);
         Rlgl.TexCoord2f(u, vTop); Rlgl.Vertex2f(x + baked.Width, y);
         Rlgl.End();
-        gl = GlClock.Start();
         Rlgl.SetTexture(0);
-        Rl.EndBlendMode();
-        GlClock.Stop(gl);
         return true;
     }
 

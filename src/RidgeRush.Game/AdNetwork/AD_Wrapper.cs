@@ -1,7 +1,7 @@
 using RidgeRush.Engine;
 using RidgeRush.Services;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.AdNetwork;
 
 /// <summary>
 /// The game's one door to the ads network. Every show request passes the same gates (a network

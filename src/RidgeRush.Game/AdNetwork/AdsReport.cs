@@ -1,7 +1,7 @@
 using RidgeRush.Engine;
 using RidgeRush.Services;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.AdNetwork;
 
 /// <summary>The "ads" field of the run report: where the ad stack stands at exit.</summary>
 public static class AdsReport

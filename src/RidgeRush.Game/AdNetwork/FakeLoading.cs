@@ -1,7 +1,7 @@
 using RidgeRush.Engine;
 using RidgeRush.Services;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.AdNetwork;
 
 /// <summary>
 /// The ad-break overlay: a bar fills over <see cref="fillingTime"/> seconds while a medium-rectangle

@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.AdNetwork;
 
 /// <summary>
 /// The analytics facade the game reports its events to. Each report is one log line saying whether

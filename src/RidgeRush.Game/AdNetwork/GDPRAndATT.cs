@@ -2,7 +2,7 @@ using System.Collections;
 using RidgeRush.Engine;
 using RidgeRush.Services;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.AdNetwork;
 
 /// <summary>
 /// Decides when the ad stack may start: runs the consent flow (the form when this installation must be

@@ -2,7 +2,7 @@ using System.Globalization;
 using RidgeRush.Engine;
 using RidgeRush.Services;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.AdNetwork;
 
 /// <summary>
 /// Owns every ad object of the ads network: one banner, one medium rectangle, one interstitial, one

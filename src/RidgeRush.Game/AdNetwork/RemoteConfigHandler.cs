@@ -1,7 +1,7 @@
 using RidgeRush.Engine;
 using RidgeRush.Services;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.AdNetwork;
 
 /// <summary>
 /// One on/off switch per ad format, read by the facade before every show request. At creation it

@@ -1,4 +1,6 @@
-namespace RidgeRush.Game;
+using RidgeRush.Game.Monetisation;
+
+namespace RidgeRush.Game.Content;
 
 /// <summary>
 /// The game's authored ad configuration: the one place its values are set. The reset at every start

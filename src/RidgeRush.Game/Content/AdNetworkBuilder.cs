@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.AdNetwork;
+using RidgeRush.Game.Art;
+using RidgeRush.Game.Content.Bikes;
+using RidgeRush.Game.Content.Pages;
 using RidgeRush.Services;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content;
 
 /// <summary>
 /// Builds the persistent ad-network object: the facade, the ads controller, the consent gate, the

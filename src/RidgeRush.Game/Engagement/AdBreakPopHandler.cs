@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The ad-break panel shown before a break's full-screen ad.</summary>
 public sealed class AdBreakPopHandler : Component

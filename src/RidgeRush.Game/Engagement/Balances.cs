@@ -1,6 +1,7 @@
 using System.Globalization;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The engagement pop-ups' claim, as each of them pays it.</summary>
 public static class Balances

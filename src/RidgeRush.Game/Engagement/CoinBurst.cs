@@ -1,7 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>A burst of coins flying out of the middle each time its object is switched on.</summary>
 public sealed class CoinBurst : Component

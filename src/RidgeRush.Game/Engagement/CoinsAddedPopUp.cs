@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>An amount of coins with a thank-you line by reason; claim it, or claim double for another video.</summary>
 public sealed class CoinsAddedPopUp : Component

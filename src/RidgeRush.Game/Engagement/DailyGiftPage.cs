@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The daily gift: a fixed coin gift once a day, doubled for a video.</summary>
 public sealed class DailyGiftPage : Component

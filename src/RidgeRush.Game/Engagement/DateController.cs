@@ -1,7 +1,7 @@
 using System.Globalization;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>
 /// When the daily gift and the offline earnings were last offered, and how long ago that was. Times are

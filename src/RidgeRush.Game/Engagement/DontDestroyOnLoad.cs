@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>Keeps its object through every scene change, from its creation on.</summary>
 public sealed class DontDestroyOnLoad : Component

@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>
 /// What the player was shown of the engagement pages this run: the pop-up pages opened, in order, by

@@ -1,8 +1,10 @@
 using System.Globalization;
 using RidgeRush.Engine;
+using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Monetisation;
 using RidgeRush.Services;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>
 /// The exit confirmation the back key toggles, with the promotional exit picture when one has arrived.

@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.FrontEnd;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>
 /// On the very first start of an installation: out of full screen, and a second later into it, once. A window

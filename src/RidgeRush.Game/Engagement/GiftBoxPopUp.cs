@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>A random coin gift for watching a video, offered after some completed levels.</summary>
 public sealed class GiftBoxPopUp : Component

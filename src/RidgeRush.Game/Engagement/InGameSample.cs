@@ -1,7 +1,7 @@
 using System.Globalization;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The demonstration ride: two outcome buttons that become usable 3 s after the scene starts.</summary>
 public sealed class InGameSample : Component

@@ -1,7 +1,8 @@
 using System.Globalization;
 using RidgeRush.Engine;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The demonstration level-complete page: its reward doubles for a video; next, retry or back to the menu.</summary>
 public sealed class LevelCompleteSample : Component

@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The demonstration level-failed page: retry, or back to the menu.</summary>
 public sealed class LevelFailSample : Component

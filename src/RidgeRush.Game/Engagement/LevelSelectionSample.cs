@@ -1,7 +1,8 @@
 using System.Globalization;
 using RidgeRush.Engine;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The demonstration level selection: a level button picks the level and goes on to the sample garage.</summary>
 public sealed class LevelSelectionSample : Component

@@ -1,7 +1,9 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.AdNetwork;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The menu ad: a full-screen promotional picture with a link, shown once the ad manager asks.</summary>
 public sealed class MenuAdPage : Component

@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The demonstration menu: every call of the ad manager on a button, with a coin counter of its own.</summary>
 public sealed class MenuSample : Component

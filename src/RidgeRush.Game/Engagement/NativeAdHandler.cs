@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>A panel for a native ad; nothing fills it, it is only opened and closed.</summary>
 public sealed class NativeAdHandler : Component

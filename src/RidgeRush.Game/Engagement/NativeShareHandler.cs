@@ -1,7 +1,7 @@
 using RidgeRush.Engine;
 using RidgeRush.Services;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>Opens the share sheet with a line about the game and its store page.</summary>
 public sealed class NativeShareHandler : Component

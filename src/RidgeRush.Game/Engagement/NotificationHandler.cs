@@ -2,7 +2,7 @@ using System.Globalization;
 using RidgeRush.Engine;
 using RidgeRush.Services;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>
 /// Re-engagement reminders: every start cancels the old series and schedules one notification per text,

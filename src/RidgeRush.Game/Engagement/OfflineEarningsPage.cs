@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>Coins for the whole hours since the last offer, capped at five hours' worth; left only by claiming.</summary>
 public sealed class OfflineEarningsPage : Component

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The more-games tile: each time it shows, the next downloaded promotion picture, with its link.</summary>
 public sealed class OtherGameController : Component

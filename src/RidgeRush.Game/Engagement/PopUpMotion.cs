@@ -1,7 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The pop-ups' shared entrances: a panel springing in from off its place, buttons growing from nothing.</summary>
 public static class PopUpMotion

@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The demonstration "you crashed" page before the level fails: watch to continue, or give up.</summary>
 public sealed class PreLFPage : Component

@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>A rate button: opens the rating page, and is greyed out once the player has rated.</summary>
 public sealed class RateBtnHandler : Component

@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The star rating: four or five stars go on to the store page, fewer get a thank-you; either counts as rated.</summary>
 public sealed class RatePage : Component

@@ -1,7 +1,7 @@
 using System.Globalization;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The demonstration scenes' own coin counter ("MyCoins"), apart from the game's coins.</summary>
 public static class SampleCoins

@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The achievements button of the demonstration: it only logs.</summary>
 public sealed class ShowAchHandler : Component

@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The leaderboards button of the demonstration: it only logs.</summary>
 public sealed class ShowLBHandler : Component

@@ -1,7 +1,8 @@
 using System.Globalization;
 using RidgeRush.Engine;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>
 /// The social tile: one network at a time, the next one not yet followed, in the order Facebook,

@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The app's own page in the store: the store app's link for rating and updating, the web page for sharing.</summary>
 public static class StoreLinks

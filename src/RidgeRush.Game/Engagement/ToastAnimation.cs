@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>
 /// The toast's own show-and-hide, restarted each time its object is switched on: fades in, stays, fades

@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The short confirmation message: each message replaces the last and restarts the toast's show-and-hide.</summary>
 public sealed class ToastHandler : Component

@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>A newer version is out: the store page, on request; the page stays until closed.</summary>
 public sealed class UpdatePopHandler : Component

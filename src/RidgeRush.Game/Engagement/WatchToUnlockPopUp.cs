@@ -1,7 +1,9 @@
 using System.Globalization;
 using RidgeRush.Engine;
+using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>The lowest-numbered locked bike, shown on the garage's 3D display, owned for watching a video.</summary>
 public sealed class WatchToUnlockPopUp : Component

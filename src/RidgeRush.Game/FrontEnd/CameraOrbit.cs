@@ -1,7 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.FrontEnd;
 
 /// <summary>Circles the camera slowly around a point behind the menu pages, looking at it.</summary>
 public sealed class CameraOrbit : Component

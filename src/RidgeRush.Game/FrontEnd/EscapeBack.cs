@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Engagement;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.FrontEnd;
 
 /// <summary>
 /// Escape is the phone's back key. It goes one step back, as a desktop player expects: it presses the

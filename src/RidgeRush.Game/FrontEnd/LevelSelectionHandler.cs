@@ -1,7 +1,11 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Content.Scenes;
+using RidgeRush.Game.Engagement;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.FrontEnd;
 
 /// <summary>The level-selection page: twenty level buttons with locks in a scrolling list.</summary>
 public sealed class LevelSelectionHandler : Component

@@ -1,7 +1,10 @@
 using System.Collections;
 using RidgeRush.Engine;
+using RidgeRush.Game.Content.Scenes;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.FrontEnd;
 
 /// <summary>
 /// The loading scene's controller. Every change between the game's scenes comes here with the target

@@ -1,6 +1,11 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.AdNetwork;
+using RidgeRush.Game.Content.Scenes;
+using RidgeRush.Game.Engagement;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.FrontEnd;
 
 /// <summary>The menu's button handler: coin balance, sound setting, and every menu button by name.</summary>
 public sealed class MenuHandler : Component

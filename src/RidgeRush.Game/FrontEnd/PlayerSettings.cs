@@ -1,8 +1,9 @@
 using System.Globalization;
 using RidgeRush.Engine;
+using RidgeRush.Game.LevelPlay;
 using RidgeRush.Services;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.FrontEnd;
 
 /// <summary>
 /// The player's own settings beside the menu's sound and steering ones: the music and effects volumes, full

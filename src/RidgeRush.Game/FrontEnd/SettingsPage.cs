@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Ride;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.FrontEnd;
 
 /// <summary>
 /// The menu's full settings page: keeps every row's shown value up to date, and waits for the key or pad button

@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.FrontEnd;
 
 /// <summary>Turns the garage stand (and the bike on it) slowly about its vertical axis.</summary>
 public sealed class TurnStand : Component

@@ -1,7 +1,13 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.AdNetwork;
+using RidgeRush.Game.Content.Scenes;
+using RidgeRush.Game.Engagement;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.UiMotion;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.FrontEnd;
 
 /// <summary>
 /// The garage: one bike at a time on the stand with its name, price or Play, and three bars; buying

@@ -1,7 +1,8 @@
 using System.Globalization;
 using RidgeRush.Engine;
+using RidgeRush.Game.LevelPlay;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.FrontEnd;
 
 /// <summary>
 /// The one place the coin balance ("TotalCoinsA") changes. The balance stays within 0 and

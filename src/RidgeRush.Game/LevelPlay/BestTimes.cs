@@ -1,7 +1,8 @@
 using System.Globalization;
 using RidgeRush.Engine;
+using RidgeRush.Game.FrontEnd;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>
 /// The fastest completed ride of every level, in seconds on the clock, each level under a key of its own

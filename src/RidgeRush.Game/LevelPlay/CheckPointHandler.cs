@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>
 /// Sits on a level object: collects the level's rings in order, tells the HUD how many there are,

@@ -1,6 +1,8 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Content.Scenes;
+using RidgeRush.Game.FrontEnd;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>Test entry point: starts a level in the scene "F_Scene" through the loading screen.</summary>
 public sealed class Dummy : Component

@@ -1,6 +1,9 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Ride;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>
 /// The ride stops when the window loses the focus, as a desktop player expects: a ride under way opens its pause

@@ -1,6 +1,8 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Ride;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>Knows the bikes and the state of the ride; sets the ride up once the level is on.</summary>
 public sealed class GameManager : Component

@@ -4,8 +4,9 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using RidgeRush.Engine;
+using RidgeRush.Game.FrontEnd;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>
 /// The best ride of each level on disk: one small file per level in the data directory, written whole or

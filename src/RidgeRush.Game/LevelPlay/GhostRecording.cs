@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>
 /// One ride of a level as poses, one frame per physics step of the running clock: the bike's root in the

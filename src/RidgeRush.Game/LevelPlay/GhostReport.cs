@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>The report's view of best times and the ghost: every level's best, and how the ride went against its ghost.</summary>
 public static class GhostReport

@@ -1,7 +1,8 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Ride;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>
 /// The translucent bike and rider that ride a recorded run: drawn only (no body, no collider, no sound), its

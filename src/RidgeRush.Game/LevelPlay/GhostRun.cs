@@ -1,7 +1,8 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Ride;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>
 /// A level against its own best: records the ride's poses at every physics step while the level's clock

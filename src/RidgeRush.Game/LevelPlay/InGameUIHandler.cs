@@ -1,7 +1,13 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.AdNetwork;
+using RidgeRush.Game.Content.Scenes;
+using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Ride;
+using RidgeRush.Game.UiMotion;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>
 /// The in-game HUD and the owner of a ride's outcome: ring and coin counters, pause and settings,

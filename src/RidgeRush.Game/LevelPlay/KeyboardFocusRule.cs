@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>When the UI's keyboard and pad focus stands aside: during a ride with no page over it, the arrows steer.</summary>
 public static class KeyboardFocusRule

@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Ride;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>
 /// The keyboard's riding keys in a panel over the ride: shown by itself at the start of the player's first

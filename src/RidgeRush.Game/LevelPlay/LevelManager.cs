@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.FrontEnd;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>Knows the levels of the scene; switches on the chosen one and arms the clock.</summary>
 public sealed class LevelManager : Component

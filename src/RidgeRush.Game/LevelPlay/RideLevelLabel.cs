@@ -1,7 +1,7 @@
 using System.Globalization;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>The HUD's "LEVEL n": which level this ride is, from the level manager once it has chosen.</summary>
 public sealed class RideLevelLabel : Component

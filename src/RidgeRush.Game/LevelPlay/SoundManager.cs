@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Art;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>
 /// Music and interface sounds; one instance survives every scene change. Muting is the master

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>The clock's warning animation: a heartbeat pulse while enabled, the normal size when not.</summary>
 public sealed class TimerWarningPulse : Component

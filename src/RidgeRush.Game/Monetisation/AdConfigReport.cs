@@ -1,7 +1,7 @@
 using System.Reflection;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Monetisation;
 
 /// <summary>
 /// The report's "ad_config": every field of the ad configuration under its own name (lists as arrays,

@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Content;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Monetisation;
 
 /// <summary>
 /// Holds the run's one <see cref="Ad_Configs"/> and gives it an asset's life: created and enabled with

@@ -1,7 +1,7 @@
 using System.Globalization;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Monetisation;
 
 public sealed partial class AdManager
 {

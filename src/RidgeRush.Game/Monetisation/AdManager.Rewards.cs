@@ -1,8 +1,11 @@
 using System.Collections;
 using RidgeRush.Engine;
+using RidgeRush.Game.AdNetwork;
+using RidgeRush.Game.Engagement;
+using RidgeRush.Game.FrontEnd;
 using RidgeRush.Services;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Monetisation;
 
 public sealed partial class AdManager
 {

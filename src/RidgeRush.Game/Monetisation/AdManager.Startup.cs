@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Monetisation;
 
 public sealed partial class AdManager
 {

@@ -1,4 +1,4 @@
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Monetisation;
 
 /// <summary>One per-page banner switch; entry i of the array belongs to the page with value i, the label only documents it.</summary>
 public sealed class Ad_BannerAtPage

@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.FrontEnd;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Monetisation;
 
 /// <summary>The framework's one point where coins are credited: it only ever adds to the stored balance, through the wallet.</summary>
 public sealed class CallbacksController : Component

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Xml.Linq;
 using RidgeRush.Engine;
-using static RidgeRush.Game.RemoteXml;
+using static RidgeRush.Game.Monetisation.RemoteXml;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Monetisation;
 
 /// <summary>
 /// Applies the common ad configuration document (root "GameData") to the configuration, element by

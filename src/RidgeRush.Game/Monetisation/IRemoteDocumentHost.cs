@@ -1,4 +1,4 @@
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Monetisation;
 
 /// <summary>
 /// What reading a remote document does beyond the configuration itself: the ad manager's bookkeeping,

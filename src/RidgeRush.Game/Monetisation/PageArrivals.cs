@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.FrontEnd;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Monetisation;
 
 /// <summary>
 /// The game's own pages reporting their arrival to the ad manager. Off by default, as the framework is

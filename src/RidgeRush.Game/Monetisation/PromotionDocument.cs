@@ -1,8 +1,8 @@
 using System.Xml.Linq;
 using RidgeRush.Engine;
-using static RidgeRush.Game.RemoteXml;
+using static RidgeRush.Game.Monetisation.RemoteXml;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Monetisation;
 
 /// <summary>
 /// Applies the promotion document (root "games"): the menu ad's picture and link, and optionally the

@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Monetisation;
 
 /// <summary>
 /// Where the monetisation framework's documents and pages live: deployment settings, one set per

@@ -3,7 +3,7 @@ using System.Xml;
 using System.Xml.Linq;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Monetisation;
 
 /// <summary>Where and why reading a remote document stopped.</summary>
 public sealed record ReadStop(string Element, string? Attribute, string Reason)

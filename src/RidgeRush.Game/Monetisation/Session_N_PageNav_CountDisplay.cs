@@ -1,7 +1,7 @@
 using System.Globalization;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Monetisation;
 
 /// <summary>
 /// A diagnostic label: half a second after it first becomes active it shows, once, the launch count or

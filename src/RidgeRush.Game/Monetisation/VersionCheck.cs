@@ -1,6 +1,6 @@
-using static RidgeRush.Game.RemoteXml;
+using static RidgeRush.Game.Monetisation.RemoteXml;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Monetisation;
 
 /// <summary>Whether the published version is newer than the installed one.</summary>
 public static class VersionCheck

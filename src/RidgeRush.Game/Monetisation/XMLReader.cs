@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Xml.Linq;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Monetisation;
 
 /// <summary>
 /// Fetches the publisher's common ad configuration document and the promotion document at start-up,

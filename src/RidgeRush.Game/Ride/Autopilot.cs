@@ -1,7 +1,10 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Content.Levels;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.WorldModel;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Ride;
 
 /// <summary>
 /// Rides the active level by itself: it plans a line along the course through every ring in turn and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Ride;
 
 /// <summary>
 /// The rider on the bike: feeds the rider's animator with "speed", "right" and "grounded" from the bike, pins

@@ -1,7 +1,8 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.LevelPlay;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Ride;
 
 /// <summary>
 /// The chase camera. It follows <see cref="target"/>, the active bike's root, from behind (or sits at one

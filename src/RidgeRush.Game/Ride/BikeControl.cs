@@ -1,7 +1,10 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Monetisation;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Ride;
 
 /// <summary>Input scheme of the bike.</summary>
 public enum ControlMode

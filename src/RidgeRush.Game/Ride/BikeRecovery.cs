@@ -1,7 +1,11 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Content.Bikes;
+using RidgeRush.Game.Content.Levels;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.WorldModel;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Ride;
 
 /// <summary>
 /// Keeps the ride inside the world: a bike that ends up below the ground or beyond the world's walls is put

@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Ride;
 
 /// <summary>The bike's fields of the run report (speeds, gear, position, roll), read from the bike set up last.</summary>
 public static class BikeReport

@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Ride;
 
 /// <summary>Picks the one rideable bike in a scene that holds several: it gets control and the chase camera.</summary>
 public sealed class BikeSwitch : Component

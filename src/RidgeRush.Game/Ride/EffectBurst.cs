@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Ride;
 
 /// <summary>Emits a burst from its object's particle system each time the object is switched on.</summary>
 public sealed class EffectBurst : Component

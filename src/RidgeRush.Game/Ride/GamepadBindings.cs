@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.LevelPlay;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Ride;
 
 /// <summary>
 /// The ride's gamepad buttons, as the keys they stand for (see <see cref="ControlBindings"/> for which button

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Ride;
 
 /// <summary>Marks a point of interest (a camera anchor, a spawn) in the debug overlay: a short ray along its forward and a cube.</summary>
 public sealed class GizmoObject : Component

@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Ride;
 
 /// <summary>Makes a lamp's glass glow with its light: the light alone lights the road, not the lamp.</summary>
 public sealed class LampGlow : Component

@@ -1,4 +1,4 @@
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Ride;
 
 /// <summary>A gamepad button a ride action can be bound to (face buttons by position: south is A or cross).</summary>
 public enum PadButton

@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Ride;
 
 /// <summary>
 /// The flashing light bar and siren of a police-style bike. The pattern runs in ticks of 1/<see cref="time"/>

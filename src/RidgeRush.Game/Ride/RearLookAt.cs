@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Ride;
 
 /// <summary>Keeps its object turned away from <see cref="target"/> (both in the same parent's space), shifted by <see cref="position"/>.</summary>
 public sealed class RearLookAt : Component

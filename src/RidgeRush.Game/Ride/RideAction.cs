@@ -1,4 +1,4 @@
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Ride;
 
 /// <summary>What the player does on the bike with a key or a pad button; the settings page binds each one.</summary>
 public enum RideAction

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Ride;
 
 /// <summary>
 /// The scene's tyre marks: a ring buffer of mark sections in world space, drawn as one mesh of quad strips

@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Ride;
 
 /// <summary>
 /// Skid-mark emitter on a wheel's collider object. The bike enables it while the wheel touches the ground and

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.UiMotion;
 
 /// <summary>Press feedback: the element dips to 95 % and springs back.</summary>
 public sealed class ButtonClickEffect : Component, IPointerPressHandler, IPointerReleaseHandler

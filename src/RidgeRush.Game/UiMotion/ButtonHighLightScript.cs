@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.UiMotion;
 
 /// <summary>Draws the eye to a button: after a wait it punches its scale over and over.</summary>
 public sealed class ButtonHighLightScript : Component

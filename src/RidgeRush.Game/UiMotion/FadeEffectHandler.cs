@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.UiMotion;
 
 /// <summary>Fades the element's image in from transparent (or out from opaque) to an alpha each time it is enabled.</summary>
 public sealed class FadeEffectHandler : Component

@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.UiMotion;
 
 /// <summary>Replaces the vertex colours of a UI element with a two-colour blend along one axis, every time its mesh is built.</summary>
 public sealed class Gradient : Component, IMeshModifier

@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.AdNetwork;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.UiMotion;
 
 /// <summary>The start-up fill bar: fills over <see cref="fillingTime"/> seconds, then hides itself and asks for the app-open ad.</summary>
 public sealed class ImageFillControllernew : Component

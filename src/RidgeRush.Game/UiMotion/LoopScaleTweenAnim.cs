@@ -1,7 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.UiMotion;
 
 /// <summary>An endless pulse of the element's scale, started after a delay each time it is enabled.</summary>
 public sealed class LoopScaleTweenAnim : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.UiMotion;
 
 /// <summary>Scrolls the texture of its renderer's material with game time (water, conveyor and arrow strips).</summary>
 public sealed class MaterialOffsetChange : Component

@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.UiMotion;
 
 /// <summary>Swings a material's alpha between 0 and 1 once a second, for ever.</summary>
 public sealed class MatetialAlpha : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.UiMotion;
 
 /// <summary>An entrance: each time it is enabled the element jumps a distance away along one axis and moves back.</summary>
 public sealed class MoveTweenAnim : Component

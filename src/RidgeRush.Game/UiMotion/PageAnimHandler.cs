@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.UiMotion;
 
 /// <summary>Shows and hides a page by playing the entrances or exits of every animated element below it.</summary>
 public sealed class PageAnimHandler : Component

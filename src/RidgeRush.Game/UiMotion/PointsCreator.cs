@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.UiMotion;
 
 /// <summary>A level-design tool: a click drops a path point on the ground below the cursor.</summary>
 public sealed class PointsCreator : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.UiMotion;
 
 /// <summary>Scrolls a material's main texture along x or y with game time; with both set, y wins.</summary>
 public sealed class RotateTexture : Component

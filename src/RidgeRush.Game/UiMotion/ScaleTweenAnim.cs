@@ -1,7 +1,7 @@
 using RidgeRush.Engine;
 using Vector3 = System.Numerics.Vector3;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.UiMotion;
 
 /// <summary>An entrance: the element springs up from nothing when enabled (optionally only the first time in a scene).</summary>
 public sealed class ScaleTweenAnim : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.UiMotion;
 
 /// <summary>Press feedback: a short horizontal shake of the element's scale.</summary>
 public sealed class UIButtonClickAnimation : Component, IPointerPressHandler, IPointerReleaseHandler

@@ -1,6 +1,5 @@
 using System.Collections;
 using RidgeRush.Engine;
-using RidgeRush.Game;
 
 namespace RidgeRush.Desktop.Tests.Look;
 

@@ -88,7 +88,7 @@ public class AdConfigsTests
 
         c.InitValues();
 
-        Assert.True(log.Contains("button actions =RidgeRush.Game.Ad_ButtonAction[]count=5"));
+        Assert.True(log.Contains("button actions =" + typeof(Ad_ButtonAction[]) + "count=5"));
         Assert.True(log.ContainsPart("the switch arrays hold 5 actions and 6 pages"));
         Assert.True(c.IsActionAdOn(AdManager.Actiontype.Lvl_Win));
         Assert.False(c.IsActionAdOn(AdManager.Actiontype.Lvl_Fail));

@@ -1,7 +1,10 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Art;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Ride;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Bikes;
 
 /// <summary>
 /// The ten bikes, in garage order. Each is a rigid body with the bike controller on its root and a

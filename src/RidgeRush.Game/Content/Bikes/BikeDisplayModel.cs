@@ -1,7 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Bikes;
 
 /// <summary>
 /// A low-poly motorbike for show (garage stand, menu backdrop): one merged mesh, about 1.1 units long,

@@ -1,7 +1,8 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Ride;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Bikes;
 
 /// <summary>
 /// What every bike of a game scene gets beside its rig: the finish camera that the level-complete hand-off

@@ -1,7 +1,9 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Ride;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Bikes;
 
 /// <summary>
 /// Builds the ghost of a game scene: a pale, see-through copy of a bike and its rider, one object per part a

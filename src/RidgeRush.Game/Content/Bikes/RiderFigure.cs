@@ -1,7 +1,8 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Ride;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Bikes;
 
 /// <summary>
 /// The rider on every bike: a low-poly figure of fifteen bones (hips, torso, helmeted head, upper and lower

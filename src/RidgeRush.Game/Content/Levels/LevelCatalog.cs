@@ -1,7 +1,11 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Content.World;
+using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.WorldModel;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Levels;
 
 /// <summary>One level as the scene builder needs it; <see cref="Plan"/> holds its content.</summary>
 public sealed record LevelDefinition(int Number, Vector3 StartPosition, float StartYaw, int TimeSeconds, int Reward)

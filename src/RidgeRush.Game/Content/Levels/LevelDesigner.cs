@@ -1,4 +1,7 @@
-namespace RidgeRush.Game;
+using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.WorldModel;
+
+namespace RidgeRush.Game.Content.Levels;
 
 /// <summary>
 /// Lays the twenty levels out on their environment's course, deterministically. Difficulty rises

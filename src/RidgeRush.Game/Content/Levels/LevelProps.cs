@@ -1,7 +1,9 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Content.World;
+using RidgeRush.Game.WorldModel;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Levels;
 
 /// <summary>
 /// The meshes and materials of level content, made once per scene and shared by every instance:

@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.LevelPlay;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Levels;
 
 /// <summary>The level's fields of the run report: state, rings, coins and the clock; null outside a ride.</summary>
 public static class LevelReport

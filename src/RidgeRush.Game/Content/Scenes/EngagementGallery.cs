@@ -1,8 +1,11 @@
 using System.Numerics;
 using RidgeRush.Engine;
-using static RidgeRush.Game.SpritePainter;
+using RidgeRush.Game.Art;
+using RidgeRush.Game.Engagement;
+using RidgeRush.Game.Monetisation;
+using static RidgeRush.Game.Art.SpritePainter;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Scenes;
 
 /// <summary>
 /// Opens the engagement pages over the menu on keys, so each can be looked at and photographed:

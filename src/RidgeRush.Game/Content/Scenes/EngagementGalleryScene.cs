@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Scenes;
 
 /// <summary>A sandbox scene ("EngagementGallery", launched with --scene): the menu with the engagement pages on keys.</summary>
 public static class EngagementGalleryScene

@@ -1,7 +1,9 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Content.Bikes;
+using RidgeRush.Game.FrontEnd;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Scenes;
 
 /// <summary>The 3D scenery behind the front-end pages: a hillside for the menu, a showroom for the garage.</summary>
 public static class FrontEndBackdrop

@@ -1,7 +1,15 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Content.Bikes;
+using RidgeRush.Game.Content.Levels;
+using RidgeRush.Game.Content.Pages;
+using RidgeRush.Game.Content.World;
+using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Ride;
+using RidgeRush.Game.WorldModel;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Scenes;
 
 /// <summary>
 /// Builds a game scene ("Forest", "Snow"): the controllers, every level slot (levels of the other

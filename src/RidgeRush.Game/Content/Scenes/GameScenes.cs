@@ -1,6 +1,11 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Art;
+using RidgeRush.Game.Engagement;
+using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.WorldModel;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Scenes;
 
 /// <summary>The game's scenes by name and build index, registered once at program start.</summary>
 public static class GameScenes

@@ -1,8 +1,10 @@
 using System.Numerics;
 using RidgeRush.Engine;
-using static RidgeRush.Game.FrontEndUi;
+using RidgeRush.Game.Content.Pages;
+using RidgeRush.Game.FrontEnd;
+using static RidgeRush.Game.Content.Pages.FrontEndUi;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Scenes;
 
 /// <summary>The loading scene "Loading" every scene change goes through.</summary>
 public static class LoadingScene

@@ -1,8 +1,14 @@
 using System.Numerics;
 using RidgeRush.Engine;
-using static RidgeRush.Game.FrontEndUi;
+using RidgeRush.Game.Art;
+using RidgeRush.Game.Content.Pages;
+using RidgeRush.Game.Engagement;
+using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.UiMotion;
+using static RidgeRush.Game.Content.Pages.FrontEndUi;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Scenes;
 
 /// <summary>
 /// The menu scene "F_Menu": a hillside backdrop and nine pages over it (home, settings, free coins,

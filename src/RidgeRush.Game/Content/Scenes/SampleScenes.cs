@@ -1,8 +1,13 @@
 using System.Numerics;
 using RidgeRush.Engine;
-using static RidgeRush.Game.FrontEndUi;
+using RidgeRush.Game.Content.Bikes;
+using RidgeRush.Game.Content.Pages;
+using RidgeRush.Game.Engagement;
+using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.LevelPlay;
+using static RidgeRush.Game.Content.Pages.FrontEndUi;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Scenes;
 
 /// <summary>
 /// The framework's demonstration scenes: a menu, a level selection, a garage and a ride made of buttons

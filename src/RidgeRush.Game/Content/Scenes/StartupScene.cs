@@ -1,8 +1,14 @@
 using System.Numerics;
 using RidgeRush.Engine;
-using static RidgeRush.Game.FrontEndUi;
+using RidgeRush.Game.AdNetwork;
+using RidgeRush.Game.Content.Pages;
+using RidgeRush.Game.Engagement;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.UiMotion;
+using static RidgeRush.Game.Content.Pages.FrontEndUi;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Scenes;
 
 /// <summary>
 /// Build index 0: the framework's persistent objects (ad configuration, ad manager with its loading

@@ -1,7 +1,11 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Content.Bikes;
+using RidgeRush.Game.Content.World;
+using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Ride;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Scenes;
 
 /// <summary>
 /// Sandbox for riding and tuning; the game never opens it. The stored bike ("--bike") rides a course of

@@ -1,7 +1,10 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Art;
+using RidgeRush.Game.Content.Pages;
+using RidgeRush.Game.UiMotion;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Scenes;
 
 /// <summary>
 /// A sandbox scene ("UiGallery", launched with --scene) that shows every UI sprite, the button looks,

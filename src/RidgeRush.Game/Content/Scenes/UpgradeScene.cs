@@ -1,8 +1,13 @@
 using System.Numerics;
 using RidgeRush.Engine;
-using static RidgeRush.Game.FrontEndUi;
+using RidgeRush.Game.Content.Bikes;
+using RidgeRush.Game.Content.Pages;
+using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.UiMotion;
+using static RidgeRush.Game.Content.Pages.FrontEndUi;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Scenes;
 
 /// <summary>The garage scene "Upgrade": the ten bikes on a turning stand, their details, Buy or Play.</summary>
 public static class UpgradeScene

@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.World;
 
 /// <summary>Gives a terrain chunk its static triangle collider.</summary>
 internal static class GroundCollision

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.World;
 
 /// <summary>
 /// Low-poly scenery written straight into a merged chunk mesh: about twenty triangles a tree, so a

@@ -1,7 +1,11 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Art;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Ride;
+using RidgeRush.Game.WorldModel;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.World;
 
 /// <summary>
 /// The recovery of a game scene: the world's edge, the keeper that puts a lost bike back on the course, and

@@ -1,7 +1,9 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Ride;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.World;
 
 /// <summary>
 /// The ride's effects: the three particle effects on the main camera (coin burst, booster trail,

@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Ride;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.World;
 
 /// <summary>The scene's one tyre-mark mesh: black vertex colours whose alpha is each mark's intensity.</summary>
 public static class SkidmarkLayer

@@ -1,7 +1,8 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.WorldModel;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.World;
 
 /// <summary>What the world builder leaves for the levels to use.</summary>
 public sealed class WorldInfo

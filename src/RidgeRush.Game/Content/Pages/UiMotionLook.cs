@@ -1,6 +1,7 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.UiMotion;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Pages;
 
 /// <summary>The front end's entrance effects, set on elements as they are built.</summary>
 public static class UiMotionLook

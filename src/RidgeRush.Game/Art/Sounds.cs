@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Art;
 
 /// <summary>
 /// Every sound of the game, synthesised once on first use (in parallel) and shared for the rest

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Art;
 
 /// <summary>
 /// Paints anti-aliased shapes into a texture from signed distance functions (negative inside, in

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Pages;
 
 /// <summary>
 /// Building blocks for the front-end pages: canvases, panels, labels, buttons and pills in one look.

@@ -1,8 +1,10 @@
 using System.Numerics;
 using RidgeRush.Engine;
-using static RidgeRush.Game.FrontEndUi;
+using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.UiMotion;
+using static RidgeRush.Game.Content.Pages.FrontEndUi;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Pages;
 
 /// <summary>The level-selection page: twenty level cards in a horizontal scrolling strip.</summary>
 public static class LevelSelectionPage

@@ -1,4 +1,4 @@
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.WorldModel;
 
 /// <summary>The two outdoor settings a level can be in.</summary>
 public enum Biome { Forest, Snow }

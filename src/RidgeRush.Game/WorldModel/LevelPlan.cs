@@ -1,4 +1,4 @@
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.WorldModel;
 
 /// <summary>What stands in the way: solid obstacles and hazards that blow up.</summary>
 public enum PropKind { Barrel, Rock, Log, Mine, RedBarrel }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using RidgeRush.Engine;
-using static RidgeRush.Game.SpritePainter;
+using static RidgeRush.Game.Art.SpritePainter;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Art;
 
 /// <summary>
 /// The UI art, painted at start-up: white shapes meant to be tinted by an image's colour (panels,

@@ -1,7 +1,12 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Art;
+using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Ride;
+using RidgeRush.Game.UiMotion;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Pages;
 
 /// <summary>
 /// The in-game HUD canvas and its pages: the play area (counters, clock, pause, sound and steering

@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Art;
 
 /// <summary>
 /// The game's typefaces: DejaVu Sans, shipped in the "fonts" folder beside the program, so every

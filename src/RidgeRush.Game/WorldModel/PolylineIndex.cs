@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.WorldModel;
 
 /// <summary>
 /// Nearest-segment look-up for a polyline on the ground plane, bucketed so that laying out a whole

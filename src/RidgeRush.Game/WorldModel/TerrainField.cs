@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.WorldModel;
 
 /// <summary>
 /// The ground of one environment as data: a height grid shaped around the course loop and a stream,

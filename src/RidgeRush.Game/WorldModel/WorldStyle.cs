@@ -1,5 +1,5 @@
 using RidgeRush.Engine;
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.WorldModel;
 
 /// <summary>How one environment looks and is shaped: palette, sky, fog, course loop, scenery density.</summary>
 public sealed class WorldStyle

@@ -1,7 +1,9 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Ride;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Pages;
 
 /// <summary>
 /// The riding dashboard: a speed read-out with the nitro bar left of the bike and a round tachometer

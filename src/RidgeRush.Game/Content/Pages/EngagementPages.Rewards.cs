@@ -1,8 +1,13 @@
 using System.Numerics;
 using RidgeRush.Engine;
-using static RidgeRush.Game.FrontEndUi;
+using RidgeRush.Game.Art;
+using RidgeRush.Game.Content.Bikes;
+using RidgeRush.Game.Engagement;
+using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Monetisation;
+using static RidgeRush.Game.Content.Pages.FrontEndUi;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Pages;
 
 public static partial class EngagementPages
 {

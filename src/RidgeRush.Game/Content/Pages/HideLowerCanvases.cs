@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Pages;
 
 /// <summary>
 /// While its object is on, the canvases drawn below its own are switched off (and back on after), for

@@ -1,4 +1,4 @@
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.WorldModel;
 
 /// <summary>
 /// Deterministic value noise from an integer hash: the same seed gives the same world on every

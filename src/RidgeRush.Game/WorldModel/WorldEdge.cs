@@ -1,7 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.WorldModel;
 
 /// <summary>
 /// What closes the world: the terrain's edge mountains (shaped by the terrain itself) and, at their feet, four

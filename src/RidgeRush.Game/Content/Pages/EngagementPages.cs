@@ -1,8 +1,11 @@
 using System.Numerics;
 using RidgeRush.Engine;
-using static RidgeRush.Game.FrontEndUi;
+using RidgeRush.Game.Art;
+using RidgeRush.Game.Engagement;
+using RidgeRush.Game.LevelPlay;
+using static RidgeRush.Game.Content.Pages.FrontEndUi;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Pages;
 
 /// <summary>
 /// The engagement pop-ups on a canvas of their own that outlives every scene, so the ad manager can

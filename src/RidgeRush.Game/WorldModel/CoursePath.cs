@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.WorldModel;
 
 /// <summary>
 /// The closed centreline of the riding track, resampled at an even spacing along its length.

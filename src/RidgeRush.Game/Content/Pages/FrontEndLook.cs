@@ -1,8 +1,9 @@
 using System.Numerics;
 using RidgeRush.Engine;
-using static RidgeRush.Game.SpritePainter;
+using RidgeRush.Game.Art;
+using static RidgeRush.Game.Art.SpritePainter;
 
-namespace RidgeRush.Game;
+namespace RidgeRush.Game.Content.Pages;
 
 /// <summary>
 /// The pictures the front-end pages use, in one place: the game's shared sprite set, plus the few

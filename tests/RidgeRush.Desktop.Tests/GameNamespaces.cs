@@ -1,0 +1,17 @@
+// The game's folder namespaces, imported once for the whole project (all of them, so a new file needs none of its own).
+#pragma warning disable IDE0005
+global using RidgeRush.Game.AdNetwork;
+global using RidgeRush.Game.Art;
+global using RidgeRush.Game.Content;
+global using RidgeRush.Game.Content.Bikes;
+global using RidgeRush.Game.Content.Levels;
+global using RidgeRush.Game.Content.Pages;
+global using RidgeRush.Game.Content.Scenes;
+global using RidgeRush.Game.Content.World;
+global using RidgeRush.Game.Engagement;
+global using RidgeRush.Game.FrontEnd;
+global using RidgeRush.Game.LevelPlay;
+global using RidgeRush.Game.Monetisation;
+global using RidgeRush.Game.Ride;
+global using RidgeRush.Game.UiMotion;
+global using RidgeRush.Game.WorldModel;
