@@ -72,6 +72,9 @@ public sealed class EngineContext : IDisposable
         if (platformFrom != null)
         {
             Platform = platformFrom.Platform.Copy();
+            var from = platformFrom._slots;
+            _slots = new IContextSlotBox?[from.Length];
+            for (var i = 0; i < from.Length; i++) _slots[i] = from[i]?.CopyForSession();
             Reach.Offline = platformFrom.Reach.Offline;
             Reach.Override = platformFrom.Reach.Override;
         }
@@ -101,12 +104,12 @@ public sealed class EngineContext : IDisposable
     public bool IsDisposed { get; private set; }
 
     private static int _slotCount;
-    private object?[] _slots = new object?[64];
+    private IContextSlotBox?[] _slots = new IContextSlotBox?[64];
 
     internal static int NewSlotIndex() => Interlocked.Increment(ref _slotCount) - 1;
 
     /// <summary>This context's box for slot <paramref name="index"/>, made on first use.</summary>
-    internal object Slot<T>(int index, ContextSlot<T> slot)
+    internal IContextSlotBox Slot<T>(int index, ContextSlot<T> slot)
     {
         var slots = _slots;
         if (index >= slots.Length)
