@@ -100,6 +100,7 @@ public sealed class EngineContext : IDisposable
     internal long UiChanges;
     internal GameHost? Host;
     internal int TimelinesPlaying;
+    internal int WebInFlight;
 
     public bool IsDisposed { get; private set; }
 
