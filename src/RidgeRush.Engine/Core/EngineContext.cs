@@ -10,9 +10,10 @@ namespace RidgeRush.Engine;
 /// and the rest) reads and writes the current context.
 /// <para>
 /// The program runs in the root context, made on first use. A session (<see cref="Begin"/>, as a headless session or
-/// one run of the program does) gets a context of its own that starts from nothing but the root's platform identity
-/// and network switches; disposing it puts the root back, untouched by the session. Process-wide registries (the
-/// deployment settings, the run report's providers, the log) are not engine state and live outside.
+/// one run of the program does) gets a context of its own that starts from nothing but the root's platform identity,
+/// network switches and inherited slots (<see cref="ContextSlot{T}"/>: settings values, the window backend's hooks);
+/// disposing it puts the root back, untouched by the session. Process-wide registries (the declared settings keys,
+/// the run report's providers, the log file) are not engine state and live outside.
 /// </para>
 /// <para>
 /// The current context flows with the async flow (threads, tasks and timers started inside a session see that
