@@ -73,6 +73,7 @@ public sealed class EngineContext : IDisposable
         if (platformFrom != null)
         {
             Platform = platformFrom.Platform.Copy();
+            LogSinks = platformFrom.LogSinks;
             var from = platformFrom._slots;
             _slots = new IContextSlotBox?[from.Length];
             for (var i = 0; i < from.Length; i++) _slots[i] = from[i]?.CopyForSession();
@@ -102,6 +103,8 @@ public sealed class EngineContext : IDisposable
     internal GameHost? Host;
     internal int TimelinesPlaying;
     internal int WebInFlight;
+    // Replaced whole under the log's lock, so a line can walk it without one.
+    internal Action<LogLevel, string>[] LogSinks = [];
 
     public bool IsDisposed { get; private set; }
 
