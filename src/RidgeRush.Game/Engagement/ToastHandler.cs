@@ -29,7 +29,13 @@ public sealed class ToastHandler : Component
         if (Instance == this) Instance = null;
     }
 
-    private static int _shown;
+    private static int _shown
+    {
+        get => ShownSlot.Value;
+        set => ShownSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<int> ShownSlot = new();
 
     public void ShowToast(string msg) => ShowToast(msg, ToastKind.Success);
 

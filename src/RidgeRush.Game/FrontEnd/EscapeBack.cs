@@ -34,8 +34,21 @@ public sealed class EscapeBack : Component
     /// <summary>Whether the exit confirmation opens when <see cref="BackButton"/> names nothing.</summary>
     public bool ExitWhenNothingToStepBack;
 
-    private static long _dismissedOnFrame = -1;
-    private static Runtime? _dismissedIn;
+    private static long _dismissedOnFrame
+    {
+        get => DismissedOnFrameSlot.Value;
+        set => DismissedOnFrameSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<long> DismissedOnFrameSlot = new(-1);
+
+    private static Runtime? _dismissedIn
+    {
+        get => DismissedInSlot.Value;
+        set => DismissedInSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<Runtime?> DismissedInSlot = new();
 
     /// <summary>Whether a button name closes or declines a pop-up ("Btn_DailyClose", "Btn_GiftNoThanks", "Btn_RateLater").</summary>
     public static bool IsDismiss(string name) =>

@@ -23,7 +23,13 @@ public sealed class LoadingManager : Component
     private static readonly ContextSlot<LoadingManager?> InstanceSlot = new();
 
     /// <summary>Scene the loading screen opens; outlives the loading scene and is never cleared.</summary>
-    public static string SceneName = "";
+    public static string SceneName
+    {
+        get => SceneNameSlot.Value;
+        set => SceneNameSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<string> SceneNameSlot = new("");
 
     private SceneLoadOperation? AsyncOp;
     private bool Is_ReadyToLoad;
