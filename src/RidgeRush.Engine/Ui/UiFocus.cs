@@ -20,7 +20,13 @@ public sealed class UiFocus
     /// While this says so, the focus neither moves nor presses nor shows: the game sets it for the moments its
     /// keys belong to something else (a ride, where the arrows steer). One rule for every runtime.
     /// </summary>
-    public static Func<bool>? Blocked { get; set; }
+    public static Func<bool>? Blocked
+    {
+        get => BlockedSlot.Value;
+        set => BlockedSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<Func<bool>?> BlockedSlot = new(default, inherited: true);
 
     private readonly List<Button> _candidates = new();
     private Vector2 _mouse = new(float.NaN, float.NaN);
