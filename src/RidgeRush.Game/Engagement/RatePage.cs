@@ -10,7 +10,9 @@ public sealed class RatePage : Component
     private static readonly ContextSlot<RatePage?> InstanceSlot = new();
 
     /// <summary>Told after the player rated (main thread); subscribers add and remove themselves.</summary>
-    public static readonly List<Action> RateSuccessCallBack = new();
+    public static List<Action> RateSuccessCallBack => RateSuccessSlot.Value;
+
+    private static readonly ContextSlot<List<Action>> RateSuccessSlot = new(() => new List<Action>());
 
     public GameObject? PopUp;
     public GameObject[] FillStars = Array.Empty<GameObject>();

@@ -11,7 +11,10 @@ namespace RidgeRush.Game.FrontEnd;
 /// </summary>
 public sealed class EscapeBack : Component
 {
-    private static readonly List<EscapeBack> Handlers = new();
+    private static readonly ContextSlot<List<EscapeBack>> HandlersSlot = new(() => new List<EscapeBack>());
+
+    // The live handlers of the engine context's scenes.
+    private static List<EscapeBack> Handlers => HandlersSlot.Value;
 
     /// <summary>Whether a back-key handler is live now; while one is, the exit confirmation leaves the key to it.</summary>
     public static bool AnyLive
