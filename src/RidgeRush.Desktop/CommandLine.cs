@@ -1,7 +1,7 @@
 using System.Globalization;
 using RidgeRush.Engine;
-using RidgeRush.Game.FrontEnd;
 using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Progress;
 
 namespace RidgeRush.Desktop;
 

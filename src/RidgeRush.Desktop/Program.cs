@@ -2,9 +2,8 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using RidgeRush.Engine;
 using RidgeRush.Game.Content.Scenes;
-using RidgeRush.Game.FrontEnd;
 using RidgeRush.Game.LevelPlay;
-using RidgeRush.Game.Ride;
+using RidgeRush.Game.Progress;
 
 namespace RidgeRush.Desktop;
 

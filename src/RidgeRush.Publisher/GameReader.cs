@@ -1,6 +1,5 @@
 using System.Xml.Linq;
 using RidgeRush.Engine;
-using RidgeRush.Game.Content;
 using RidgeRush.Game.Monetisation;
 
 namespace RidgeRush.Publisher;

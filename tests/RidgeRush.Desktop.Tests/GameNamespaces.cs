@@ -12,6 +12,8 @@ global using RidgeRush.Game.Engagement;
 global using RidgeRush.Game.FrontEnd;
 global using RidgeRush.Game.LevelPlay;
 global using RidgeRush.Game.Monetisation;
+global using RidgeRush.Game.Names;
+global using RidgeRush.Game.Progress;
 global using RidgeRush.Game.Ride;
 global using RidgeRush.Game.UiMotion;
 global using RidgeRush.Game.WorldModel;

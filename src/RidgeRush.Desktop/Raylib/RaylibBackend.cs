@@ -2,7 +2,7 @@ using System.Diagnostics;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using RidgeRush.Engine;
-using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Progress;
 using Rl = Raylib_cs.Raylib;
 
 namespace RidgeRush.Desktop;
@@ -158,6 +158,7 @@ public sealed class RaylibBackend : IBackend
         // A fault in drawing costs a frame's picture, not the game: it is logged once and the loop goes on.
         try
         {
+            RaylibUiRenderer.PrepareFrame();
             // The scene renderer clears the frame itself (to the fog colour where the sky is drawn later).
             var camera = Camera.Main;
             if (camera != null && Rl.GetRenderWidth() > 0 && Rl.GetRenderHeight() > 0) _renderer.Draw(camera, Rl.GetRenderWidth(), Rl.GetRenderHeight());

@@ -31,6 +31,18 @@ internal static unsafe partial class RaylibUiRenderer
     private static readonly List<GpuTexture> Uploaded = new();
     private static readonly List<EFont> Bound = new();
 
+    /// <summary>
+    /// At the start of a frame, before anything is drawn: outlined texts new this frame are baked into their
+    /// textures. Drawing into a texture resets raylib's matrices, and done here it waits for nothing (later in the
+    /// frame, the texture's first use would wait for the whole 3D pass to be rasterised).
+    /// </summary>
+    public static void PrepareFrame()
+    {
+        var list = UiSystem.Current.DrawList;
+        if (list.Commands.Length == 0 || list.ScreenWidth <= 0) return;
+        if (Rl.GetScreenWidth() == list.ScreenWidth && Rl.GetScreenHeight() == list.ScreenHeight) BakeOutlinedTexts(list.Commands);
+    }
+
     public static void Draw()
     {
         if (!_measuring)
@@ -47,9 +59,7 @@ internal static unsafe partial class RaylibUiRenderer
         // if the backend reports the window in other units than it draws in).
         var kx = Rl.GetScreenWidth() / (float)list.ScreenWidth;
         var ky = Rl.GetScreenHeight() / (float)list.ScreenHeight;
-        // Before the pass: drawing into a texture resets raylib's matrices.
         var baking = kx == 1f && ky == 1f;
-        if (baking) BakeOutlinedTexts(commands);
         SceneRenderer.Flush();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();

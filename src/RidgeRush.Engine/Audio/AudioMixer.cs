@@ -20,10 +20,13 @@ public sealed class AudioMixer : IFrameSystem
         public float VolumeScale;
     }
 
-    private readonly List<AudioSource> _sources = new();
+    // Room for every source a ride plays at once (engine, wind, skid, gear, nitro, music, ...), so that a sound
+    // starting mid-ride does not grow the lists.
+    private const int SourceRoom = 64;
+    private readonly List<AudioSource> _sources = new(SourceRoom);
     // Gain each source was last mixed at, parallel to _sources: a change of volume or mute ramps over one
     // block instead of stepping, which would click.
-    private readonly List<float> _lastGain = new();
+    private readonly List<float> _lastGain = new(SourceRoom);
     private readonly Voice[] _voices = new Voice[MaxVoices];
     private int _voiceCount;
 

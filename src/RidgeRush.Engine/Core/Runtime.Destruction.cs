@@ -15,7 +15,7 @@ public sealed partial class Runtime
         if (c.Live) Disable(c);
         c.Destroyed = true;
         if (c.Created) { try { c.OnDestroy(); } catch (Exception ex) { Log.Exception(ex, c.ToString()); } }
-        c.GameObject.ComponentList.Remove(c);
+        c.GameObject.ComponentList.RemoveSame(c);
         _listsDirty = true;
     }
 

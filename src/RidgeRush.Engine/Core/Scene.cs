@@ -41,7 +41,7 @@ public sealed class Scene
     }
 
     internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go) => _roots.RemoveSame(go);
     internal int IndexOfRoot(GameObject go) => _roots.IndexOf(go);
 
     public override string ToString() => $"{Name} (#{BuildIndex})";

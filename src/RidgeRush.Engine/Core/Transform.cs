@@ -187,7 +187,7 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException($"{Name} cannot become a child of its own descendant {parent!.Name}.");
         var wasActive = GameObject.ActiveInHierarchy;
         var pos = Position; var rot = Rotation; var scale = LossyScale;
-        Parent?._children.Remove(this);
+        Parent?._children.RemoveSame(this);
         GameObject.Scene?.RemoveRoot(GameObject);
         Parent = parent;
         MarkWorldStale();
@@ -236,7 +236,7 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        Parent?._children.Remove(this);
+        Parent?._children.RemoveSame(this);
         Parent = null;
         MarkWorldStale();
     }

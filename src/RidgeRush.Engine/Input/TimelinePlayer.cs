@@ -84,7 +84,13 @@ public sealed class TimelinePlayer : IDisposable
             if (!_warnedWaiting && waited >= StuckSeconds)
             {
                 _warnedWaiting = true;
-                Log.Error($"{_timeline.Source}:{e.Line}: button \"{InputTimeline.Printable(e.Text)}\" has not become clickable in {StuckSeconds:0} s; the rest of the timeline waits for it.");
+                var name = InputTimeline.Printable(e.Text);
+                // A name that no loaded scene has anywhere is most likely misspelt in the timeline: say so
+                // rather than let it read like a page that is slow to come in.
+                if (ClickHandler == null && !UiSystem.AnyLoadedButtonNamed(e.Text))
+                    Log.Error($"{_timeline.Source}:{e.Line}: no loaded scene has a button \"{name}\" (shown or not); is the name right? The rest of the timeline waits for it.");
+                else
+                    Log.Error($"{_timeline.Source}:{e.Line}: button \"{name}\" has not become clickable in {StuckSeconds:0} s; the rest of the timeline waits for it.");
             }
             return false;
         }

@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.BeginCollide += _onBeginCollide;
         body.EndCollide += _onEndCollide;
-        if (!rb.IsKinematic) GrowContactRoom(body);
+        GrowContactRoom(body, rb.IsKinematic ? FixedContactRoom : ContactRoom);
         ClearQueue(rb); // forces given while it was out of the world do not pile up
         rb.Body = body;
         rb.World = this;
@@ -53,7 +53,7 @@ public sealed partial class PhysicsWorld
         rb.Body = null;
         rb.World = null;
         rb.KeptAwake = false;
-        _bodies.Remove(rb);
+        _bodies.RemoveSame(rb);
         // Colliders still live move to the next body up, or become static.
         foreach (var c in _colliderScratch)
             if (c.IsActiveAndEnabled) AttachCollider(c);
@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.World != this) return;
         DetachCollider(c);
-        _dirty.Remove(c);
+        _dirty.RemoveSame(c);
         c.Dirty = false;
         c.World = null;
     }
@@ -91,7 +91,7 @@ public sealed partial class PhysicsWorld
     internal void RemoveWheel(WheelCollider w)
     {
         if (w.World != this) return;
-        _wheels.Remove(w);
+        _wheels.RemoveSame(w);
         w.World = null;
         w.Owner = null;
     }
@@ -142,6 +142,7 @@ public sealed partial class PhysicsWorld
         body.Orientation = c.Transform.Rotation.ToJ();
         body.Friction = c.Friction;
         body.Restitution = c.Bounciness;
+        GrowContactRoom(body, c is MeshCollider ? MeshContactRoom : FixedContactRoom);
         if (_shapeScratch.Count > 0) body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
         foreach (var s in _shapeScratch)
         {
@@ -163,7 +164,7 @@ public sealed partial class PhysicsWorld
         if (c.Owner != null)
         {
             var rb = c.Owner;
-            rb.Colliders.Remove(c);
+            rb.Colliders.RemoveSame(c);
             if (rb.Body != null && !_disposed)
                 foreach (var s in c.Shapes) rb.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             c.Owner = null;
@@ -173,7 +174,7 @@ public sealed partial class PhysicsWorld
         {
             if (!_disposed) _world.Remove(c.StaticBody);
             c.StaticBody = null;
-            _statics.Remove(c);
+            _statics.RemoveSame(c);
         }
         c.Shapes.Clear();
         c.ShapeOffsets.Clear();

@@ -17,6 +17,12 @@ public sealed partial class PhysicsWorld
     private const int ProxyRoom = 1024;
     private const int ContactRoom = 256;
     private const int SpareArbiters = 128;
+    // A static or kinematic body keeps a contact set too: a terrain chunk holds one contact per triangle a body
+    // touches, anything else a few.
+    private const int MeshContactRoom = 32;
+    private const int FixedContactRoom = 8;
+    // Collision messages go out one at a time and come back to the pool before the next.
+    private const int SpareCollisions = 2;
 
     private const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
 
@@ -36,6 +42,7 @@ public sealed partial class PhysicsWorld
         // The contacts by pair: a dictionary in each of the library's shards.
         if (PoolOf<object>(_world, "arbiters") is { } sharded && PoolOf<Dictionary<ArbiterKey, Arbiter>[]>(sharded, "dictionaries") is { } shards)
             foreach (var shard in shards) shard.EnsureCapacity(ContactRoom / 4);
+        for (var i = 0; i < SpareCollisions; i++) _collisionPool.Add(new Collision());
         if (PoolOf<Stack<Arbiter>>(_world, "arbiterPool") is { } arbiters)
         {
             arbiters.EnsureCapacity(ContactRoom);
@@ -74,10 +81,10 @@ public sealed partial class PhysicsWorld
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) => false;
     }
 
-    /// <summary>Room for the contacts a moving body meets at once on the densest terrain.</summary>
-    private static void GrowContactRoom(RigidBody body)
+    /// <summary>Room for the contacts a body meets at once: a moving body's on the densest terrain by default.</summary>
+    private static void GrowContactRoom(RigidBody body, int room = ContactRoom)
     {
-        PoolOf<HashSet<Arbiter>>(body, "InternalContacts")?.EnsureCapacity(ContactRoom);
-        PoolOf<List<RigidBody>>(body, "InternalConnections")?.EnsureCapacity(ContactRoom);
+        PoolOf<HashSet<Arbiter>>(body, "InternalContacts")?.EnsureCapacity(room);
+        PoolOf<List<RigidBody>>(body, "InternalConnections")?.EnsureCapacity(room);
     }
 }

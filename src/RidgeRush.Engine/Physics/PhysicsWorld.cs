@@ -29,15 +29,15 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     // Contacts per collider pair: a mesh collider is many triangle shapes, each with its own arbiter, but a collision
     // starts once per pair of colliders, when its first arbiter begins, and ends with its last.
     private readonly Dictionary<Arbiter, (Collider, Collider)> _arbiterPairs = new(ContactCapacity, ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(Collider, Collider), int> _pairArbiters = new(ContactCapacity);
+    private readonly Dictionary<(Collider, Collider), int> _pairArbiters = new(ContactCapacity, ColliderPairComparer.Instance);
     private readonly List<Arbiter> _arbiterScratch = new(ContactCapacity);
     private readonly List<(Collider A, Collider B, ulong IdA, ulong IdB, Vector3 VelA, Vector3 VelB)> _collisionStarts = new(ContactCapacity);
     // Trigger overlaps of this step and the last, in the order the engine found them (sets for look-ups), so that
     // messages go out in the same order on every run.
     private readonly List<(Collider, Collider)> _triggerPairs = new(ContactCapacity);
-    private readonly HashSet<(Collider, Collider)> _triggerPairSet = new(ContactCapacity);
+    private readonly HashSet<(Collider, Collider)> _triggerPairSet = new(ContactCapacity, ColliderPairComparer.Instance);
     private readonly List<(Collider, Collider)> _lastTriggerPairs = new(ContactCapacity);
-    private readonly HashSet<(Collider, Collider)> _lastTriggerPairSet = new(ContactCapacity);
+    private readonly HashSet<(Collider, Collider)> _lastTriggerPairSet = new(ContactCapacity, ColliderPairComparer.Instance);
     private readonly List<(Collider, Collider)> _messagePairs = new(ContactCapacity);
     private readonly List<Collision> _collisionPool = new(ContactCapacity);
     private readonly List<RigidBodyShape> _shapeScratch = new();

@@ -182,6 +182,29 @@ public sealed partial class UiSystem
         return false;
     }
 
+    /// <summary>
+    /// Whether any loaded scene has a button of that name, on a page shown or not (objects stored inactive
+    /// too): false means no click can ever reach it until another scene brings one. It walks the scenes, so
+    /// it is for a click that is already waiting, not for every frame.
+    /// </summary>
+    public static bool AnyLoadedButtonNamed(string buttonName)
+    {
+        var rt = Runtime.Current;
+        var found = new List<Button>();
+        foreach (var scene in new[] { rt.ActiveScene, rt.PersistentScene })
+        {
+            if (scene == null) continue;
+            foreach (var root in scene.Roots)
+            {
+                found.Clear();
+                root.GetComponentsInChildren(found, includeInactive: true);
+                foreach (var button in found)
+                    if (button.Name == buttonName && !button.GameObject.Destroyed) return true;
+            }
+        }
+        return false;
+    }
+
     private bool IsReachable(Button b, RectTransform rt, out Vector2 point)
     {
         point = rt.ScreenCenter;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using RidgeRush.Engine;
-using RidgeRush.Game.FrontEnd;
 using RidgeRush.Game.Monetisation;
 using RidgeRush.Services;
 

@@ -1,5 +1,5 @@
 using RidgeRush.Engine;
-using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Progress;
 
 namespace RidgeRush.Game.Engagement;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using RidgeRush.Engine;
+using RidgeRush.Game.Names;
 
 namespace RidgeRush.Game.Engagement;
 
@@ -43,8 +44,8 @@ public sealed class InGameSample : Component
     {
         switch (name)
         {
-            case "Btn_LevelComplete": LevelComplete?.Open(); break;
-            case "Btn_LevelFail": LevelFail?.Open(); break;
+            case ButtonNames.Btn_LevelComplete: LevelComplete?.Open(); break;
+            case ButtonNames.Btn_LevelFail: LevelFail?.Open(); break;
         }
     }
 }

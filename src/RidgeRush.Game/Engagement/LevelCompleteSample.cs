@@ -1,6 +1,7 @@
 using System.Globalization;
 using RidgeRush.Engine;
 using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Names;
 
 namespace RidgeRush.Game.Engagement;
 
@@ -32,7 +33,7 @@ public sealed class LevelCompleteSample : Component
     {
         switch (name)
         {
-            case "Btn_WatchVideo":
+            case ButtonNames.Btn_WatchVideo:
                 AdManager.RequestRewardVideo(rewarded =>
                 {
                     if (!rewarded) return;
@@ -41,12 +42,12 @@ public sealed class LevelCompleteSample : Component
                     Log.Info("------ Menu Watched video successfully");
                 });
                 break;
-            case "Btn_Next":
+            case ButtonNames.Btn_Next:
                 InGameSample.CurrentLvl++;
                 SceneManager.LoadScene(SceneManager.ActiveScene!.Name);
                 break;
-            case "Btn_Retry": SceneManager.LoadScene(SceneManager.ActiveScene!.Name); break;
-            case "Btn_Close": SceneManager.LoadScene(MenuSample.SceneName); break;
+            case ButtonNames.Btn_Retry: SceneManager.LoadScene(SceneManager.ActiveScene!.Name); break;
+            case ButtonNames.Btn_Close: SceneManager.LoadScene(MenuSample.SceneName); break;
         }
     }
 }

@@ -1,5 +1,6 @@
 using RidgeRush.Engine;
 using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Names;
 
 namespace RidgeRush.Game.Engagement;
 
@@ -22,8 +23,8 @@ public sealed class LevelFailSample : Component
     {
         switch (name)
         {
-            case "Btn_Retry": SceneManager.LoadScene(SceneManager.ActiveScene!.Name); break;
-            case "Btn_Close": SceneManager.LoadScene(MenuSample.SceneName); break;
+            case ButtonNames.Btn_Retry: SceneManager.LoadScene(SceneManager.ActiveScene!.Name); break;
+            case ButtonNames.Btn_Close: SceneManager.LoadScene(MenuSample.SceneName); break;
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using RidgeRush.Engine;
 using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Names;
 
 namespace RidgeRush.Game.Engagement;
 
@@ -21,16 +22,16 @@ public sealed class LevelSelectionSample : Component
 
     public void OnBtnClick(string name)
     {
-        if (name.StartsWith("Btn_Level", StringComparison.Ordinal)
-            && int.TryParse(name.AsSpan("Btn_Level".Length), NumberStyles.None, CultureInfo.InvariantCulture, out var level))
+        if (name.StartsWith(ButtonNames.Btn_Level, StringComparison.Ordinal)
+            && int.TryParse(name.AsSpan(ButtonNames.Btn_Level.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var level))
         {
             LevelClick(level);
             return;
         }
         switch (name)
         {
-            case "Btn_Back": SceneManager.LoadScene(MenuSample.SceneName); break;
-            case "Btn_WatchVideo": AdManager.RequestRewardVideo(_ => { }); break;
+            case ButtonNames.Btn_Back: SceneManager.LoadScene(MenuSample.SceneName); break;
+            case ButtonNames.Btn_WatchVideo: AdManager.RequestRewardVideo(_ => { }); break;
         }
     }
 

@@ -1,5 +1,6 @@
 using RidgeRush.Engine;
 using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Names;
 
 namespace RidgeRush.Game.Engagement;
 
@@ -25,12 +26,12 @@ public sealed class MenuSample : Component
         var ads = AdManager.instance;
         switch (name)
         {
-            case "Btn_Play":
+            case ButtonNames.Btn_Play:
                 Log.Info("PlayClick");
                 SceneManager.LoadScene(LevelSelectionSample.SceneName);
                 ads?.RunActions(AdManager.Actiontype.Menu_Play, 1, 0);
                 break;
-            case "Btn_WatchVideo":
+            case ButtonNames.Btn_WatchVideo:
                 Log.Info("---- MenuWatchVideo Click");
                 AdManager.RequestRewardVideo(rewarded =>
                 {
@@ -41,33 +42,33 @@ public sealed class MenuSample : Component
                     CoinsAddedPopUp.instance?.Open(VideoCoins, AdManager.RewardDescType.WatchVideo);
                 });
                 break;
-            case "Btn_MoreGames": ads?.ShowMoreGames(); break;
-            case "Btn_Share": ads?.Share(0); break;
-            case "Btn_ShowAd":
-            case "Btn_ShowInterstitial":
+            case ButtonNames.Btn_MoreGames: ads?.ShowMoreGames(); break;
+            case ButtonNames.Btn_Share: ads?.Share(0); break;
+            case ButtonNames.Btn_ShowAd:
+            case ButtonNames.Btn_ShowInterstitial:
                 ads?.ShowAd();
                 break;
-            case "Btn_ShowRewarded":
-            case "Btn_ShowRewarded2":
+            case ButtonNames.Btn_ShowRewarded:
+            case ButtonNames.Btn_ShowRewarded2:
                 AdManager.RequestRewardVideo(rewarded =>
                 {
                     if (rewarded) ToastHandler.Show(" Rewarded ");
                 });
                 break;
-            case "Btn_RequestRewarded": ads?.RequestRewardVideo(); break;
-            case "Btn_ShowBanner":
+            case ButtonNames.Btn_RequestRewarded: ads?.RequestRewardVideo(); break;
+            case ButtonNames.Btn_ShowBanner:
                 if (ads == null) break;
                 ads.IsShowBannerAd = true;
                 ads.IsForceHideBannerAd = false;
                 ads.CheckNShowBannerAd();
                 break;
-            case "Btn_HideBanner":
+            case ButtonNames.Btn_HideBanner:
                 if (ads == null) break;
                 ads.IsShowBannerAd = false;
                 ads.IsForceHideBannerAd = true;
                 ads.CheckNShowBannerAd();
                 break;
-            case "Btn_AdsCheck":
+            case ButtonNames.Btn_AdsCheck:
                 // The ads-check page belongs to the ad network's tools; without it the button only says so.
                 if (SceneManager.Exists("AdsCheckPage")) SceneManager.LoadScene("AdsCheckPage");
                 else Log.Error("The scene AdsCheckPage is not in this build.");

@@ -1,4 +1,5 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Names;
 
 namespace RidgeRush.Game.Engagement;
 
@@ -31,11 +32,11 @@ public sealed class PreLFPage : Component
     {
         switch (name)
         {
-            case "Btn_Watch":
-            case "Btn_Continue":
+            case ButtonNames.Btn_Watch:
+            case ButtonNames.Btn_Continue:
                 GameObject.SetActive(false);
                 break;
-            case "Btn_Close":
+            case ButtonNames.Btn_Close:
                 GameObject.SetActive(false);
                 LevelFail?.Open();
                 break;

@@ -1,5 +1,6 @@
 using RidgeRush.Engine;
 using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Names;
 
 namespace RidgeRush.Game.Engagement;
 
@@ -14,15 +15,15 @@ public sealed class UpgradeSample : Component
 
     public void OnBtnClick(string name)
     {
-        if (name.StartsWith("Btn_Bike", StringComparison.Ordinal))
+        if (name.StartsWith(ButtonNames.Btn_Bike, StringComparison.Ordinal))
         {
             SceneManager.LoadScene(InGameSample.SceneName);
             return;
         }
         switch (name)
         {
-            case "Btn_Back": SceneManager.LoadScene(LevelSelectionSample.SceneName); break;
-            case "Btn_WatchVideo": AdManager.RequestRewardVideo(_ => { }); break;
+            case ButtonNames.Btn_Back: SceneManager.LoadScene(LevelSelectionSample.SceneName); break;
+            case ButtonNames.Btn_WatchVideo: AdManager.RequestRewardVideo(_ => { }); break;
         }
     }
 

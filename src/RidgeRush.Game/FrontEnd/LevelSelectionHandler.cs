@@ -1,9 +1,10 @@
 using System.Numerics;
 using RidgeRush.Engine;
-using RidgeRush.Game.Content.Scenes;
 using RidgeRush.Game.Engagement;
 using RidgeRush.Game.LevelPlay;
 using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Names;
+using RidgeRush.Game.Progress;
 
 namespace RidgeRush.Game.FrontEnd;
 
@@ -36,7 +37,7 @@ public sealed class LevelSelectionHandler : Component
     protected override void OnStart()
     {
         if (!Prefs.HasKey(MyGamePrefs.UnlockedLevels)) Prefs.SetInt(MyGamePrefs.UnlockedLevels, 1);
-        if (!Prefs.HasKey(MyGamePrefs.Selected_Level)) Prefs.SetInt(MyGamePrefs.Selected_Level, 1);
+        if (!Prefs.HasKey(MyGamePrefs.Selected_Level)) Prefs.SetInt(MyGamePrefs.Selected_Level, LevelNumbers.First);
         Set_ScrollOnPosition();
         Check_LevelLock();
         _cardHome = mg_Levelobj.Select(c => c != null ? c.Transform.LocalPosition : Vector3.Zero).ToArray();
@@ -103,7 +104,7 @@ public sealed class LevelSelectionHandler : Component
             return;
         }
         Prefs.SetInt(MyGamePrefs.Selected_Level, _val);
-        LoadingManager.Open(GameScenes.Upgrade);
+        LoadingManager.Open(SceneNames.Upgrade);
         if (AdManager.instance != null) AdManager.instance.RunActions(AdManager.Actiontype.LvlSelection_Play, 1, 0);
     }
 }

@@ -1,9 +1,10 @@
 using RidgeRush.Engine;
 using RidgeRush.Game.AdNetwork;
-using RidgeRush.Game.Content.Scenes;
 using RidgeRush.Game.Engagement;
 using RidgeRush.Game.LevelPlay;
 using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Names;
+using RidgeRush.Game.Progress;
 
 namespace RidgeRush.Game.FrontEnd;
 
@@ -89,30 +90,30 @@ public sealed class MenuHandler : Component
         if (SoundManager._instance != null) SoundManager._instance.PlayBtn_sound();
         switch (_str)
         {
-            case "Btn_Play":
+            case ButtonNames.Btn_Play:
                 UI_Handler._instance?.Enable_UIObj(6);
                 LevelSelectionHandler._instance?.Set_ScrollOnPosition();
                 if (AdManager.instance != null) AdManager.instance.RunActions(AdManager.Actiontype.Menu_Play, 1, 0);
                 break;
-            case "Btn_Upgrade":
-                LoadingManager.Open(GameScenes.Upgrade);
+            case ButtonNames.Btn_Upgrade:
+                LoadingManager.Open(SceneNames.Upgrade);
                 break;
-            case "Btn_Settings": UI_Handler._instance?.Enable_UIObj(2); break;
-            case "Btn_Home": UI_Handler._instance?.Enable_UIObj(1); break;
-            case "Btn_MoreSettings":
+            case ButtonNames.Btn_Settings: UI_Handler._instance?.Enable_UIObj(2); break;
+            case ButtonNames.Btn_Home: UI_Handler._instance?.Enable_UIObj(1); break;
+            case ButtonNames.Btn_MoreSettings:
                 UI_Handler._instance?.Enable_UIObj(3);
                 SettingsPage._instance?.Opened();
                 break;
-            case "Btn_Rate": UI_Handler._instance?.Enable_UIObj(7); break;
-            case "Btn_RateYes":
+            case ButtonNames.Btn_Rate: UI_Handler._instance?.Enable_UIObj(7); break;
+            case ButtonNames.Btn_RateYes:
                 // The player agreed: the thank-you page, and the star rating over it.
                 UI_Handler._instance?.Enable_UIObj(8);
                 if (AdManager.instance != null) AdManager.instance.ShowRatePopUp();
                 else RatePage.instance?.Open();
                 break;
-            case "Btn_RateNo": UI_Handler._instance?.Enable_UIObj(1); break;
-            case "Btn_FreeCash": UI_Handler._instance?.Enable_UIObj(5); break;
-            case "Btn_Collect":
+            case ButtonNames.Btn_RateNo: UI_Handler._instance?.Enable_UIObj(1); break;
+            case ButtonNames.Btn_FreeCash: UI_Handler._instance?.Enable_UIObj(5); break;
+            case ButtonNames.Btn_Collect:
                 UI_Handler._instance?.Enable_UIObj(1);
                 using (Prefs.Batch())
                 {
@@ -120,18 +121,18 @@ public sealed class MenuHandler : Component
                     Wallet.SetTo(WelcomeBonusCoins, "welcome bonus");
                 }
                 break;
-            case "Btn_Policy":
+            case ButtonNames.Btn_Policy:
                 if (AdManager.instance != null) AdManager.instance.PrivayPolicyClick();
                 break;
-            case "Btn_MG":
+            case ButtonNames.Btn_MG:
                 if (AdManager.instance != null) AdManager.instance.ShowMoreGames();
                 break;
-            case "Btn_Quit":
+            case ButtonNames.Btn_Quit:
                 // Through the exit question where there is one, as the back key on this page.
                 if (ExitPopUp.instance != null) ExitPopUp.instance.BackKey();
                 else RidgeRush.Services.Activity.Finish();
                 break;
-            case "WatchVideo":
+            case ButtonNames.WatchVideo:
                 WatchVideo();
                 break;
         }

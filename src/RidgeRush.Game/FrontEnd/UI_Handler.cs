@@ -1,6 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Progress;
 using RidgeRush.Game.UiMotion;
 
 namespace RidgeRush.Game.FrontEnd;

@@ -1,10 +1,11 @@
 using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.AdNetwork;
-using RidgeRush.Game.Content.Scenes;
 using RidgeRush.Game.Engagement;
 using RidgeRush.Game.LevelPlay;
 using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Names;
+using RidgeRush.Game.Progress;
 using RidgeRush.Game.UiMotion;
 
 namespace RidgeRush.Game.FrontEnd;
@@ -182,36 +183,36 @@ public sealed class UpgradeManager : Component
         if (SoundManager._instance != null) SoundManager._instance.PlayBtn_sound();
         switch (_str)
         {
-            case "Btn_NextBike":
+            case ButtonNames.Btn_NextBike:
                 if (_iBikeIndex < BikeCount - 1)
                 {
                     _iBikeIndex++;
                     Check_SelectedBike(_iBikeIndex);
                 }
                 break;
-            case "Btn_PrevBike":
+            case ButtonNames.Btn_PrevBike:
                 if (_iBikeIndex > 0)
                 {
                     _iBikeIndex--;
                     Check_SelectedBike(_iBikeIndex);
                 }
                 break;
-            case "Btn_Buy":
+            case ButtonNames.Btn_Buy:
                 Check_Purchase();
                 break;
-            case "Btn_Play":
+            case ButtonNames.Btn_Play:
                 Play();
                 break;
-            case "Btn_UpgradeBack":
+            case ButtonNames.Btn_UpgradeBack:
                 LeaveForMenu(6);
                 break;
-            case "Btn_Home":
+            case ButtonNames.Btn_Home:
                 LeaveForMenu(1);
                 break;
-            case "Btn_MG":
+            case ButtonNames.Btn_MG:
                 if (AdManager.instance != null) AdManager.instance.ShowMoreGames();
                 break;
-            case "WatchVideo":
+            case ButtonNames.WatchVideo:
                 WatchVideo();
                 break;
         }
@@ -229,7 +230,7 @@ public sealed class UpgradeManager : Component
     private static void LeaveForMenu(int page)
     {
         MyGamePrefs.mi_UIPageEnableID = page;
-        LoadingManager.Open(GameScenes.Menu);
+        LoadingManager.Open(SceneNames.Menu);
     }
 
     private void WatchVideo()

@@ -1,6 +1,6 @@
 using System.Numerics;
 using RidgeRush.Engine;
-using RidgeRush.Game.Content.Levels;
+using RidgeRush.Game.WorldModel;
 
 namespace RidgeRush.Game.LevelPlay;
 

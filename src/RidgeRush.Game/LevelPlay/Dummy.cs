@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
-using RidgeRush.Game.Content.Scenes;
-using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Names;
+using RidgeRush.Game.Progress;
 
 namespace RidgeRush.Game.LevelPlay;
 
@@ -10,6 +10,6 @@ public sealed class Dummy : Component
     public void SelectLevel(int level)
     {
         Prefs.SetInt(MyGamePrefs.Selected_Level, level);
-        LoadingManager.Open(GameScenes.TestScene);
+        LoadingManager.Open(SceneNames.TestScene);
     }
 }

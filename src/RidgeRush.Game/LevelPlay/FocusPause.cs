@@ -1,7 +1,6 @@
 using RidgeRush.Engine;
-using RidgeRush.Game.FrontEnd;
 using RidgeRush.Game.Monetisation;
-using RidgeRush.Game.Ride;
+using RidgeRush.Game.Progress;
 
 namespace RidgeRush.Game.LevelPlay;
 

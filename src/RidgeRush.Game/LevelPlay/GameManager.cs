@@ -1,5 +1,5 @@
 using RidgeRush.Engine;
-using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Progress;
 using RidgeRush.Game.Ride;
 
 namespace RidgeRush.Game.LevelPlay;
@@ -28,7 +28,7 @@ public sealed class GameManager : Component
     public Transform[] mt_BikePos = Array.Empty<Transform>();
     public GameObject? mg_SelectedBike;
     public int mi_SelectedBike;
-    /// <summary>Base coin reward by level number (entry 0 unused).</summary>
+    /// <summary>Base coin reward by level number (entry 0 unused; see <see cref="LevelNumbers"/>).</summary>
     public int[] mi_LevelRewards = Array.Empty<int>();
     public GameObject? _gEnvi;
 
@@ -45,7 +45,7 @@ public sealed class GameManager : Component
 
     protected override void OnStart()
     {
-        if (!Prefs.HasKey(MyGamePrefs.Selected_Level)) Prefs.SetInt(MyGamePrefs.Selected_Level, 1);
+        if (!Prefs.HasKey(MyGamePrefs.Selected_Level)) Prefs.SetInt(MyGamePrefs.Selected_Level, LevelNumbers.First);
         if (!Prefs.HasKey(MyGamePrefs.Selected_Bike)) Prefs.SetInt(MyGamePrefs.Selected_Bike, 0);
     }
 

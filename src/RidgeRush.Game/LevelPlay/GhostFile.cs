@@ -4,7 +4,7 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using RidgeRush.Engine;
-using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Progress;
 
 namespace RidgeRush.Game.LevelPlay;
 

@@ -1,4 +1,5 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Progress;
 
 namespace RidgeRush.Game.LevelPlay;
 

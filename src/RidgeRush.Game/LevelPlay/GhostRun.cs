@@ -1,5 +1,6 @@
 using System.Numerics;
 using RidgeRush.Engine;
+using RidgeRush.Game.Progress;
 using RidgeRush.Game.Ride;
 
 namespace RidgeRush.Game.LevelPlay;
@@ -89,7 +90,7 @@ public sealed class GhostRun : Component
         var bike = gm?.mg_SelectedBike?.GetComponent<BikeControl>();
         if (gm == null || bike == null || LevelManager._instance is not { } lm) return false;
         _bike = bike;
-        _level = lm.mi_SelectedLevel + 1;
+        _level = LevelNumbers.ToNumber(lm.mi_SelectedLevel);
         _parts = GhostRider.PartsOf(bike);
         if (_parts.Length == 0) return false;
         _partPositions = new Vector3[_parts.Length];

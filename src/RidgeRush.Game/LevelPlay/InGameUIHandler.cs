@@ -1,9 +1,9 @@
 using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.AdNetwork;
-using RidgeRush.Game.Content.Scenes;
-using RidgeRush.Game.FrontEnd;
 using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Names;
+using RidgeRush.Game.Progress;
 using RidgeRush.Game.Ride;
 using RidgeRush.Game.UiMotion;
 
@@ -156,7 +156,7 @@ public sealed class InGameUIHandler : Component
         var gm = GameManager._instance;
         if (gm == null || gm.m_GameState != GameManager.e_GameState.GamePlay) return;
         gm.m_GameState = GameManager.e_GameState.LC;
-        mi_CurrentLevel = (LevelManager._instance?.mi_SelectedLevel ?? 0) + 1;
+        mi_CurrentLevel = LevelNumbers.ToNumber(LevelManager._instance?.mi_SelectedLevel ?? 0);
         EndRide();
         Log.Info(" &&&& Current Level : " + mi_CurrentLevel);
         PayLevelComplete();
@@ -297,12 +297,12 @@ public sealed class InGameUIHandler : Component
         SoundManager._instance?.PlayBtn_sound();
         switch (Btn_Name)
         {
-            case "Btn_Pause":
+            case ButtonNames.Btn_Pause:
                 mg_Pause?.SetActive(true);
                 PageArrivals.Report(AdManager.PageType.Pause);
                 Invoke(nameof(PauseGame), 0.5f);
                 break;
-            case "Btn_Resume":
+            case ButtonNames.Btn_Resume:
                 Time.TimeScale = 1f;
                 if (soundOff)
                 {
@@ -312,41 +312,41 @@ public sealed class InGameUIHandler : Component
                 mg_Pause?.SetActive(false);
                 PageArrivals.Report(AdManager.PageType.InGame);
                 break;
-            case "Btn_PauseRetry":
+            case ButtonNames.Btn_PauseRetry:
                 Time.TimeScale = 1f;
-                GoThroughLoading(SceneManager.ActiveScene?.Name ?? GameScenes.Forest);
+                GoThroughLoading(SceneManager.ActiveScene?.Name ?? SceneNames.Forest);
                 break;
-            case "Btn_Retry":
+            case ButtonNames.Btn_Retry:
                 LeaveForMenu(6);
                 Time.TimeScale = 1f;
                 break;
-            case "Btn_Home":
+            case ButtonNames.Btn_Home:
                 LeaveForMenu(1);
                 Time.TimeScale = 1f;
                 break;
-            case "Btn_NextLevel":
+            case ButtonNames.Btn_NextLevel:
                 LeaveForMenu(mi_CurrentLevel == MyGamePrefs.LevelCount ? 1 : 6);
                 break;
-            case "Btn_SkipLevel":
+            case ButtonNames.Btn_SkipLevel:
                 SkipLevel();
                 break;
-            case "Btn_WatchResume":
+            case ButtonNames.Btn_WatchResume:
                 WatchResume();
                 break;
-            case "Btn_ReviveCancel":
+            case ButtonNames.Btn_ReviveCancel:
                 DeclineRevive();
                 break;
-            case "Btn_Controlls":
+            case ButtonNames.Btn_Controlls:
                 MyGamePrefs._iControlls = MyGamePrefs.Toggled(MyGamePrefs._iControlls);
                 Check_Controlls();
                 break;
-            case "Btn_SoundOn":
+            case ButtonNames.Btn_SoundOn:
                 SoundOn();
                 break;
-            case "Btn_SoundOff":
+            case ButtonNames.Btn_SoundOff:
                 SoundOff();
                 break;
-            case "Btn_MG":
+            case ButtonNames.Btn_MG:
                 AdManager.instance?.ShowMoreGames();
                 break;
         }
@@ -406,7 +406,7 @@ public sealed class InGameUIHandler : Component
                 Log.Info("---- UnLocking Next Level");
                 Prefs.SetInt(MyGamePrefs.UnlockedLevels, unlocked + 1);
             }
-            OnBtnClick("Btn_NextLevel");
+            OnBtnClick(ButtonNames.Btn_NextLevel);
             FirebaseController.Instance?.LogFirebaseEvent("WatchVideo_Skip_LF", "", "");
         });
     }
@@ -414,7 +414,7 @@ public sealed class InGameUIHandler : Component
     private void LeaveForMenu(int page)
     {
         MyGamePrefs.mi_UIPageEnableID = page;
-        GoThroughLoading(GameScenes.Menu);
+        GoThroughLoading(SceneNames.Menu);
     }
 
     private void GoThroughLoading(string scene)

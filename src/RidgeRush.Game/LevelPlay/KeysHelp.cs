@@ -1,5 +1,4 @@
 using RidgeRush.Engine;
-using RidgeRush.Game.Ride;
 
 namespace RidgeRush.Game.LevelPlay;
 

@@ -1,5 +1,5 @@
 using RidgeRush.Engine;
-using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Progress;
 
 namespace RidgeRush.Game.LevelPlay;
 
@@ -15,13 +15,13 @@ public sealed class LevelManager : Component
     public GameObject[] mg_Levels = Array.Empty<GameObject>();
     /// <summary>Seconds allowed per level index.</summary>
     public int[] mi_LevelTimes = Array.Empty<int>();
-    /// <summary>After set-up, the 0-based index of the active level.</summary>
+    /// <summary>After set-up, the 0-based index of the active level (<see cref="LevelNumbers"/> converts).</summary>
     public int mi_SelectedLevel;
 
     protected override void OnCreate()
     {
         _instance = this;
-        if (!Prefs.HasKey(MyGamePrefs.Selected_Level)) Prefs.SetInt(MyGamePrefs.Selected_Level, 1);
+        if (!Prefs.HasKey(MyGamePrefs.Selected_Level)) Prefs.SetInt(MyGamePrefs.Selected_Level, LevelNumbers.First);
     }
 
     protected override void OnDestroy()
@@ -36,12 +36,12 @@ public sealed class LevelManager : Component
         foreach (var level in mg_Levels) level.SetActive(false);
         if (Is_Test)
         {
-            mi_SelectedLevel = ClampIndex(mi_SelectedLevel - 1, "Test level");
+            mi_SelectedLevel = ClampIndex(LevelNumbers.ToIndex(mi_SelectedLevel), "Test level");
             mg_Levels[mi_SelectedLevel].SetActive(true);
         }
         else
         {
-            mi_SelectedLevel = ClampIndex(Prefs.GetInt(MyGamePrefs.Selected_Level) - 1, "Stored level");
+            mi_SelectedLevel = ClampIndex(LevelNumbers.ToIndex(Prefs.GetInt(MyGamePrefs.Selected_Level)), "Stored level");
             foreach (var level in mg_Levels) level.SetActive(false);
             mg_Levels[mi_SelectedLevel].SetActive(true);
         }
@@ -59,7 +59,7 @@ public sealed class LevelManager : Component
     {
         if ((uint)index < (uint)mg_Levels.Length) return index;
         // Level selection only stores numbers in range; anything else is a damaged store: play level 1.
-        Log.Error($"{what} {index + 1} is not one of the {mg_Levels.Length} levels; playing level 1.");
+        Log.Error($"{what} {LevelNumbers.ToNumber(index)} is not one of the {mg_Levels.Length} levels; playing level 1.");
         return 0;
     }
 }

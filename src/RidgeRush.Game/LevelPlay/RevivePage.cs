@@ -1,4 +1,5 @@
 using RidgeRush.Engine;
+using RidgeRush.Game.Names;
 
 namespace RidgeRush.Game.LevelPlay;
 
@@ -62,6 +63,6 @@ public sealed class RevivePage : Component
             _shownSeconds = seconds;
             Text_Count.Content = seconds.ToString();
         }
-        if (temptimer <= 0f) InGameUIHandler._instance?.OnBtnClick("Btn_ReviveCancel");
+        if (temptimer <= 0f) InGameUIHandler._instance?.OnBtnClick(ButtonNames.Btn_ReviveCancel);
     }
 }

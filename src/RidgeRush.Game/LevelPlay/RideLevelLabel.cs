@@ -1,5 +1,6 @@
 using System.Globalization;
 using RidgeRush.Engine;
+using RidgeRush.Game.Progress;
 
 namespace RidgeRush.Game.LevelPlay;
 
@@ -12,7 +13,7 @@ public sealed class RideLevelLabel : Component
     protected override void OnFrame()
     {
         if (Label == null || LevelManager._instance is not { } lm) return;
-        var level = lm.mi_SelectedLevel + 1;
+        var level = LevelNumbers.ToNumber(lm.mi_SelectedLevel);
         if (level == _shown) return;
         _shown = level;
         Label.Content = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);

@@ -1,5 +1,4 @@
 using RidgeRush.Engine;
-using RidgeRush.Game.Content;
 
 namespace RidgeRush.Game.Monetisation;
 

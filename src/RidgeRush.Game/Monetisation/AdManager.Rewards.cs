@@ -1,8 +1,7 @@
 using System.Collections;
 using RidgeRush.Engine;
 using RidgeRush.Game.AdNetwork;
-using RidgeRush.Game.Engagement;
-using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Progress;
 using RidgeRush.Services;
 
 namespace RidgeRush.Game.Monetisation;
@@ -132,14 +131,14 @@ public sealed partial class AdManager
     {
         if (link == null) return false;
         if (OpenUrl.Open(link)) return true;
-        ToastHandler.Show(PageNotOpenedMessage, ToastKind.Error);
+        RemotePages.Pages.Toast(PageNotOpenedMessage, ToastKind.Error);
         return false;
     }
 
     // ---- outbound links and the menus' small calls ----
 
     /// <summary>The system share sheet; <paramref name="rewardCoins"/> is not paid.</summary>
-    public void Share(int rewardCoins) => NativeShareHandler.Instance?.NativeShareLink();
+    public void Share(int rewardCoins) => RemotePages.Pages.NativeShare();
 
     /// <summary>Opens the publisher's developer page in the app store.</summary>
     public void ShowMoreGames()
@@ -156,16 +155,21 @@ public sealed partial class AdManager
     }
 
     /// <summary>Opens the rating page.</summary>
-    public void ShowRatePopUp() => RatePage.instance?.Open();
+    public void ShowRatePopUp() => OpenEngagementPage(EngagementPage.Rate);
 
     /// <summary>Opens the share page.</summary>
-    public void ShowSharePopUp() => SharePage.instance?.Open();
+    public void ShowSharePopUp() => OpenEngagementPage(EngagementPage.Share);
 
     /// <summary>Opens the social-button panel.</summary>
-    public void ShowSocialBtns() => SocialBtnsController.instance?.Open();
+    public void ShowSocialBtns() => OpenEngagementPage(EngagementPage.SocialButtons);
 
     /// <summary>Closes the social-button panel.</summary>
-    public void HideSocialBtns() => SocialBtnsController.instance?.GameObject.SetActive(false);
+    public void HideSocialBtns() => RemotePages.Pages.HideSocialButtons();
+
+    private static void OpenEngagementPage(EngagementPage kind)
+    {
+        if (RemotePages.Pages.Find(kind) is { } page) RemotePages.Pages.Open(page);
+    }
 
     /// <summary>Shows a short confirmation message in the toast view.</summary>
     public void ShowToast(string msg) => ShowToast(msg, ToastKind.Success);
@@ -174,10 +178,8 @@ public sealed partial class AdManager
     public void ShowToast(string msg, ToastKind kind)
     {
         Log.Info("--------------------- show msg 11111");
-        var toast = ToastHandler.Instance;
-        if (toast != null) toast.ShowToast(msg, kind);
         // Without a toast view (a scene started on its own) the message still reaches the log.
-        else Log.Info("Toast: " + msg);
+        if (!RemotePages.Pages.ShowInToastView(msg, kind)) Log.Info("Toast: " + msg);
     }
 
     public void ShowLeaderBoards() { }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using RidgeRush.Engine;
-using RidgeRush.Game.Engagement;
 
 namespace RidgeRush.Game.Monetisation;
 
@@ -16,7 +15,7 @@ public static class RemotePages
     private sealed class RunState
     {
         public readonly List<string> Requested = new();
-        public readonly Queue<(string Name, Func<Component?> Page, Action<Component> Open)> Waiting = new();
+        public readonly Queue<(string Name, EngagementPage Kind)> Waiting = new();
         public Component? Showing;
         public bool UpdatePagePending;
     }
@@ -26,6 +25,9 @@ public static class RemotePages
     private static readonly ContextSlot<Func<double>?> OfflineEarningsGapSlot = new(null, inherited: true);
 
     private static List<string> RequestedList => State.Value.Requested;
+
+    /// <summary>The engagement pages; none until the engagement layer installs itself at start-up.</summary>
+    public static IEngagementPages Pages { get; set; } = NoPages.Instance;
 
     /// <summary>Pages asked for in this run, in order ("Rate", "OfflineEarnings 5" ...).</summary>
     public static IReadOnlyList<string> Requested => RequestedList;
@@ -63,8 +65,9 @@ public static class RemotePages
     /// </summary>
     public static void OpenUpdatePage()
     {
-        Note("UpdatePopUp", UpdatePopHandler.Instance != null);
-        if (UpdatePopHandler.Instance is { } page) page.Open();
+        var page = Pages.Find(EngagementPage.Update);
+        Note("UpdatePopUp", page != null);
+        if (page != null) Pages.Open(page);
         else UpdatePagePending = true;
     }
 
@@ -78,48 +81,41 @@ public static class RemotePages
     /// <summary>Opens what was asked for before its page existed; called when a scene has loaded.</summary>
     public static void OpenPendingPages()
     {
-        if (!UpdatePagePending || UpdatePopHandler.Instance is not { } page) return;
+        if (!UpdatePagePending || Pages.Find(EngagementPage.Update) is not { } page) return;
         UpdatePagePending = false;
         Log.Info("Pop-up opened late: UpdatePopUp");
-        page.Open();
+        Pages.Open(page);
     }
 
-    public static void ShowMenuAdPicture(Texture picture)
+    public static void ShowMenuAdPicture(Texture picture) => Pages.ShowMenuAdPicture(picture);
+
+    public static void ShowExitPicture() => Pages.ShowExitPicture();
+
+    public static void OpenMenuAdPage() => OpenNow("MenuAd", EngagementPage.MenuAd);
+
+    public static void OpenDailyGift() => OpenNow("DailyGift", EngagementPage.DailyGift);
+
+    public static void OpenOfflineEarnings(double hours) =>
+        OpenNow("OfflineEarnings " + hours.ToString("0.###", CultureInfo.InvariantCulture), EngagementPage.OfflineEarnings, hours);
+
+    public static void OpenRating() => OpenInTurn("Rate", EngagementPage.Rate);
+
+    public static void OpenShare() => OpenInTurn("Share", EngagementPage.Share);
+
+    public static void OpenGiftBox() => OpenInTurn("GiftBox", EngagementPage.GiftBox);
+
+    public static void OpenWatchToUnlock() => OpenInTurn("WatchToUnlock", EngagementPage.WatchToUnlock);
+
+    private static void OpenNow(string name, EngagementPage kind, double hours = 0)
     {
-        if (MenuAdPage.instance?.MenuAdImg is { } image) image.Texture = picture;
+        var page = Pages.Find(kind);
+        Note(name, page != null);
+        if (page != null) Pages.Open(page, hours);
     }
-
-    public static void ShowExitPicture() => ExitPopUp.instance?.SetExitAdTexture();
-
-    public static void OpenMenuAdPage()
-    {
-        Note("MenuAd", MenuAdPage.instance != null);
-        MenuAdPage.instance?.Open();
-    }
-
-    public static void OpenDailyGift()
-    {
-        Note("DailyGift", DailyGiftPage.Instance != null);
-        DailyGiftPage.Instance?.Open();
-    }
-
-    public static void OpenOfflineEarnings(double hours)
-    {
-        Note("OfflineEarnings " + hours.ToString("0.###", CultureInfo.InvariantCulture), OfflineEarningsPage.Instance != null);
-        OfflineEarningsPage.Instance?.Open(hours);
-    }
-
-    public static void OpenRating() => OpenInTurn("Rate", static () => RatePage.instance, static p => p.Open());
-
-    public static void OpenShare() => OpenInTurn("Share", static () => SharePage.instance, static p => p.Open());
-
-    public static void OpenGiftBox() => OpenInTurn("GiftBox", static () => GiftBoxPopUp.instance, static p => p.Open());
-
-    public static void OpenWatchToUnlock() => OpenInTurn("WatchToUnlock", static () => WatchToUnlockPopUp.instance, static p => p.Open());
 
     // ---- the pages a level's end offers take turns: one on top of another could not be pressed ----
 
-    private static Queue<(string Name, Func<Component?> Page, Action<Component> Open)> Waiting => State.Value.Waiting;
+    private static Queue<(string Name, EngagementPage Kind)> Waiting => State.Value.Waiting;
 
     private static Component? _showing
     {
@@ -127,19 +123,19 @@ public static class RemotePages
         set => State.Value.Showing = value;
     }
 
-    private static void OpenInTurn<T>(string name, Func<T?> page, Action<T> open) where T : Component
+    private static void OpenInTurn(string name, EngagementPage kind)
     {
-        var now = page();
+        var now = Pages.Find(kind);
         Note(name, now != null);
         if (now == null) return;
         if (_showing != null && _showing != now && _showing.GameObject.ActiveInHierarchy)
         {
             Log.Info("Pop-up waits for the one on screen: " + name);
-            Waiting.Enqueue((name, page, p => open((T)p)));
+            Waiting.Enqueue((name, kind));
             return;
         }
         _showing = now;
-        open(now);
+        Pages.Open(now);
     }
 
     /// <summary>A page that takes turns was closed: the next one waiting opens.</summary>
@@ -149,11 +145,11 @@ public static class RemotePages
         _showing = null;
         while (Waiting.Count > 0)
         {
-            var (name, get, open) = Waiting.Dequeue();
-            if (get() is not { } next) continue;
+            var (name, kind) = Waiting.Dequeue();
+            if (Pages.Find(kind) is not { } next) continue;
             Log.Info("Pop-up opens in its turn: " + name);
             _showing = next;
-            open(next);
+            Pages.Open(next);
             if (next.GameObject.ActiveInHierarchy) return;
             _showing = null;
         }
@@ -161,9 +157,25 @@ public static class RemotePages
 
     /// <summary>Hours since the daily gift was last taken, from the time store (0 without one).</summary>
     public static double DailyGiftGapHours() =>
-        DailyGiftGap?.Invoke() ?? DateController.Instance?.GetTimeSpanDifference_DailyGift().TotalHours ?? 0.0;
+        DailyGiftGap?.Invoke() ?? Pages.DailyGiftGapHours();
 
     /// <summary>Hours since the offline earnings were last paid, from the time store (0 without one).</summary>
     public static double OfflineEarningsGapHours() =>
-        OfflineEarningsGap?.Invoke() ?? DateController.Instance?.GetTimeSpanDifference_OfflineEarnings().TotalHours ?? 0.0;
+        OfflineEarningsGap?.Invoke() ?? Pages.OfflineEarningsGapHours();
+
+    /// <summary>A run without the engagement layer: no page exists, a toast reaches only the log.</summary>
+    private sealed class NoPages : IEngagementPages
+    {
+        public static readonly NoPages Instance = new();
+        public Component? Find(EngagementPage page) => null;
+        public void Open(Component page, double hours = 0) { }
+        public void HideSocialButtons() { }
+        public void ShowMenuAdPicture(Texture picture) { }
+        public void ShowExitPicture() { }
+        public void NativeShare() { }
+        public bool ShowInToastView(string msg, ToastKind kind) => false;
+        public void Toast(string msg, ToastKind kind) => AdManager.instance?.ShowToast(msg, kind);
+        public double DailyGiftGapHours() => 0.0;
+        public double OfflineEarningsGapHours() => 0.0;
+    }
 }

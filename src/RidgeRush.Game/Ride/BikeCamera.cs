@@ -1,6 +1,6 @@
 using System.Numerics;
 using RidgeRush.Engine;
-using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Progress;
 
 namespace RidgeRush.Game.Ride;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
-using RidgeRush.Game.FrontEnd;
-using RidgeRush.Game.LevelPlay;
 using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Progress;
 
 namespace RidgeRush.Game.Ride;
 
@@ -304,7 +303,7 @@ public sealed partial class BikeControl : Component
 
         BodyAttitude(dt);
 
-        var next = CheckPointHandler._instance?.mg_NextCheckpoint;
+        var next = RideLevel.Current.NextCheckpoint;
         if (next != null && mg_NavigateArrow != null)
         {
             var arrow = mg_NavigateArrow.Transform;
@@ -364,9 +363,9 @@ public sealed partial class BikeControl : Component
         speed = 0f;
         currentGear = 0;
         activeControl = false;
-        if (TimerHandler._instance != null) TimerHandler._instance.TimerCanRun = false;
+        RideLevel.Current.StopClock();
         GetComponent<BikeAnimation>()?.LC_Action();
-        InGameUIHandler._instance?.Invoke("Call_LC", 2.5f);
+        RideLevel.Current.CompleteAfter(2.5f);
         Invoke(nameof(Call_LCAd), 2f);
     }
 

@@ -1,8 +1,5 @@
 using System.Numerics;
 using RidgeRush.Engine;
-using RidgeRush.Game.Content.Bikes;
-using RidgeRush.Game.Content.Levels;
-using RidgeRush.Game.LevelPlay;
 using RidgeRush.Game.WorldModel;
 
 namespace RidgeRush.Game.Ride;
@@ -14,6 +11,9 @@ namespace RidgeRush.Game.Ride;
 /// </summary>
 public sealed class BikeRecovery : Component
 {
+    /// <summary>The ground's height in the bike's own space when it stands at rest (the bike's wheel layout puts it there).</summary>
+    public const float GroundY = -0.6f;
+
     public static BikeRecovery? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     private static readonly ContextSlot<BikeRecovery?> InstanceSlot = new();
 
@@ -91,7 +91,7 @@ public sealed class BikeRecovery : Component
         var course = Field!.Course;
         var s = float.IsNaN(_lastS) ? StartDistance() : _lastS;
         var lost = rb.Position;
-        var at = course.WorldPoint(s) + new Vector3(0f, -BikeCatalog.GroundY + 0.15f, 0f);
+        var at = course.WorldPoint(s) + new Vector3(0f, -GroundY + 0.15f, 0f);
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
         bike.Transform.Position = at;
@@ -101,11 +101,7 @@ public sealed class BikeRecovery : Component
         Log.Info($"The bike left the world at {lost.X:F0}, {lost.Y:F0}, {lost.Z:F0}; put back on the course at {s:F0} m.");
     }
 
-    private float StartDistance()
-    {
-        var lm = LevelManager._instance;
-        return lm != null ? LevelCatalog.Get(lm.mi_SelectedLevel + 1).Plan.StartS : 0f;
-    }
+    private static float StartDistance() => RideLevel.Current.StartDistance;
 
     protected override void OnFrame()
     {

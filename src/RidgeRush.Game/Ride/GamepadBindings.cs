@@ -1,5 +1,4 @@
 using RidgeRush.Engine;
-using RidgeRush.Game.LevelPlay;
 
 namespace RidgeRush.Game.Ride;
 
@@ -28,7 +27,7 @@ public static class GamepadBindings
         if (!pad.Connected) return;
         frame.Pad = pad;
         Hold(frame, Key.Escape, pad.Start);
-        if (!DashboardVisibility.RideHasTheScreen()) return;
+        if (!RideLevel.Current.RideHasTheScreen) return;
         var dpadUpFree = true;
         var dpadDownFree = true;
         foreach (var a in Actions)

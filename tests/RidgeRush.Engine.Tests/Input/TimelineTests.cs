@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace RidgeRush.Engine.Tests.Input;
 
 using Input = RidgeRush.Engine.Input;
@@ -99,6 +101,23 @@ public class TimelineTests
             Assert.False(player.Finished);
         }
         finally { TimelinePlayer.ClickHandler = null; }
+    }
+
+    [Theory]
+    [InlineData("Btn_Hidden", "button \"Btn_Hidden\" has not become clickable")]
+    [InlineData("Btn_Hiden", "no loaded scene has a button \"Btn_Hiden\" (shown or not)")]
+    public void AStuckClickSaysWhetherTheButtonIsOnlyHiddenOrNowhereAtAll(string clicked, string expected)
+    {
+        using var f = new Ui.UiFixture();
+        var page = Engine.Ui.CreateElement("page", f.Root);
+        Engine.Ui.CreateButton("Btn_Hidden", page.Transform, null, Color.White, Engine.Ui.Center, Vector2.Zero, new Vector2(200f, 80f));
+        page.GameObject.SetActive(false);
+        using var log = Log.Capture();
+        using var player = new TimelinePlayer(InputTimeline.Parse($"0.1 click {clicked}", "menu.txt"), f.Session.Host);
+        f.Session.StepSeconds(TimelinePlayer.StuckSeconds + 1f);
+        var line = Assert.Single(log.Lines, l => l.Text.Contains(clicked));
+        Assert.StartsWith("menu.txt:1: " + expected, line.Text);
+        Assert.False(player.Finished);
     }
 
     [Fact]

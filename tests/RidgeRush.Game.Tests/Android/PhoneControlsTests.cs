@@ -32,7 +32,7 @@ public class PhoneControlsTests
             foreach (var pedal in new[] { "Ctrl_Accelerate", "Ctrl_Brake", "Ctrl_Nitro" })
                 Assert.True(Control(pedal).GameObject.ActiveInHierarchy, pedal);
 
-            Game.Ride.Autopilot.Attach(scene);
+            Game.LevelPlay.Autopilot.Attach(scene);
             var gm = GameManager._instance!;
             var throttleHeld = false;
             s.StepUntil(() =>

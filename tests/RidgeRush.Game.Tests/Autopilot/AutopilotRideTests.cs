@@ -50,7 +50,7 @@ public class AutopilotRideTests
         Prefs.SetInt(MyGamePrefs.Selected_Bike, 0);
         var scene = s.Load(MyGamePrefs.SceneForLevel(n));
         s.Step(1);
-        var pilot = Game.Ride.Autopilot.Attach(scene);
+        var pilot = Game.LevelPlay.Autopilot.Attach(scene);
         var limit = LevelCatalog.Get(n).TimeSeconds;
         var gm = GameManager._instance!;
         var timer = TimerHandler._instance!;

@@ -98,7 +98,7 @@ public sealed class DesktopHelpTests : IDisposable
     {
         Prefs.SetInt(MyGamePrefs.Selected_Level, 1);
         var scene = _s.Load(MyGamePrefs.SceneForLevel(1));
-        Game.Ride.Autopilot.Attach(scene);
+        Game.LevelPlay.Autopilot.Attach(scene);
         _s.StepSeconds(1f);
         Assert.False(KeysDrawn());
         Assert.False(Prefs.HasKey(KeysHelp.ShownKey));

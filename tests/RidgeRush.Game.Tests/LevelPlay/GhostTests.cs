@@ -40,7 +40,7 @@ public sealed class GhostTests : IDisposable
         s.Step(1);
         var run = GameObject.FindFirst<GhostRun>()!;
         if (holdSeconds > 0f) s.StepSeconds(holdSeconds);
-        Game.Ride.Autopilot.Attach(scene);
+        Game.LevelPlay.Autopilot.Attach(scene);
         var gm = GameManager._instance!;
         var poses = new Dictionary<int, Vector3>();
         var completed = s.StepUntil(() =>

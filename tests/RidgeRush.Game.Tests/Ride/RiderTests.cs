@@ -104,7 +104,7 @@ public class RiderStateTests
         Prefs.SetInt(MyGamePrefs.Selected_Bike, 0);
         var scene = s.Load(MyGamePrefs.SceneForLevel(10));
         s.Step(1);
-        Game.Ride.Autopilot.Attach(scene);
+        Game.LevelPlay.Autopilot.Attach(scene);
         var batches = new List<BoneMeshBatch>();
         GameObject.FindAll(batches);
         Assert.NotEmpty(batches);

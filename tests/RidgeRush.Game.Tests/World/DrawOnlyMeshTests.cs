@@ -34,7 +34,7 @@ public class DrawOnlyMeshTests
         Assert.All(ground, m => Assert.True(!m.DataReleased && m.Vertices.Length > 0, m.Name));
 
         // Released meshes are let go of once: a later frame neither brings them back nor touches the colliders.
-        Game.Ride.Autopilot.Attach(scene);
+        Game.LevelPlay.Autopilot.Attach(scene);
         var start = GameManager._instance!.mg_SelectedBike!.Transform.Position;
         s.StepSeconds(8f);
         Assert.All(drawn, m => Assert.Empty(m.Vertices));

@@ -24,7 +24,7 @@ public static class BikeCatalog
     public const float WheelCentreY = -0.17f;
     public const float RearZ = -0.5f;
     public const float FrontZ = 0.9f;
-    public const float GroundY = -0.6f;
+    public const float GroundY = BikeRecovery.GroundY;
     private static readonly Vector3 SteerHead = new(0f, 0.4f, 0.7f);
 
     private static readonly Color[] Paint =

@@ -2,6 +2,7 @@ using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.Art;
 using RidgeRush.Game.Engagement;
+using RidgeRush.Game.Names;
 using static RidgeRush.Game.Content.Pages.FrontEndUi;
 
 namespace RidgeRush.Game.Content.Pages;
@@ -19,7 +20,7 @@ public static partial class EngagementPages
         for (var i = 0; i < 5; i++)
         {
             var n = i + 1;
-            var star = Node(pt, "Btn_Star" + n, Center, new Vector2((i - 2) * 112f, -10f), new Vector2(100f, 100f));
+            var star = Node(pt, ButtonNames.Btn_Star + n, Center, new Vector2((i - 2) * 112f, -10f), new Vector2(100f, 100f));
             Paint(star, new Color(1f, 1f, 1f, 0.35f), Sprites.StarEmpty);
             Bind(star.AddComponent<Button>(), () => p.StarClick(n));
             var fill = Node(star.Transform, "Fill", Center, Vector2.Zero, new Vector2(100f, 100f));
@@ -27,9 +28,9 @@ public static partial class EngagementPages
             lit[i] = fill;
         }
         p.FillStars = lit;
-        p.RateBtn = Bind(MakeButton(pt, "Btn_RateStore", Bottom, new Vector2(0f, 70f), new Vector2(380f, 90f), Green, "RATE IN STORE", null, FrontEndLook.Star, 32f), p.RateClick).GameObject;
-        p.ThankYouBtn = Bind(MakeButton(pt, "Btn_RateThanks", Bottom, new Vector2(0f, 70f), new Vector2(380f, 90f), Blue, "SEND", null, null, 34f), p.ThankYouClick).GameObject;
-        CloseButton(pt, "Btn_RateLater", p.Close);
+        p.RateBtn = Bind(MakeButton(pt, ButtonNames.Btn_RateStore, Bottom, new Vector2(0f, 70f), new Vector2(380f, 90f), Green, "RATE IN STORE", null, FrontEndLook.Star, 32f), p.RateClick).GameObject;
+        p.ThankYouBtn = Bind(MakeButton(pt, ButtonNames.Btn_RateThanks, Bottom, new Vector2(0f, 70f), new Vector2(380f, 90f), Blue, "SEND", null, null, 34f), p.ThankYouClick).GameObject;
+        CloseButton(pt, ButtonNames.Btn_RateLater, p.Close);
     }
 
     private static void BuildShare(Transform parent)
@@ -39,8 +40,8 @@ public static partial class EngagementPages
         var p = page.AddComponent<SharePage>();
         p.PopUp = panel;
         Label(pt, "Message", Center, new Vector2(0f, 40f), new Vector2(620f, 100f), "Tell your friends about RidgeRush:\nthe link goes to your clipboard.", 30f, TextLight);
-        Bind(MakeButton(pt, "Btn_Share", Bottom, new Vector2(0f, 72f), new Vector2(360f, 92f), Green, "SHARE", null, null, 38f), p.ShareClick);
-        p.CloseBtn = CloseButton(pt, "Btn_ShareClose", p.Close).GameObject;
+        Bind(MakeButton(pt, ButtonNames.Btn_Share, Bottom, new Vector2(0f, 72f), new Vector2(360f, 92f), Green, "SHARE", null, null, 38f), p.ShareClick);
+        p.CloseBtn = CloseButton(pt, ButtonNames.Btn_ShareClose, p.Close).GameObject;
     }
 
     private static void BuildUpdate(Transform parent)
@@ -50,8 +51,8 @@ public static partial class EngagementPages
         var p = page.AddComponent<UpdatePopHandler>();
         p.PopUp = panel;
         Label(pt, "Message", Center, new Vector2(0f, 40f), new Vector2(620f, 100f), "A new version of RidgeRush is out,\nwith fixes and new rides.", 30f, TextLight);
-        Bind(MakeButton(pt, "Btn_Update", Bottom, new Vector2(0f, 72f), new Vector2(360f, 92f), Green, "UPDATE", null, null, 38f), p.UpdateClick);
-        CloseButton(pt, "Btn_UpdateClose", p.Close);
+        Bind(MakeButton(pt, ButtonNames.Btn_Update, Bottom, new Vector2(0f, 72f), new Vector2(360f, 92f), Green, "UPDATE", null, null, 38f), p.UpdateClick);
+        CloseButton(pt, ButtonNames.Btn_UpdateClose, p.Close);
     }
 
     private static void BuildMenuAd(Transform parent)
@@ -60,13 +61,13 @@ public static partial class EngagementPages
         Veil(page.Transform, 0.8f);
         var p = page.AddComponent<MenuAdPage>();
         var frame = Card(page.Transform, "Frame", Center, Vector2.Zero, new Vector2(1000f, 600f), Navy);
-        var picture = Node(frame.Transform, "Btn_MenuAd", Center, Vector2.Zero, new Vector2(980f, 580f));
+        var picture = Node(frame.Transform, ButtonNames.Btn_MenuAd, Center, Vector2.Zero, new Vector2(980f, 580f));
         var img = picture.AddComponent<RawImage>();
         img.Alpha = 0f;
         p.MenuAdImg = img;
         Bind(picture.AddComponent<Button>(), p.MenuAdClick);
         Label(frame.Transform, "AdTag", TopLeft, new Vector2(50f, -26f), new Vector2(80f, 34f), "AD", 24f, Gold);
-        p.CloseBtn = CloseButton(frame.Transform, "Btn_MenuAdClose", p.Close).GameObject;
+        p.CloseBtn = CloseButton(frame.Transform, ButtonNames.Btn_MenuAdClose, p.Close).GameObject;
     }
 
     private static void BuildExit(Transform parent)
@@ -88,7 +89,7 @@ public static partial class EngagementPages
         slot = null;
         if (picture is { } pic)
         {
-            var go = Node(pt, "Btn_ExitAd", Top, new Vector2(0f, -100f - pic.Y / 2f), pic);
+            var go = Node(pt, ButtonNames.Btn_ExitAd, Top, new Vector2(0f, -100f - pic.Y / 2f), pic);
             slot = go.AddComponent<RawImage>();
             Bind(go.AddComponent<Button>(), exit.ExitAdClick);
             Label(pt, "AdTag", Top, new Vector2(-pic.X / 2f + 34f, -118f), new Vector2(60f, 30f), "AD", 22f, Gold);
@@ -96,8 +97,8 @@ public static partial class EngagementPages
         var question = picture == null ? Node(pt, "Question", Center, new Vector2(0f, 10f), new Vector2(size.X - 60f, 50f))
             : Node(pt, "Question", Bottom, new Vector2(0f, 132f), new Vector2(size.X - 60f, 44f));
         Label(question.Transform, "Text", Center, Vector2.Zero, new Vector2(size.X - 60f, 50f), "Do you really want to quit?", 32f, TextLight);
-        Bind(MakeButton(pt, "Btn_ExitNo", Bottom, new Vector2(-140f, 62f), new Vector2(240f, 84f), Green, "STAY", null, null, 34f), exit.NoClick);
-        Bind(MakeButton(pt, "Btn_ExitYes", Bottom, new Vector2(140f, 62f), new Vector2(240f, 84f), Red, "QUIT", null, null, 34f), exit.YesClick);
+        Bind(MakeButton(pt, ButtonNames.Btn_ExitNo, Bottom, new Vector2(-140f, 62f), new Vector2(240f, 84f), Green, "STAY", null, null, 34f), exit.NoClick);
+        Bind(MakeButton(pt, ButtonNames.Btn_ExitYes, Bottom, new Vector2(140f, 62f), new Vector2(240f, 84f), Red, "QUIT", null, null, 34f), exit.YesClick);
         return page;
     }
 
@@ -110,13 +111,13 @@ public static partial class EngagementPages
         var tt = tile.Transform;
         DropShadow(tt, new Vector2(230f, 170f));
         Paint(Node(tt, "Face", Center, Vector2.Zero, new Vector2(230f, 170f)), NavyLight, FrontEndLook.RoundedPanel).RaycastTarget = false;
-        var img = Node(tt, "Btn_MoreGame", Center, new Vector2(0f, -12f), new Vector2(212f, 128f));
+        var img = Node(tt, ButtonNames.Btn_MoreGame, Center, new Vector2(0f, -12f), new Vector2(212f, 128f));
         var image = Paint(img, Color.White, null);
         Label(tt, "Caption", Top, new Vector2(0f, -16f), new Vector2(210f, 28f), "MORE GAMES", 22f, Gold);
         var c = tile.AddComponent<OtherGameController>();
         c.OtherGameImage = image;
         Bind(img.AddComponent<Button>(), c.MGBtnClick);
-        Bind(IconButton(tt, "Btn_MoreGameClose", TopRight, new Vector2(-4f, -4f), 40f, Red, FrontEndLook.Close, null), c.Close);
+        Bind(IconButton(tt, ButtonNames.Btn_MoreGameClose, TopRight, new Vector2(-4f, -4f), 40f, Red, FrontEndLook.Close, null), c.Close);
         return c;
     }
 
@@ -127,10 +128,10 @@ public static partial class EngagementPages
         var c = tile.AddComponent<SocialBtnsController>();
         c.FBRewardCoins = c.YoutubeRewardCoins = c.TwitterRewardCoins = c.InstagramRewardCoins = SocialRewardCoins;
         var tt = tile.Transform;
-        c.FacebookBtn = Network(tt, "Btn_Facebook", "f", Color.FromHex("#3B5BDB"), c.FacebookBtnClick, out c.FBCoinsTxt);
-        c.YoutubeBtn = Network(tt, "Btn_Youtube", "", Color.FromHex("#E03131"), c.YoutubeBtnClick, out c.YoutubeCoinsTxt);
-        c.TwitterBtn = Network(tt, "Btn_Twitter", "t", Color.FromHex("#1C9BEF"), c.TwitterBtnClick, out c.TwitterCoinsTxt);
-        c.InstagramBtn = Network(tt, "Btn_Instagram", "ig", Color.FromHex("#C2255C"), c.InstagramBtnClick, out c.InstagramCoinsTxt);
+        c.FacebookBtn = Network(tt, ButtonNames.Btn_Facebook, "f", Color.FromHex("#3B5BDB"), c.FacebookBtnClick, out c.FBCoinsTxt);
+        c.YoutubeBtn = Network(tt, ButtonNames.Btn_Youtube, "", Color.FromHex("#E03131"), c.YoutubeBtnClick, out c.YoutubeCoinsTxt);
+        c.TwitterBtn = Network(tt, ButtonNames.Btn_Twitter, "t", Color.FromHex("#1C9BEF"), c.TwitterBtnClick, out c.TwitterCoinsTxt);
+        c.InstagramBtn = Network(tt, ButtonNames.Btn_Instagram, "ig", Color.FromHex("#C2255C"), c.InstagramBtnClick, out c.InstagramCoinsTxt);
         return c;
     }
 

@@ -5,6 +5,7 @@ using RidgeRush.Game.Content.Bikes;
 using RidgeRush.Game.Engagement;
 using RidgeRush.Game.FrontEnd;
 using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Names;
 using static RidgeRush.Game.Content.Pages.FrontEndUi;
 
 namespace RidgeRush.Game.Content.Pages;
@@ -20,9 +21,9 @@ public static partial class EngagementPages
         Paint(Node(pt, "Gift", Center, new Vector2(0f, 105f), new Vector2(96f, 96f)), Color.White, Sprites.Gift).RaycastTarget = false;
         Label(pt, "Caption", Center, new Vector2(0f, 40f), new Vector2(640f, 40f), "Welcome back! Here is today's gift.", 30f, TextMuted);
         p.RewardValueTxt = CoinAmount(pt, new Vector2(0f, -40f), 96f, 70f);
-        p.ClaimDouble = Bind(MakeButton(pt, "Btn_DailyClaimDouble", Bottom, new Vector2(-170f, 70f), new Vector2(320f, 92f), Green, "CLAIM x2", null, FrontEndLook.Video, 34f), p.ClaimVideoBtnClick).GameObject;
-        p.Claim = Bind(MakeButton(pt, "Btn_DailyClaim", Bottom, new Vector2(170f, 70f), new Vector2(280f, 92f), Blue, "CLAIM", null, null, 36f), p.ClaimBtnClick).GameObject;
-        p.CloseBtn = CloseButton(pt, "Btn_DailyClose", p.Close).GameObject;
+        p.ClaimDouble = Bind(MakeButton(pt, ButtonNames.Btn_DailyClaimDouble, Bottom, new Vector2(-170f, 70f), new Vector2(320f, 92f), Green, "CLAIM x2", null, FrontEndLook.Video, 34f), p.ClaimVideoBtnClick).GameObject;
+        p.Claim = Bind(MakeButton(pt, ButtonNames.Btn_DailyClaim, Bottom, new Vector2(170f, 70f), new Vector2(280f, 92f), Blue, "CLAIM", null, null, 36f), p.ClaimBtnClick).GameObject;
+        p.CloseBtn = CloseButton(pt, ButtonNames.Btn_DailyClose, p.Close).GameObject;
         p.CoinEffect = BuildBurst(pt);
     }
 
@@ -35,8 +36,8 @@ public static partial class EngagementPages
         Paint(Node(pt, "Clock", Center, new Vector2(0f, 100f), new Vector2(84f, 84f)), Color.White, Sprites.Clock).RaycastTarget = false;
         Label(pt, "Caption", Center, new Vector2(0f, 38f), new Vector2(640f, 40f), "Your crew kept riding and earned", 30f, TextMuted);
         p.CoinsTxt = CoinAmount(pt, new Vector2(0f, -40f), 96f, 70f);
-        p.ClaimDouble = Bind(MakeButton(pt, "Btn_OfflineClaimDouble", Bottom, new Vector2(-170f, 70f), new Vector2(320f, 92f), Green, "CLAIM x2", null, FrontEndLook.Video, 34f), p.Claim_DoubleClick).GameObject;
-        p.Claim = Bind(MakeButton(pt, "Btn_OfflineClaim", Bottom, new Vector2(170f, 70f), new Vector2(280f, 92f), Blue, "CLAIM", null, null, 36f), p.ClaimBtnClick).GameObject;
+        p.ClaimDouble = Bind(MakeButton(pt, ButtonNames.Btn_OfflineClaimDouble, Bottom, new Vector2(-170f, 70f), new Vector2(320f, 92f), Green, "CLAIM x2", null, FrontEndLook.Video, 34f), p.Claim_DoubleClick).GameObject;
+        p.Claim = Bind(MakeButton(pt, ButtonNames.Btn_OfflineClaim, Bottom, new Vector2(170f, 70f), new Vector2(280f, 92f), Blue, "CLAIM", null, null, 36f), p.ClaimBtnClick).GameObject;
         p.CoinsBlastEffect = BuildBurst(pt);
     }
 
@@ -48,8 +49,8 @@ public static partial class EngagementPages
         p.PopUp = panel;
         p.Desc = Label(pt, "Desc", Center, new Vector2(0f, 80f), new Vector2(640f, 56f), "Thank you!", 38f, TextLight);
         p.RewardDesc = CoinAmount(pt, new Vector2(0f, -10f), 96f, 70f);
-        p.Claim2XBtn = Bind(MakeButton(pt, "Btn_CoinsClaim2X", Bottom, new Vector2(-160f, 70f), new Vector2(310f, 92f), Green, "CLAIM x2", null, FrontEndLook.Video, 34f), p.Claim2XBtnClick).GameObject;
-        p.ClaimBtn = Bind(MakeButton(pt, "Btn_CoinsClaim", Bottom, new Vector2(170f, 70f), new Vector2(270f, 92f), Blue, "CLAIM", null, null, 36f), p.ClaimBtnClick).GameObject;
+        p.Claim2XBtn = Bind(MakeButton(pt, ButtonNames.Btn_CoinsClaim2X, Bottom, new Vector2(-160f, 70f), new Vector2(310f, 92f), Green, "CLAIM x2", null, FrontEndLook.Video, 34f), p.Claim2XBtnClick).GameObject;
+        p.ClaimBtn = Bind(MakeButton(pt, ButtonNames.Btn_CoinsClaim, Bottom, new Vector2(170f, 70f), new Vector2(270f, 92f), Blue, "CLAIM", null, null, 36f), p.ClaimBtnClick).GameObject;
     }
 
     private static void BuildGiftBox(Transform parent)
@@ -63,8 +64,8 @@ public static partial class EngagementPages
         Paint(Node(gift.Transform, "Box", Center, Vector2.Zero, new Vector2(150f, 150f)), Color.White, Sprites.Gift).RaycastTarget = false;
         Tween.ScaleTo(gift, 1.08f, 1.08f).SetDuration(0.7f).SetEase(EaseType.EaseInOutSine).SetLoop(LoopType.PingPong).SetIgnoreTimeScale();
         Label(pt, "Caption", Center, new Vector2(0f, -40f), new Vector2(620f, 44f), "Watch a short video to open the box", 30f, TextMuted);
-        p.ContinueBtn = Bind(MakeButton(pt, "Btn_GiftOpen", Bottom, new Vector2(0f, 110f), new Vector2(380f, 92f), Green, "OPEN", null, FrontEndLook.Video, 38f), p.ContinueBtnClick).GameObject;
-        p.NoThanksBtn = TextButton(pt, "Btn_GiftNoThanks", Bottom, new Vector2(0f, 38f), new Vector2(240f, 50f), "No thanks", p.NoThanksBtnClick).GameObject;
+        p.ContinueBtn = Bind(MakeButton(pt, ButtonNames.Btn_GiftOpen, Bottom, new Vector2(0f, 110f), new Vector2(380f, 92f), Green, "OPEN", null, FrontEndLook.Video, 38f), p.ContinueBtnClick).GameObject;
+        p.NoThanksBtn = TextButton(pt, ButtonNames.Btn_GiftNoThanks, Bottom, new Vector2(0f, 38f), new Vector2(240f, 50f), "No thanks", p.NoThanksBtnClick).GameObject;
     }
 
     private static void BuildWatchToUnlock(Transform parent)
@@ -96,16 +97,16 @@ public static partial class EngagementPages
         Paint(Node(ot, "Lock", Center, new Vector2(0f, 110f), new Vector2(80f, 80f)), Gold, FrontEndLook.Lock).RaycastTarget = false;
         p.BikeNameTxt = Label(ot, "BikeName", Center, new Vector2(0f, 35f), new Vector2(500f, 56f), "", 40f, Orange);
         Label(ot, "Caption", Center, new Vector2(0f, -20f), new Vector2(500f, 40f), "Watch a video and it is yours", 28f, TextMuted);
-        Bind(MakeButton(ot, "Btn_UnlockWatch", Bottom, new Vector2(0f, 140f), new Vector2(420f, 96f), Green, "UNLOCK", null, FrontEndLook.Video, 40f), p.WatchToUnlockBtnClick);
+        Bind(MakeButton(ot, ButtonNames.Btn_UnlockWatch, Bottom, new Vector2(0f, 140f), new Vector2(420f, 96f), Green, "UNLOCK", null, FrontEndLook.Video, 40f), p.WatchToUnlockBtnClick);
         // The label is the button's first child: it fades in after a while.
-        p.NoThanksBtn = TextButton(ot, "Btn_UnlockNoThanks", Bottom, new Vector2(0f, 56f), new Vector2(260f, 52f), "No thanks", p.ContinueBtnClick).GameObject;
+        p.NoThanksBtn = TextButton(ot, ButtonNames.Btn_UnlockNoThanks, Bottom, new Vector2(0f, 56f), new Vector2(260f, 52f), "No thanks", p.ContinueBtnClick).GameObject;
         p.WatchTounlockPop = offer;
 
         var done = Fill(pt, "CongratulationsPop");
         var dt = done.Transform;
         Paint(Node(dt, "Check", Center, new Vector2(0f, 90f), new Vector2(110f, 110f)), Green, Sprites.Check).RaycastTarget = false;
         Label(dt, "Caption", Center, new Vector2(0f, -10f), new Vector2(500f, 56f), "New bike unlocked!", 40f, Gold);
-        Bind(MakeButton(dt, "Btn_UnlockContinue", Bottom, new Vector2(0f, 90f), new Vector2(340f, 92f), Blue, "CONTINUE", null, null, 36f), p.ContinueBtnClick);
+        Bind(MakeButton(dt, ButtonNames.Btn_UnlockContinue, Bottom, new Vector2(0f, 90f), new Vector2(340f, 92f), Blue, "CONTINUE", null, null, 36f), p.ContinueBtnClick);
         p.CongratulationsPop = done;
 
         p.AllUpgrades = BuildDisplay();

@@ -3,6 +3,8 @@ using RidgeRush.Engine;
 using RidgeRush.Game.Art;
 using RidgeRush.Game.Engagement;
 using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Names;
 using static RidgeRush.Game.Content.Pages.FrontEndUi;
 
 namespace RidgeRush.Game.Content.Pages;
@@ -180,6 +182,6 @@ public static partial class EngagementPages
         h.NativeAdImg.Color = NavyLight; // an empty slot until an ad fills it
         h.HeadingTxt = Label(pt, "HeadingTxt", Center, new Vector2(150f, 20f), new Vector2(320f, 60f), "", 34f, Gold, TextAlign.MiddleLeft);
         h.DescriptionTxt = Label(pt, "DescriptionTxt", Center, new Vector2(150f, -60f), new Vector2(320f, 110f), "", 26f, TextMuted, TextAlign.UpperLeft);
-        CloseButton(pt, "Btn_NativeAdClose", h.Close);
+        CloseButton(pt, ButtonNames.Btn_NativeAdClose, h.Close);
     }
 }

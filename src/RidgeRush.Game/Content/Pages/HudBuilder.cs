@@ -1,8 +1,9 @@
 using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.Art;
-using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Engagement;
 using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Names;
 using RidgeRush.Game.Ride;
 using RidgeRush.Game.UiMotion;
 
@@ -57,9 +58,9 @@ public static class HudBuilder
         var pause = hud.mg_Pause;
         canvas.GameObject.AddComponent<EscapeBack>().BackButton = () => GameManager._instance?.m_GameState switch
         {
-            GameManager.e_GameState.Revive => "Btn_ReviveCancel",
-            GameManager.e_GameState.LC or GameManager.e_GameState.LF => "Btn_Home",
-            _ => pause != null && pause.ActiveSelf ? "Btn_Resume" : "Btn_Pause",
+            GameManager.e_GameState.Revive => ButtonNames.Btn_ReviveCancel,
+            GameManager.e_GameState.LC or GameManager.e_GameState.LF => ButtonNames.Btn_Home,
+            _ => pause != null && pause.ActiveSelf ? ButtonNames.Btn_Resume : ButtonNames.Btn_Pause,
         };
         canvas.GameObject.AddComponent<FocusPause>();
         return hud;
@@ -94,13 +95,13 @@ public static class HudBuilder
         if (timer != null) timer.Text_Timer = timerText;
 
         // Pause, sound and steering, top right.
-        RoundButton("Btn_Pause", t, Ui.TopRight, new Vector2(-24f, -20f), 84f, Orange, HudArt.Pause);
-        var sound = RoundButton("Btn_Sound", t, Ui.TopRight, new Vector2(-122f, -20f), 84f, Blue, HudArt.SoundOn);
+        RoundButton(ButtonNames.Btn_Pause, t, Ui.TopRight, new Vector2(-24f, -20f), 84f, Orange, HudArt.Pause);
+        var sound = RoundButton(ButtonNames.Btn_Sound, t, Ui.TopRight, new Vector2(-122f, -20f), 84f, Blue, HudArt.SoundOn);
         hud.Im_Sound = IconOf(sound.transform);
         hud.Spr_SoundOn = HudArt.SoundOn;
         hud.Spr_SoundOff = HudArt.SoundOff;
         sound.button.Clicked += _ => hud.SoundCheck();
-        var steering = RoundButton("Btn_Controlls", t, Ui.TopRight, new Vector2(-220f, -20f), 84f, Purple, HudArt.SteerButtons);
+        var steering = RoundButton(ButtonNames.Btn_Controlls, t, Ui.TopRight, new Vector2(-220f, -20f), 84f, Purple, HudArt.SteerButtons);
         hud.im_Controlls = IconOf(steering.transform);
         hud.spr_Btns = HudArt.SteerButtons;
         hud.spr_Tilt = HudArt.Tilt;
@@ -209,9 +210,9 @@ public static class HudBuilder
         LowerBelowClock(panel);
         hud.mg_Pause = page;
         cash.Add(Balance(panel, new Vector2(0f, 120f)));
-        WideButton("Btn_Resume", panel, new Vector2(0f, 30f), Green, "RESUME", HudArt.Play).FocusFirst = true;
-        WideButton("Btn_PauseRetry", panel, new Vector2(0f, -70f), Blue, "RESTART", HudArt.Retry);
-        WideButton("Btn_Home", panel, new Vector2(0f, -170f), Slate, "MENU", HudArt.Home);
+        WideButton(ButtonNames.Btn_Resume, panel, new Vector2(0f, 30f), Green, "RESUME", HudArt.Play).FocusFirst = true;
+        WideButton(ButtonNames.Btn_PauseRetry, panel, new Vector2(0f, -70f), Blue, "RESTART", HudArt.Retry);
+        WideButton(ButtonNames.Btn_Home, panel, new Vector2(0f, -170f), Slate, "MENU", HudArt.Home);
         page.SetActive(false);
     }
 
@@ -237,8 +238,8 @@ public static class HudBuilder
         revive.Text_Hint = hint;
         revive.Text_Title = panel.Find("TitleRibbon")?.Find("Title")?.GameObject.GetComponent<Text>();
 
-        WideButton("Btn_WatchResume", panel, new Vector2(0f, -140f), Green, "CONTINUE  +30s", HudArt.Video).FocusFirst = true;
-        var cancel = Ui.CreateButton("Btn_ReviveCancel", panel, null, Color.Clear, Ui.Center, new Vector2(0f, -222f), new Vector2(260f, 50f),
+        WideButton(ButtonNames.Btn_WatchResume, panel, new Vector2(0f, -140f), Green, "CONTINUE  +30s", HudArt.Video).FocusFirst = true;
+        var cancel = Ui.CreateButton(ButtonNames.Btn_ReviveCancel, panel, null, Color.Clear, Ui.Center, new Vector2(0f, -222f), new Vector2(260f, 50f),
             "No thanks", 26f, Muted);
         cancel.TargetGraphic = cancel.GetComponent<Image>();
         page.SetActive(false);
@@ -266,11 +267,11 @@ public static class HudBuilder
         hud.Text_TotalReward = Row(panel, "TOTAL", new Vector2(0f, -44f), HudArt.Coin, Gold);
         hud.Text_LevelReward.FontSize = 44f;
 
-        var dbl = WideButton("Btn_DoubleReward", panel, new Vector2(0f, -128f), Purple, "DOUBLE REWARD", HudArt.Video);
+        var dbl = WideButton(ButtonNames.Btn_DoubleReward, panel, new Vector2(0f, -128f), Purple, "DOUBLE REWARD", HudArt.Video);
         dbl.Clicked += _ => hud.Call_SuccessDoubleRewrad();
         hud.mg_BtnDbleReward = dbl.GameObject;
-        SmallButton("Btn_Home", panel, new Vector2(-150f, -222f), Slate, "MENU", HudArt.Home);
-        SmallButton("Btn_NextLevel", panel, new Vector2(150f, -222f), Green, "NEXT", HudArt.Next).FocusFirst = true;
+        SmallButton(ButtonNames.Btn_Home, panel, new Vector2(-150f, -222f), Slate, "MENU", HudArt.Home);
+        SmallButton(ButtonNames.Btn_NextLevel, panel, new Vector2(150f, -222f), Green, "NEXT", HudArt.Next).FocusFirst = true;
     }
 
     private static void BuildLevelFailedPage(Transform root, InGameUIHandler hud, List<Text> cash)
@@ -282,9 +283,9 @@ public static class HudBuilder
         sad.RaycastTarget = false;
         cash.Add(Balance(panel, new Vector2(0f, 62f)));
         hud.Text_LF_CheckPoint_count = Row(panel, "RINGS", new Vector2(0f, -8f), HudArt.Ring, Color.White);
-        WideButton("Btn_SkipLevel", panel, new Vector2(0f, -100f), Purple, "SKIP LEVEL", HudArt.Video);
-        SmallButton("Btn_Home", panel, new Vector2(-140f, -204f), Slate, "MENU", HudArt.Home);
-        SmallButton("Btn_Retry", panel, new Vector2(140f, -204f), Orange, "RETRY", HudArt.Retry).FocusFirst = true;
+        WideButton(ButtonNames.Btn_SkipLevel, panel, new Vector2(0f, -100f), Purple, "SKIP LEVEL", HudArt.Video);
+        SmallButton(ButtonNames.Btn_Home, panel, new Vector2(-140f, -204f), Slate, "MENU", HudArt.Home);
+        SmallButton(ButtonNames.Btn_Retry, panel, new Vector2(140f, -204f), Orange, "RETRY", HudArt.Retry).FocusFirst = true;
     }
 
     // ---- pieces ----

@@ -1,6 +1,8 @@
 using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Names;
+using RidgeRush.Game.Progress;
 using RidgeRush.Game.UiMotion;
 using static RidgeRush.Game.Content.Pages.FrontEndUi;
 
@@ -26,7 +28,7 @@ public static class LevelSelectionPage
         var title = Label(page, "Title", Top, new Vector2(0f, -58f), new Vector2(700f, 80f), "SELECT LEVEL", 60f, TextLight);
         title.Outline = 2f;
         UiMotionLook.Slide(title.GameObject, TweenHandler.e_SlideFrom.Up, 0.4f);
-        UiMotionLook.Slide(IconButton(page, "Btn_Home", TopLeft, new Vector2(70f, -58f), 84f, NavyLight, FrontEndLook.ArrowLeft, click).GameObject,
+        UiMotionLook.Slide(IconButton(page, ButtonNames.Btn_Home, TopLeft, new Vector2(70f, -58f), 84f, NavyLight, FrontEndLook.ArrowLeft, click).GameObject,
             TweenHandler.e_SlideFrom.Left, 0.35f, 0.05f);
         var pill = CoinPill(page, "CoinPill", TopRight, new Vector2(-150f, -58f));
         cash.Add(pill);
@@ -57,7 +59,7 @@ public static class LevelSelectionPage
             var forest = MyGamePrefs.IsForestLevel(number);
             var x = CardGap + i * (CardWidth + CardGap) + CardWidth / 2f;
             var pos = new Vector2(x, -(CardHeight + 30f) / 2f);
-            var cardGo = Node(content.Transform, "Btn_Level" + number, TopLeft, pos, new Vector2(CardWidth, CardHeight));
+            var cardGo = Node(content.Transform, ButtonNames.Btn_Level + number, TopLeft, pos, new Vector2(CardWidth, CardHeight));
             cardGo.AddComponent<Image>().Color = Color.Clear;
             DropShadow(cardGo.Transform, new Vector2(CardWidth, CardHeight));
             var img = Paint(Node(cardGo.Transform, "Face", Center, Vector2.Zero, new Vector2(CardWidth, CardHeight)), forest ? ForestCard : SnowCard, FrontEndLook.RoundedPanel);

@@ -1,7 +1,8 @@
 using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.FrontEnd;
-using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Names;
+using RidgeRush.Game.Progress;
 using RidgeRush.Game.Ride;
 using static RidgeRush.Game.Content.Pages.FrontEndUi;
 
@@ -16,18 +17,18 @@ public static class SettingsPageBuilder
     public static void Build(Transform page, Action<string> click, Func<Transform, string, Vector2, Action<string>, string, Transform> popUp)
     {
         var settings = page.GameObject.AddComponent<SettingsPage>();
-        var p = popUp(page, "ALL SETTINGS", new Vector2(1220f, 680f), click, "Btn_Settings");
+        var p = popUp(page, "ALL SETTINGS", new Vector2(1220f, 680f), click, ButtonNames.Btn_Settings);
 
         var left = Node(p, "General", TopLeft, new Vector2(305f, -375f), new Vector2(560f, 560f)).Transform;
         var rows = new SettingsRows(left, settings, 560f, 68f);
-        rows.Volume("Btn_Music", "Music", () => PlayerSettings.MusicVolume, v => PlayerSettings.MusicVolume = v);
-        rows.Volume("Btn_Effects", "Effects", () => PlayerSettings.EffectsVolume, v => PlayerSettings.EffectsVolume = v);
-        rows.Toggle("Btn_FullScreen", "Full screen", () => PlayerSettings.FullScreen, on => PlayerSettings.FullScreen = on);
-        rows.Choice("Btn_WindowSize", "Window size", () => PlayerSettings.SizeText(PlayerSettings.WindowSize), PlayerSettings.StepWindowSize);
-        rows.Toggle("Btn_Vsync", "Vsync", () => PlayerSettings.Vsync, on => PlayerSettings.Vsync = on);
-        rows.Toggle("Btn_Ghost", "Race your best", () => BestTimes.GhostEnabled, on => BestTimes.GhostEnabled = on);
-        rows.Command("Btn_Consent", "Personalised ads", () => PlayerSettings.ConsentText, PlayerSettings.ToggleConsent);
-        rows.Command("Btn_ResetControls", "Keys and buttons", () => "DEFAULTS", ControlBindings.ResetAll, Orange);
+        rows.Volume(ButtonNames.Btn_Music, "Music", () => PlayerSettings.MusicVolume, v => PlayerSettings.MusicVolume = v);
+        rows.Volume(ButtonNames.Btn_Effects, "Effects", () => PlayerSettings.EffectsVolume, v => PlayerSettings.EffectsVolume = v);
+        rows.Toggle(ButtonNames.Btn_FullScreen, "Full screen", () => PlayerSettings.FullScreen, on => PlayerSettings.FullScreen = on);
+        rows.Choice(ButtonNames.Btn_WindowSize, "Window size", () => PlayerSettings.SizeText(PlayerSettings.WindowSize), PlayerSettings.StepWindowSize);
+        rows.Toggle(ButtonNames.Btn_Vsync, "Vsync", () => PlayerSettings.Vsync, on => PlayerSettings.Vsync = on);
+        rows.Toggle(ButtonNames.Btn_Ghost, "Race your best", () => BestTimes.GhostEnabled, on => BestTimes.GhostEnabled = on);
+        rows.Command(ButtonNames.Btn_Consent, "Personalised ads", () => PlayerSettings.ConsentText, PlayerSettings.ToggleConsent);
+        rows.Command(ButtonNames.Btn_ResetControls, "Keys and buttons", () => "DEFAULTS", ControlBindings.ResetAll, Orange);
         settings.FirstControl = rows.First;
 
         var right = Node(p, "Controls", TopRight, new Vector2(-320f, -375f), new Vector2(580f, 560f)).Transform;
@@ -46,7 +47,7 @@ public static class SettingsPageBuilder
         var card = Card(capture.Transform, "Panel", Center, Vector2.Zero, new Vector2(640f, 260f), Navy).Transform;
         settings.Text_Capture = Label(card, "Text_Capture", Center, new Vector2(0f, 50f), new Vector2(580f, 60f), "", 32f, TextLight);
         Label(card, "Hint", Center, new Vector2(0f, 5f), new Vector2(580f, 36f), "Escape leaves it as it was", 22f, TextMuted);
-        var cancel = MakeButton(card, "Btn_BindCancel", Center, new Vector2(0f, -70f), new Vector2(240f, 70f), Red, "CANCEL", null, null, 28f);
+        var cancel = MakeButton(card, ButtonNames.Btn_BindCancel, Center, new Vector2(0f, -70f), new Vector2(240f, 70f), Red, "CANCEL", null, null, 28f);
         cancel.Clicked += _ => settings.EndCapture();
         settings.mg_Capture = capture;
         capture.SetActive(false);

@@ -2,6 +2,7 @@ using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.FrontEnd;
 using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Names;
 using RidgeRush.Game.Ride;
 using static RidgeRush.Game.Content.Pages.FrontEndUi;
 
@@ -123,7 +124,7 @@ public sealed class SettingsRows
         var h = _rowHeight - 8f;
         if (ControlBindings.KeyRebindable(action))
         {
-            var key = Press(row, "Btn_Key_" + name, new Vector2(-190f, 0f), new Vector2(120f, h), NavyLight, "", () => _page.BeginCapture(action, pad: false));
+            var key = Press(row, ButtonNames.Btn_Key_ + name, new Vector2(-190f, 0f), new Vector2(120f, h), NavyLight, "", () => _page.BeginCapture(action, pad: false));
             var kc = CaptionOf(key);
             _page.Refreshers.Add(() => kc.Content = ControlBindings.KeyName(ControlBindings.KeyOf(action)));
         }
@@ -131,7 +132,7 @@ public sealed class SettingsRows
 
         if (ControlBindings.OnPad(action))
         {
-            var pad = Press(row, "Btn_Pad_" + name, new Vector2(-60f, 0f), new Vector2(120f, h), NavyLight, "", () => _page.BeginCapture(action, pad: true));
+            var pad = Press(row, ButtonNames.Btn_Pad_ + name, new Vector2(-60f, 0f), new Vector2(120f, h), NavyLight, "", () => _page.BeginCapture(action, pad: true));
             var pc = CaptionOf(pad);
             _page.Refreshers.Add(() => pc.Content = ControlBindings.PadName(ControlBindings.PadOf(action)));
         }

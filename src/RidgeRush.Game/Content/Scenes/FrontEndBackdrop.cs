@@ -2,6 +2,7 @@ using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.Content.Bikes;
 using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Progress;
 
 namespace RidgeRush.Game.Content.Scenes;
 

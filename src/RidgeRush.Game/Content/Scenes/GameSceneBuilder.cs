@@ -4,8 +4,8 @@ using RidgeRush.Game.Content.Bikes;
 using RidgeRush.Game.Content.Levels;
 using RidgeRush.Game.Content.Pages;
 using RidgeRush.Game.Content.World;
-using RidgeRush.Game.FrontEnd;
 using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Progress;
 using RidgeRush.Game.Ride;
 using RidgeRush.Game.WorldModel;
 
@@ -34,15 +34,15 @@ public static class GameSceneBuilder
         var levels = new GameObject[MyGamePrefs.LevelCount];
         var props = new LevelProps(environment);
         var times = new int[MyGamePrefs.LevelCount];
-        var rewards = new int[MyGamePrefs.LevelCount + 1];
+        var rewards = new int[LevelNumbers.ByNumberLength];
         var poses = new Transform[MyGamePrefs.LevelCount];
         for (var i = 0; i < MyGamePrefs.LevelCount; i++)
         {
-            var number = i + 1;
+            var number = LevelNumbers.ToNumber(i);
             var def = LevelCatalog.Get(number);
             var ownEnvironment = MyGamePrefs.IsForestLevel(number) == (environment == Biome.Forest);
             var level = scene.Create($"Level_{number}", levelsRoot.Transform, active: false);
-            if (ownEnvironment) LevelCatalog.Populate(scene, level, def, world, props);
+            if (ownEnvironment) LevelBuilder.Populate(scene, level, def, world, props);
             levels[i] = level;
             times[i] = def.TimeSeconds;
             rewards[number] = def.Reward;

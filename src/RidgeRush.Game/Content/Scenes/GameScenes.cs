@@ -3,6 +3,8 @@ using RidgeRush.Game.Art;
 using RidgeRush.Game.Engagement;
 using RidgeRush.Game.FrontEnd;
 using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Names;
+using RidgeRush.Game.Progress;
 using RidgeRush.Game.WorldModel;
 
 namespace RidgeRush.Game.Content.Scenes;
@@ -10,14 +12,14 @@ namespace RidgeRush.Game.Content.Scenes;
 /// <summary>The game's scenes by name and build index, registered once at program start.</summary>
 public static class GameScenes
 {
-    public const string Startup = "Startup";
-    public const string Menu = "F_Menu";
-    public const string Upgrade = "Upgrade";
-    public const string Forest = "Forest";
-    public const string Snow = "Snow";
-    public const string Loading = "Loading";
-    public const string TestScene = "F_Scene";
-    public const string TestTrack = "TestTrack";
+    public const string Startup = SceneNames.Startup;
+    public const string Menu = SceneNames.Menu;
+    public const string Upgrade = SceneNames.Upgrade;
+    public const string Forest = SceneNames.Forest;
+    public const string Snow = SceneNames.Snow;
+    public const string Loading = SceneNames.Loading;
+    public const string TestScene = SceneNames.TestScene;
+    public const string TestTrack = SceneNames.TestTrack;
 
     /// <summary>Registers every scene (idempotent; the registry is replaced).</summary>
     public static void RegisterAll()
@@ -36,6 +38,8 @@ public static class GameScenes
         SceneManager.Register(new SceneDefinition(EngagementGalleryScene.Name, -1, EngagementGalleryScene.Build));
         Fonts.Init();
         KeyboardFocusRule.Install();
+        LevelRideLink.Install();
+        EngagementPagesLink.Install();
         PlayerSettings.RegisterReport();
         EngagementReport.Register();
         GhostReport.Register();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.Content.Pages;
-using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.LevelPlay;
 using static RidgeRush.Game.Content.Pages.FrontEndUi;
 
 namespace RidgeRush.Game.Content.Scenes;

@@ -5,6 +5,7 @@ using RidgeRush.Game.Content.Pages;
 using RidgeRush.Game.Engagement;
 using RidgeRush.Game.FrontEnd;
 using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Names;
 using RidgeRush.Game.UiMotion;
 using static RidgeRush.Game.Content.Pages.FrontEndUi;
 
@@ -57,9 +58,9 @@ public static class MenuScene
         back.ExitWhenNothingToStepBack = true;
         back.BackButton = () => pagesSwitch.ShownPage switch
         {
-            2 or 5 or 6 or 8 => "Btn_Home",
-            3 => SettingsPage._instance is { Capturing: true } ? "Btn_BindCancel" : "Btn_Settings",
-            7 => "Btn_RateNo",
+            2 or 5 or 6 or 8 => ButtonNames.Btn_Home,
+            3 => SettingsPage._instance is { Capturing: true } ? ButtonNames.Btn_BindCancel : ButtonNames.Btn_Settings,
+            7 => ButtonNames.Btn_RateNo,
             _ => null,
         };
     }
@@ -91,27 +92,27 @@ public static class MenuScene
         var pill = CoinPill(page, "CoinPill", TopRight, new Vector2(-150f, -50f));
         cash.Add(pill);
         UiMotionLook.Slide(pill.Transform.Parent!.GameObject, TweenHandler.e_SlideFrom.Up, 0.4f, 0.05f);
-        UiMotionLook.Slide(IconButton(page, "Btn_Settings", TopRight, new Vector2(-310f, -50f), 70f, NavyLight, FrontEndLook.Gear, click).GameObject,
+        UiMotionLook.Slide(IconButton(page, ButtonNames.Btn_Settings, TopRight, new Vector2(-310f, -50f), 70f, NavyLight, FrontEndLook.Gear, click).GameObject,
             TweenHandler.e_SlideFrom.Up, 0.4f, 0.1f);
-        UiMotionLook.Slide(MakeButton(page, "Btn_Quit", TopRight, new Vector2(-430f, -50f), new Vector2(140f, 70f), Red, "QUIT", click, null, 30f).GameObject,
+        UiMotionLook.Slide(MakeButton(page, ButtonNames.Btn_Quit, TopRight, new Vector2(-430f, -50f), new Vector2(140f, 70f), Red, "QUIT", click, null, 30f).GameObject,
             TweenHandler.e_SlideFrom.Up, 0.4f, 0.15f);
 
-        var play = MakeButton(page, "Btn_Play", BottomRight, new Vector2(-230f, 190f), new Vector2(340f, 118f), Green, "PLAY", click, FrontEndLook.Play, 52f);
+        var play = MakeButton(page, ButtonNames.Btn_Play, BottomRight, new Vector2(-230f, 190f), new Vector2(340f, 118f), Green, "PLAY", click, FrontEndLook.Play, 52f);
         play.FocusFirst = true;
         UiMotionLook.Slide(play.GameObject, TweenHandler.e_SlideFrom.Right, 0.45f, 0.05f, EaseType.EaseOutBack);
-        UiMotionLook.Slide(MakeButton(page, "Btn_Upgrade", BottomRight, new Vector2(-230f, 70f), new Vector2(340f, 84f), Blue, "GARAGE", click, FrontEndLook.Bike, 36f).GameObject,
+        UiMotionLook.Slide(MakeButton(page, ButtonNames.Btn_Upgrade, BottomRight, new Vector2(-230f, 70f), new Vector2(340f, 84f), Blue, "GARAGE", click, FrontEndLook.Bike, 36f).GameObject,
             TweenHandler.e_SlideFrom.Right, 0.45f, 0.12f, EaseType.EaseOutBack);
-        var freeCash = MakeButton(page, "Btn_FreeCash", BottomLeft, new Vector2(190f, 70f), new Vector2(300f, 84f), Orange, "FREE COINS", click, FrontEndLook.Video, 30f);
+        var freeCash = MakeButton(page, ButtonNames.Btn_FreeCash, BottomLeft, new Vector2(190f, 70f), new Vector2(300f, 84f), Orange, "FREE COINS", click, FrontEndLook.Video, 30f);
         UiMotionLook.Slide(freeCash.GameObject, TweenHandler.e_SlideFrom.Down, 0.4f, 0.1f);
         var badge = Node(freeCash.Transform, "WelcomeBadge", TopRight, new Vector2(-14f, -6f), new Vector2(52f, 52f));
         Paint(badge, Red, Sprites.CircleFlat).RaycastTarget = false;
         Paint(Node(badge.Transform, "Gift", Center, Vector2.Zero, new Vector2(34f, 34f)), Color.White, Sprites.Gift).RaycastTarget = false;
         UiMotionLook.Pop(badge, 0.3f, 0.5f, pulse: true);
         menu.mg_WelcomeBadge = badge;
-        var rate = IconButton(page, "Btn_Rate", BottomLeft, new Vector2(390f, 70f), 76f, NavyLight, FrontEndLook.Star, click);
+        var rate = IconButton(page, ButtonNames.Btn_Rate, BottomLeft, new Vector2(390f, 70f), 76f, NavyLight, FrontEndLook.Star, click);
         rate.GameObject.AddComponent<RateBtnHandler>().OpensRatingPage = false;
         UiMotionLook.Slide(rate.GameObject, TweenHandler.e_SlideFrom.Down, 0.4f, 0.15f);
-        UiMotionLook.Slide(IconButton(page, "Btn_MG", BottomLeft, new Vector2(482f, 70f), 76f, NavyLight, FrontEndLook.Grid, click).GameObject,
+        UiMotionLook.Slide(IconButton(page, ButtonNames.Btn_MG, BottomLeft, new Vector2(482f, 70f), 76f, NavyLight, FrontEndLook.Grid, click).GameObject,
             TweenHandler.e_SlideFrom.Down, 0.4f, 0.2f);
 
         // Cross-promotion and the social networks, down the left side above the bottom row.
@@ -121,7 +122,7 @@ public static class MenuScene
         EngagementPages.BuildSocialTile(page, BottomLeft, new Vector2(150f, 170f));
     }
 
-    internal static Transform PopUp(Transform page, string title, Vector2 size, Action<string> click, string closeName = "Btn_Home")
+    internal static Transform PopUp(Transform page, string title, Vector2 size, Action<string> click, string closeName = ButtonNames.Btn_Home)
     {
         Veil(page);
         var panel = Card(page, "Panel", Center, Vector2.Zero, size, Navy);
@@ -137,14 +138,14 @@ public static class MenuScene
     {
         var p = PopUp(page, "SETTINGS", new Vector2(640f, 560f), click);
         Label(p, "SoundLabel", Center, new Vector2(-120f, 120f), new Vector2(300f, 60f), "Sound", 38f, TextLight, TextAlign.MiddleLeft);
-        var toggle = IconButton(p, "Btn_Sound", Center, new Vector2(170f, 120f), 92f, Blue, FrontEndLook.SoundOn, click);
+        var toggle = IconButton(p, ButtonNames.Btn_Sound, Center, new Vector2(170f, 120f), 92f, Blue, FrontEndLook.SoundOn, click);
         toggle.Clicked += _ => menu.SoundCheck();
         menu.im_Sound = IconOf(toggle);
         menu.spr_SoundOn = FrontEndLook.SoundOn;
         menu.spr_SoundOff = FrontEndLook.SoundOff;
-        MakeButton(p, "Btn_MoreSettings", Center, new Vector2(0f, 20f), new Vector2(420f, 80f), Blue, "MORE SETTINGS", click, FrontEndLook.Gear, 30f);
-        MakeButton(p, "Btn_Policy", Center, new Vector2(0f, -80f), new Vector2(420f, 80f), NavyLight, "PRIVACY POLICY", click, null, 30f);
-        MakeButton(p, "Btn_Rate", Center, new Vector2(0f, -180f), new Vector2(420f, 80f), Orange, "RATE US", click, FrontEndLook.Star, 30f)
+        MakeButton(p, ButtonNames.Btn_MoreSettings, Center, new Vector2(0f, 20f), new Vector2(420f, 80f), Blue, "MORE SETTINGS", click, FrontEndLook.Gear, 30f);
+        MakeButton(p, ButtonNames.Btn_Policy, Center, new Vector2(0f, -80f), new Vector2(420f, 80f), NavyLight, "PRIVACY POLICY", click, null, 30f);
+        MakeButton(p, ButtonNames.Btn_Rate, Center, new Vector2(0f, -180f), new Vector2(420f, 80f), Orange, "RATE US", click, FrontEndLook.Star, 30f)
             .GameObject.AddComponent<RateBtnHandler>().OpensRatingPage = false;
     }
 
@@ -155,30 +156,30 @@ public static class MenuScene
         Paint(Node(p, "BigCoin", Center, new Vector2(-230f, 75f), new Vector2(110f, 110f)), Color.White, FrontEndLook.Coin);
         Label(p, "Offer", Center, new Vector2(70f, 100f), new Vector2(440f, 56f), "+" + MenuHandler.VideoCoins + " coins", 44f, Gold);
         Label(p, "OfferHint", Center, new Vector2(70f, 52f), new Vector2(440f, 40f), "Watch a short video", 28f, TextMuted);
-        MakeButton(p, "WatchVideo", Center, new Vector2(0f, -40f), new Vector2(380f, 86f), Green, "WATCH", click, FrontEndLook.Video, 36f);
+        MakeButton(p, ButtonNames.WatchVideo, Center, new Vector2(0f, -40f), new Vector2(380f, 86f), Green, "WATCH", click, FrontEndLook.Video, 36f);
 
         var bonus = Node(p, "WelcomeBonus", Bottom, new Vector2(0f, 80f), new Vector2(660f, 110f));
         menu.mg_WelcomeBonus = bonus;
         var bt = bonus.Transform;
         Panel(bt, "Back", Center, Vector2.Zero, new Vector2(660f, 110f), NavyLight);
         Label(bt, "Caption", Left, new Vector2(190f, 0f), new Vector2(340f, 80f), "Welcome gift: " + MenuHandler.WelcomeBonusCoins + " coins", 28f, TextLight, TextAlign.MiddleLeft);
-        MakeButton(bt, "Btn_Collect", Right, new Vector2(-130f, 0f), new Vector2(220f, 76f), Orange, "COLLECT", click, null, 30f);
+        MakeButton(bt, ButtonNames.Btn_Collect, Right, new Vector2(-130f, 0f), new Vector2(220f, 76f), Orange, "COLLECT", click, null, 30f);
     }
 
     private static void BuildRate(Transform page, Action<string> click)
     {
-        var p = PopUp(page, "ENJOYING THE RIDE?", new Vector2(680f, 430f), click, "Btn_RateNo");
+        var p = PopUp(page, "ENJOYING THE RIDE?", new Vector2(680f, 430f), click, ButtonNames.Btn_RateNo);
         for (var i = 0; i < 5; i++)
             Paint(Node(p, "Star" + i, Center, new Vector2((i - 2) * 92f, 60f), new Vector2(80f, 80f)), Gold, FrontEndLook.Star);
         Label(p, "Question", Center, new Vector2(0f, -20f), new Vector2(600f, 50f), "Would you rate RidgeRush?", 32f, TextLight);
-        MakeButton(p, "Btn_RateNo", Center, new Vector2(-150f, -120f), new Vector2(250f, 84f), NavyLight, "NOT NOW", click, null, 30f);
-        MakeButton(p, "Btn_RateYes", Center, new Vector2(150f, -120f), new Vector2(250f, 84f), Green, "YES!", click, null, 34f);
+        MakeButton(p, ButtonNames.Btn_RateNo, Center, new Vector2(-150f, -120f), new Vector2(250f, 84f), NavyLight, "NOT NOW", click, null, 30f);
+        MakeButton(p, ButtonNames.Btn_RateYes, Center, new Vector2(150f, -120f), new Vector2(250f, 84f), Green, "YES!", click, null, 34f);
     }
 
     private static void BuildThanks(Transform page, Action<string> click)
     {
         var p = PopUp(page, "THANK YOU!", new Vector2(640f, 380f), click);
         Label(p, "Message", Center, new Vector2(0f, 30f), new Vector2(560f, 100f), "Your rating helps us build\nmore tracks and bikes.", 32f, TextLight);
-        MakeButton(p, "Btn_Home", Center, new Vector2(0f, -100f), new Vector2(260f, 84f), Green, "OK", click, null, 36f);
+        MakeButton(p, ButtonNames.Btn_Home, Center, new Vector2(0f, -100f), new Vector2(260f, 84f), Green, "OK", click, null, 36f);
     }
 }

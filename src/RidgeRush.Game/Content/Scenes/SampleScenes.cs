@@ -3,8 +3,8 @@ using RidgeRush.Engine;
 using RidgeRush.Game.Content.Bikes;
 using RidgeRush.Game.Content.Pages;
 using RidgeRush.Game.Engagement;
-using RidgeRush.Game.FrontEnd;
 using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Names;
 using static RidgeRush.Game.Content.Pages.FrontEndUi;
 
 namespace RidgeRush.Game.Content.Scenes;
@@ -69,12 +69,12 @@ public static class SampleScenes
         var menu = scene.Create("MenuSample").AddComponent<MenuSample>();
         menu.CoinsTxt = coins;
         var buttons = Grid(ct, menu.OnBtnClick, 150f, 4, new Vector2(260f, 76f),
-            ("Btn_Play", "PLAY", Green), ("Btn_WatchVideo", "WATCH VIDEO", Orange), ("Btn_MoreGames", "MORE GAMES", Blue), ("Btn_Share", "SHARE", Blue),
-            ("Btn_ShowAd", "SHOW AD", NavyLight), ("Btn_ShowInterstitial", "INTERSTITIAL", NavyLight), ("Btn_ShowRewarded", "REWARDED", NavyLight), ("Btn_ShowRewarded2", "REWARDED 2", NavyLight),
-            ("Btn_RequestRewarded", "LOAD REWARDED", NavyLight), ("Btn_ShowBanner", "SHOW BANNER", NavyLight), ("Btn_HideBanner", "HIDE BANNER", NavyLight), ("Btn_AdsCheck", "ADS CHECK", NavyLight),
-            ("Btn_Achievements", "ACHIEVEMENTS", Red), ("Btn_Leaderboards", "LEADERBOARDS", Red));
-        buttons.Single(b => b.Name == "Btn_Achievements").GameObject.AddComponent<ShowAchHandler>();
-        buttons.Single(b => b.Name == "Btn_Leaderboards").GameObject.AddComponent<ShowLBHandler>();
+            (ButtonNames.Btn_Play, "PLAY", Green), (ButtonNames.Btn_WatchVideo, "WATCH VIDEO", Orange), (ButtonNames.Btn_MoreGames, "MORE GAMES", Blue), (ButtonNames.Btn_Share, "SHARE", Blue),
+            (ButtonNames.Btn_ShowAd, "SHOW AD", NavyLight), (ButtonNames.Btn_ShowInterstitial, "INTERSTITIAL", NavyLight), (ButtonNames.Btn_ShowRewarded, "REWARDED", NavyLight), (ButtonNames.Btn_ShowRewarded2, "REWARDED 2", NavyLight),
+            (ButtonNames.Btn_RequestRewarded, "LOAD REWARDED", NavyLight), (ButtonNames.Btn_ShowBanner, "SHOW BANNER", NavyLight), (ButtonNames.Btn_HideBanner, "HIDE BANNER", NavyLight), (ButtonNames.Btn_AdsCheck, "ADS CHECK", NavyLight),
+            (ButtonNames.Btn_Achievements, "ACHIEVEMENTS", Red), (ButtonNames.Btn_Leaderboards, "LEADERBOARDS", Red));
+        buttons.Single(b => b.Name == ButtonNames.Btn_Achievements).GameObject.AddComponent<ShowAchHandler>();
+        buttons.Single(b => b.Name == ButtonNames.Btn_Leaderboards).GameObject.AddComponent<ShowLBHandler>();
     }
 
     private static void BuildLevelSelection(Scene scene)
@@ -82,10 +82,10 @@ public static class SampleScenes
         var (ct, coins) = Page(scene, "SELECT A LEVEL");
         var page = scene.Create("LevelSelectionSample").AddComponent<LevelSelectionSample>();
         page.CoinsTxt = coins;
-        var levels = Enumerable.Range(1, 6).Select(i => ("Btn_Level" + i, "LEVEL " + i, Green)).ToArray();
+        var levels = Enumerable.Range(1, 6).Select(i => (ButtonNames.Btn_Level + i, "LEVEL " + i, Green)).ToArray();
         Grid(ct, page.OnBtnClick, 110f, 3, new Vector2(240f, 96f), levels);
-        Grid(ct, page.OnBtnClick, -170f, 2, new Vector2(260f, 80f), ("Btn_Back", "BACK", NavyLight), ("Btn_WatchVideo", "WATCH VIDEO", Orange));
-        scene.Create("Back").AddComponent<EscapeBack>().BackButton = () => "Btn_Back";
+        Grid(ct, page.OnBtnClick, -170f, 2, new Vector2(260f, 80f), (ButtonNames.Btn_Back, "BACK", NavyLight), (ButtonNames.Btn_WatchVideo, "WATCH VIDEO", Orange));
+        scene.Create("Back").AddComponent<EscapeBack>().BackButton = () => ButtonNames.Btn_Back;
     }
 
     private static void BuildUpgrade(Scene scene)
@@ -93,10 +93,10 @@ public static class SampleScenes
         var (ct, coins) = Page(scene, "PICK A BIKE");
         var page = scene.Create("UpgradeSample").AddComponent<UpgradeSample>();
         page.CoinsTxt = coins;
-        var bikes = BikeList.All.Take(3).Select((b, i) => ("Btn_Bike" + (i + 1), b.Name.ToUpperInvariant(), Blue)).ToArray();
+        var bikes = BikeList.All.Take(3).Select((b, i) => (ButtonNames.Btn_Bike + (i + 1), b.Name.ToUpperInvariant(), Blue)).ToArray();
         Grid(ct, page.OnBtnClick, 80f, 3, new Vector2(300f, 110f), bikes);
-        Grid(ct, page.OnBtnClick, -170f, 2, new Vector2(260f, 80f), ("Btn_Back", "BACK", NavyLight), ("Btn_WatchVideo", "WATCH VIDEO", Orange));
-        scene.Create("Back").AddComponent<EscapeBack>().BackButton = () => "Btn_Back";
+        Grid(ct, page.OnBtnClick, -170f, 2, new Vector2(260f, 80f), (ButtonNames.Btn_Back, "BACK", NavyLight), (ButtonNames.Btn_WatchVideo, "WATCH VIDEO", Orange));
+        scene.Create("Back").AddComponent<EscapeBack>().BackButton = () => ButtonNames.Btn_Back;
     }
 
     private static void BuildInGame(Scene scene)
@@ -107,7 +107,7 @@ public static class SampleScenes
         var game = ride.AddComponent<InGameSample>();
         game.LevelTxt = Label(ct, "LevelTxt", Center, new Vector2(0f, 140f), new Vector2(600f, 80f), "Level", 56f, TextLight);
         var outcome = Grid(ct, game.OnBtnClick, 0f, 3, new Vector2(300f, 96f),
-            ("Btn_LevelComplete", "LEVEL COMPLETE", Green), ("Btn_Crash", "CRASH", Orange), ("Btn_LevelFail", "LEVEL FAIL", Red));
+            (ButtonNames.Btn_LevelComplete, "LEVEL COMPLETE", Green), (ButtonNames.Btn_Crash, "CRASH", Orange), (ButtonNames.Btn_LevelFail, "LEVEL FAIL", Red));
         game.LevelCompleteBtn = outcome[0];
         game.LevelFailBtn = outcome[2];
 
@@ -117,7 +117,7 @@ public static class SampleScenes
         lc.PopUp = lcPanel;
         lc.RewardTxt = Label(lcPanel.Transform, "RewardTxt", Center, new Vector2(0f, 50f), new Vector2(560f, 70f), "Reward:", 50f, Gold);
         Grid(lcPanel.Transform, lc.OnBtnClick, -70f, 2, new Vector2(250f, 80f),
-            ("Btn_WatchVideo", "DOUBLE IT", Orange), ("Btn_Next", "NEXT", Green), ("Btn_Retry", "RETRY", Blue), ("Btn_Close", "MENU", NavyLight));
+            (ButtonNames.Btn_WatchVideo, "DOUBLE IT", Orange), (ButtonNames.Btn_Next, "NEXT", Green), (ButtonNames.Btn_Retry, "RETRY", Blue), (ButtonNames.Btn_Close, "MENU", NavyLight));
         game.LevelComplete = lc;
 
         // Level failed.
@@ -125,7 +125,7 @@ public static class SampleScenes
         var lf = lfPage.AddComponent<LevelFailSample>();
         lf.PopUp = lfPanel;
         Label(lfPanel.Transform, "Message", Center, new Vector2(0f, 50f), new Vector2(560f, 60f), "Better luck next time", 36f, TextLight);
-        Grid(lfPanel.Transform, lf.OnBtnClick, -90f, 2, new Vector2(250f, 80f), ("Btn_Retry", "RETRY", Blue), ("Btn_Close", "MENU", NavyLight));
+        Grid(lfPanel.Transform, lf.OnBtnClick, -90f, 2, new Vector2(250f, 80f), (ButtonNames.Btn_Retry, "RETRY", Blue), (ButtonNames.Btn_Close, "MENU", NavyLight));
         game.LevelFail = lf;
 
         // Crashed: watch to go on, or give up (the level then fails).
@@ -135,9 +135,9 @@ public static class SampleScenes
         pre.PopUp = preLfPanel;
         pre.LevelFail = lf;
         pre.DescTxt = Label(pp, "DescTxt", Center, new Vector2(0f, 50f), new Vector2(560f, 60f), "", 40f, TextLight);
-        pre.WatchBtn = MakeButton(pp, "Btn_Watch", Center, new Vector2(0f, -70f), new Vector2(340f, 86f), Green, "WATCH TO GO ON", pre.OnBtnClick, FrontEndLook.Video, 28f).GameObject;
-        pre.ContinueBtn = MakeButton(pp, "Btn_Continue", Center, new Vector2(0f, -70f), new Vector2(340f, 86f), Green, "CONTINUE", pre.OnBtnClick, null, 30f).GameObject;
-        pre.CloseBtn = IconButton(pp, "Btn_Close", TopRight, new Vector2(-22f, -22f), 72f, Red, FrontEndLook.Close, pre.OnBtnClick).GameObject;
+        pre.WatchBtn = MakeButton(pp, ButtonNames.Btn_Watch, Center, new Vector2(0f, -70f), new Vector2(340f, 86f), Green, "WATCH TO GO ON", pre.OnBtnClick, FrontEndLook.Video, 28f).GameObject;
+        pre.ContinueBtn = MakeButton(pp, ButtonNames.Btn_Continue, Center, new Vector2(0f, -70f), new Vector2(340f, 86f), Green, "CONTINUE", pre.OnBtnClick, null, 30f).GameObject;
+        pre.CloseBtn = IconButton(pp, ButtonNames.Btn_Close, TopRight, new Vector2(-22f, -22f), 72f, Red, FrontEndLook.Close, pre.OnBtnClick).GameObject;
         outcome[1].Clicked += _ => pre.Open();
 
         ride.SetActive(true);

@@ -2,7 +2,7 @@ using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.Content.Bikes;
 using RidgeRush.Game.Content.World;
-using RidgeRush.Game.FrontEnd;
+using RidgeRush.Game.Progress;
 using RidgeRush.Game.Ride;
 
 namespace RidgeRush.Game.Content.Scenes;

@@ -2,6 +2,7 @@ using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.Art;
 using RidgeRush.Game.Content.Pages;
+using RidgeRush.Game.Names;
 using RidgeRush.Game.UiMotion;
 
 namespace RidgeRush.Game.Content.Scenes;
@@ -35,9 +36,9 @@ public static class UiGalleryScene
         var coins = Ui.CreateImage("Coins", root, Sprites.Pill, Night, Ui.TopLeft, new Vector2(24f, -20f), new Vector2(230f, 64f));
         Ui.CreateImage("CoinIcon", coins.Transform, Sprites.Coin, Color.White, Ui.MiddleLeft, new Vector2(8f, 0f), new Vector2(56f, 56f));
         Shadowed(Ui.CreateText("CoinText", coins.Transform, "12,450", 34f, Color.White, Ui.MiddleLeft, new Vector2(74f, 0f), new Vector2(140f, 56f), TextAlign.MiddleLeft));
-        RoundButton("Btn_Pause", root, Sprites.Pause, Orange, Ui.TopRight, new Vector2(-24f, -20f));
-        RoundButton("Btn_Sound", root, Sprites.SoundOn, Blue, Ui.TopRight, new Vector2(-110f, -20f));
-        RoundButton("Btn_SoundOff", root, Sprites.SoundOff, Blue, Ui.TopRight, new Vector2(-196f, -20f));
+        RoundButton(ButtonNames.Btn_Pause, root, Sprites.Pause, Orange, Ui.TopRight, new Vector2(-24f, -20f));
+        RoundButton(ButtonNames.Btn_Sound, root, Sprites.SoundOn, Blue, Ui.TopRight, new Vector2(-110f, -20f));
+        RoundButton(ButtonNames.Btn_SoundOff, root, Sprites.SoundOff, Blue, Ui.TopRight, new Vector2(-196f, -20f));
 
         // The centre panel.
         Ui.CreateImage("PanelShadow", root, Sprites.Shadow, Color.White, Ui.Center, new Vector2(0f, 28f), new Vector2(700f, 460f));
@@ -53,9 +54,9 @@ public static class UiGalleryScene
         var fill = Ui.CreateImage("BarFill", bar.Transform, null, Green, Ui.Center, Vector2.Zero, new Vector2(460f, 30f));
         fill.Type = ImageType.Filled; fill.FillMethod = FillMethod.Horizontal; fill.FillAmount = 0.7f;
         fill.Sprite = Sprites.PillFlat;
-        PillButton("Btn_Home", panel.Transform, Sprites.Home, "HOME", Blue, new Vector2(-200f, -130f));
-        PillButton("Btn_NextLevel", panel.Transform, Sprites.Play, "NEXT", Green, new Vector2(0f, -130f));
-        PillButton("Btn_Retry", panel.Transform, Sprites.Retry, "RETRY", Orange, new Vector2(200f, -130f)).Interactable = false;
+        PillButton(ButtonNames.Btn_Home, panel.Transform, Sprites.Home, "HOME", Blue, new Vector2(-200f, -130f));
+        PillButton(ButtonNames.Btn_NextLevel, panel.Transform, Sprites.Play, "NEXT", Green, new Vector2(0f, -130f));
+        PillButton(ButtonNames.Btn_Retry, panel.Transform, Sprites.Retry, "RETRY", Orange, new Vector2(200f, -130f)).Interactable = false;
 
         // Left column: revive countdown, a double-reward video button and the steering controls.
         var timerBack = Ui.CreateImage("TimerBack", root, Sprites.CircleFlat, Night, Ui.MiddleLeft, new Vector2(60f, 150f), new Vector2(150f, 150f));
@@ -63,10 +64,10 @@ public static class UiGalleryScene
         timer.Type = ImageType.Filled; timer.FillMethod = FillMethod.Radial360; timer.FillOrigin = 2; timer.FillAmount = 0.65f;
         Ui.CreateImage("TimerHole", timerBack.Transform, Sprites.CircleFlat, Night, Ui.Center, Vector2.Zero, new Vector2(100f, 100f));
         Shadowed(Ui.CreateText("TimerText", timerBack.Transform, "4", 56f, Color.White, Ui.Center, Vector2.Zero, new Vector2(100f, 100f)));
-        PillButton("Btn_DoubleReward", root, Sprites.Video, "x2", Green, new Vector2(-470f, -10f), Ui.Center);
-        RoundButton("Btn_Left", root, Sprites.SteerLeft, new Color(1f, 1f, 1f, 0.35f), Ui.BottomLeft, new Vector2(30f, 30f), 130f);
-        RoundButton("Btn_Right", root, Sprites.SteerRight, new Color(1f, 1f, 1f, 0.35f), Ui.BottomLeft, new Vector2(180f, 30f), 130f);
-        RoundButton("Btn_Tilt", root, Sprites.Tilt, Blue, Ui.BottomLeft, new Vector2(340f, 40f));
+        PillButton(ButtonNames.Btn_DoubleReward, root, Sprites.Video, "x2", Green, new Vector2(-470f, -10f), Ui.Center);
+        RoundButton(ButtonNames.Btn_Left, root, Sprites.SteerLeft, new Color(1f, 1f, 1f, 0.35f), Ui.BottomLeft, new Vector2(30f, 30f), 130f);
+        RoundButton(ButtonNames.Btn_Right, root, Sprites.SteerRight, new Color(1f, 1f, 1f, 0.35f), Ui.BottomLeft, new Vector2(180f, 30f), 130f);
+        RoundButton(ButtonNames.Btn_Tilt, root, Sprites.Tilt, Blue, Ui.BottomLeft, new Vector2(340f, 40f));
 
         // Right column: a scroll view of levels.
         var list = Ui.CreateScrollView("Levels", root, Ui.MiddleRight, new Vector2(-60f, 0f), new Vector2(180f, 420f), new Vector2(180f, 10 * 90f),

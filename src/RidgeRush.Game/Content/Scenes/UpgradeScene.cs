@@ -2,8 +2,11 @@ using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.Content.Bikes;
 using RidgeRush.Game.Content.Pages;
+using RidgeRush.Game.Engagement;
 using RidgeRush.Game.FrontEnd;
 using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Names;
+using RidgeRush.Game.Progress;
 using RidgeRush.Game.UiMotion;
 using static RidgeRush.Game.Content.Pages.FrontEndUi;
 
@@ -36,21 +39,21 @@ public static class UpgradeScene
         manager.mf_Brakingval = bikes.Select(b => b.Braking).ToArray();
         manager.mf_Handlingval = bikes.Select(b => b.Handling).ToArray();
         Action<string> click = manager.OnBtnClick;
-        managerGo.AddComponent<EscapeBack>().BackButton = () => "Btn_UpgradeBack";
+        managerGo.AddComponent<EscapeBack>().BackButton = () => ButtonNames.Btn_UpgradeBack;
 
         var canvas = Canvas(scene, "GarageCanvas");
         var ct = canvas.Transform;
 
         // Always on screen: navigation, title, balance with the coin video, the bike arrows.
-        IconButton(ct, "Btn_UpgradeBack", TopLeft, new Vector2(70f, -58f), 84f, NavyLight, FrontEndLook.ArrowLeft, click);
-        IconButton(ct, "Btn_Home", TopLeft, new Vector2(170f, -58f), 84f, NavyLight, FrontEndLook.Home, click);
+        IconButton(ct, ButtonNames.Btn_UpgradeBack, TopLeft, new Vector2(70f, -58f), 84f, NavyLight, FrontEndLook.ArrowLeft, click);
+        IconButton(ct, ButtonNames.Btn_Home, TopLeft, new Vector2(170f, -58f), 84f, NavyLight, FrontEndLook.Home, click);
         Label(ct, "Title", Top, new Vector2(0f, -58f), new Vector2(500f, 80f), "GARAGE", 60f, TextLight).Outline = 2f;
         var cash = CoinPill(ct, "CoinPill", TopRight, new Vector2(-230f, -58f));
-        var video = MakeButton(ct, "WatchVideo", TopRight, new Vector2(-70f, -58f), new Vector2(96f, 70f), Green, "", click, FrontEndLook.Video);
+        var video = MakeButton(ct, ButtonNames.WatchVideo, TopRight, new Vector2(-70f, -58f), new Vector2(96f, 70f), Green, "", click, FrontEndLook.Video);
         manager.mg_BtnVideo = video.GameObject;
         manager.Text_TotalCash = new[] { cash };
-        manager.mg_BtnPrev = IconButton(ct, "Btn_PrevBike", Left, new Vector2(70f, 40f), 100f, Orange, FrontEndLook.ArrowLeft, click).GameObject;
-        manager.mg_BtnNext = IconButton(ct, "Btn_NextBike", Right, new Vector2(-70f, 40f), 100f, Orange, FrontEndLook.ArrowRight, click).GameObject;
+        manager.mg_BtnPrev = IconButton(ct, ButtonNames.Btn_PrevBike, Left, new Vector2(70f, 40f), 100f, Orange, FrontEndLook.ArrowLeft, click).GameObject;
+        manager.mg_BtnNext = IconButton(ct, ButtonNames.Btn_NextBike, Right, new Vector2(-70f, 40f), 100f, Orange, FrontEndLook.ArrowRight, click).GameObject;
 
         // The details page that slides out and back while the bike changes.
         var pageGo = Fill(ct, "mg_Upgrade");
@@ -79,14 +82,14 @@ public static class UpgradeScene
         // that slides captures its resting place each time it is switched on.
         var slot = Node(pt, "ActionSlot", BottomRight, new Vector2(-220f, 110f), new Vector2(340f, 110f));
         UiMotionLook.Slide(slot, TweenHandler.e_SlideFrom.Right, 0.15f);
-        var buy = MakeButton(slot.Transform, "Btn_Buy", Center, Vector2.Zero, new Vector2(340f, 110f), Orange, "", click);
+        var buy = MakeButton(slot.Transform, ButtonNames.Btn_Buy, Center, Vector2.Zero, new Vector2(340f, 110f), Orange, "", click);
         var bt = buy.Transform;
         Label(bt, "BuyCaption", Center, new Vector2(0f, 22f), new Vector2(300f, 44f), "BUY", 36f, TextLight);
         Paint(Node(bt, "Coin", Center, new Vector2(-52f, -22f), new Vector2(36f, 36f)), Color.White, FrontEndLook.Coin).RaycastTarget = false;
         manager.Text_BikeCost = Label(bt, "Text_BikeCost", Center, new Vector2(45f, -22f), new Vector2(140f, 40f), "", 34f, Gold, TextAlign.MiddleLeft);
         manager.mg_BtnBuy = buy.GameObject;
 
-        var play = MakeButton(slot.Transform, "Btn_Play", Center, Vector2.Zero, new Vector2(340f, 110f), Green, "PLAY", click, FrontEndLook.Play, 46f);
+        var play = MakeButton(slot.Transform, ButtonNames.Btn_Play, Center, Vector2.Zero, new Vector2(340f, 110f), Green, "PLAY", click, FrontEndLook.Play, 46f);
         play.FocusFirst = true;
         manager.mg_BtnPlay = play.GameObject;
         // Play says which level it rides: the one stored as selected, whatever page the player came from.

@@ -2,6 +2,7 @@ using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.Art;
 using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Names;
 using RidgeRush.Game.Ride;
 using RidgeRush.Game.WorldModel;
 
@@ -13,7 +14,7 @@ namespace RidgeRush.Game.Content.World;
 /// </summary>
 public static class RecoveryBuilder
 {
-    public const string ButtonName = "Btn_ResetBike";
+    public const string ButtonName = ButtonNames.Btn_ResetBike;
 
     public static BikeRecovery Build(Scene scene, TerrainField field)
     {

@@ -1,7 +1,7 @@
 using System.Drawing;
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game.FrontEnd;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>The loading page's bar and its "Loading N%" text; the loading manager writes the percent.</summary>
 public sealed class LoadingProgressBar : Component

@@ -1,8 +1,7 @@
 using System.Globalization;
 using RidgeRush.Engine;
-using RidgeRush.Game.FrontEnd;
 
-namespace RidgeRush.Game.LevelPlay;
+namespace RidgeRush.Game.Progress;
 
 /// <summary>
 /// The fastest completed ride of every level, in seconds on the clock, each level under a key of its own

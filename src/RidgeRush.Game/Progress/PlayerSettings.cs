@@ -1,9 +1,8 @@
 using System.Globalization;
 using RidgeRush.Engine;
-using RidgeRush.Game.LevelPlay;
 using RidgeRush.Services;
 
-namespace RidgeRush.Game.FrontEnd;
+namespace RidgeRush.Game.Progress;
 
 /// <summary>
 /// The player's own settings beside the menu's sound and steering ones: the music and effects volumes, full

@@ -1,7 +1,7 @@
 using RidgeRush.Engine;
-using RidgeRush.Game.Engagement;
+using RidgeRush.Game.Names;
 
-namespace RidgeRush.Game.FrontEnd;
+namespace RidgeRush.Game.Engagement;
 
 /// <summary>
 /// Escape is the phone's back key. It goes one step back, as a desktop player expects: it presses the
@@ -55,7 +55,7 @@ public sealed class EscapeBack : Component
 
     /// <summary>Whether a button name closes or declines a pop-up ("Btn_DailyClose", "Btn_GiftNoThanks", "Btn_RateLater").</summary>
     public static bool IsDismiss(string name) =>
-        name.EndsWith("Close", StringComparison.Ordinal) || name.EndsWith("NoThanks", StringComparison.Ordinal) || name == "Btn_RateLater";
+        name.EndsWith("Close", StringComparison.Ordinal) || name.EndsWith("NoThanks", StringComparison.Ordinal) || name == ButtonNames.Btn_RateLater;
 
     /// <summary>Presses the top-most pop-up dismiss button that could be clicked now, once a frame whichever handler asks.</summary>
     private static bool DismissTopPopUp()

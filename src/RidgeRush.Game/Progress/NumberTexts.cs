@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace RidgeRush.Game.LevelPlay;
+namespace RidgeRush.Game.Progress;
 
 /// <summary>
 /// The decimal texts the HUD and the dashboard show, made once when the type is first used (while a scene is

@@ -1,6 +1,4 @@
-using RidgeRush.Game.Monetisation;
-
-namespace RidgeRush.Game.Content;
+namespace RidgeRush.Game.Monetisation;
 
 /// <summary>
 /// The game's authored ad configuration: the one place its values are set. The reset at every start

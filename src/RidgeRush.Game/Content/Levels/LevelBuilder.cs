@@ -1,46 +1,15 @@
 using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.Content.World;
-using RidgeRush.Game.FrontEnd;
 using RidgeRush.Game.LevelPlay;
 using RidgeRush.Game.WorldModel;
+using static RidgeRush.Game.WorldModel.LevelCatalog;
 
 namespace RidgeRush.Game.Content.Levels;
 
-/// <summary>One level as the scene builder needs it; <see cref="Plan"/> holds its content.</summary>
-public sealed record LevelDefinition(int Number, Vector3 StartPosition, float StartYaw, int TimeSeconds, int Reward)
+/// <summary>Builds a level's rings, coins, boosters, obstacles and hazards into its scene from the level's plan.</summary>
+public static class LevelBuilder
 {
-    public required LevelPlan Plan { get; init; }
-}
-
-/// <summary>The twenty levels: where they start, how long they last, what they pay, what they hold.</summary>
-public static class LevelCatalog
-{
-    public const string RingTag = "Ring";
-    public const string CoinTag = "Coin";
-    public const string BoosterTag = "Booster";
-    public const string ObstacleTag = "Obstacle";
-    public const string HazardTag = "LFTrigger";
-    public const string WaterTag = "Water";
-
-    private static readonly Lazy<LevelDefinition>[] Definitions = Enumerable.Range(1, MyGamePrefs.LevelCount)
-        .Select(n => new Lazy<LevelDefinition>(() => Define(n))).ToArray();
-
-    public static LevelDefinition Get(int number)
-    {
-        if (number < 1 || number > MyGamePrefs.LevelCount) throw new ArgumentOutOfRangeException(nameof(number), number, "Levels are numbered 1 to 20.");
-        return Definitions[number - 1].Value;
-    }
-
-    private static LevelDefinition Define(int number)
-    {
-        var plan = LevelDesigner.Design(number);
-        var course = TerrainField.For(plan.Environment).Course;
-        // High enough that the wheels hang free above the track; the bike settles onto it.
-        var start = course.WorldPoint(plan.StartS) + new Vector3(0f, 1.0f, 0f);
-        return new LevelDefinition(number, start, course.Yaw(plan.StartS), plan.TimeSeconds, plan.Reward) { Plan = plan };
-    }
-
     /// <summary>
     /// Fills a level object of this scene's environment with its content and its checkpoint handler.
     /// The level object is stored inactive; nothing in it is created until the level is switched on.

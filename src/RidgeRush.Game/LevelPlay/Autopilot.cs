@@ -1,10 +1,10 @@
 using System.Numerics;
 using RidgeRush.Engine;
-using RidgeRush.Game.Content.Levels;
-using RidgeRush.Game.LevelPlay;
+using RidgeRush.Game.Progress;
+using RidgeRush.Game.Ride;
 using RidgeRush.Game.WorldModel;
 
-namespace RidgeRush.Game.Ride;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>
 /// Rides the active level by itself: it plans a line along the course through every ring in turn and
@@ -99,7 +99,7 @@ public sealed class Autopilot : Component
         if (_bike == bike.Transform && _plan != null) return true;
         _bike = bike.Transform;
         _body = bike.GetComponent<Rigidbody>();
-        _plan = LevelCatalog.Get(lm.mi_SelectedLevel + 1).Plan;
+        _plan = LevelCatalog.Get(LevelNumbers.ToNumber(lm.mi_SelectedLevel)).Plan;
         _course = TerrainField.For(_plan.Environment).Course;
         _s = _plan.StartS;
         PlanLine(_plan);

@@ -1,4 +1,4 @@
-namespace RidgeRush.Game.Engagement;
+namespace RidgeRush.Game.Monetisation;
 
 /// <summary>What a toast tells: its icon follows it, so a refusal never carries the success tick.</summary>
 public enum ToastKind

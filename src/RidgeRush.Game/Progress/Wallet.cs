@@ -1,8 +1,7 @@
 using System.Globalization;
 using RidgeRush.Engine;
-using RidgeRush.Game.LevelPlay;
 
-namespace RidgeRush.Game.FrontEnd;
+namespace RidgeRush.Game.Progress;
 
 /// <summary>
 /// The one place the coin balance ("TotalCoinsA") changes. The balance stays within 0 and

@@ -1,10 +1,9 @@
 using System.Collections;
 using RidgeRush.Engine;
-using RidgeRush.Game.Content.Scenes;
-using RidgeRush.Game.LevelPlay;
 using RidgeRush.Game.Monetisation;
+using RidgeRush.Game.Names;
 
-namespace RidgeRush.Game.FrontEnd;
+namespace RidgeRush.Game.LevelPlay;
 
 /// <summary>
 /// The loading scene's controller. Every change between the game's scenes comes here with the target
@@ -52,7 +51,7 @@ public sealed class LoadingManager : Component
     public static void Open(string scene)
     {
         SceneName = scene;
-        SceneManager.LoadScene(GameScenes.Loading);
+        SceneManager.LoadScene(SceneNames.Loading);
     }
 
     protected override void OnCreate() => myScript = this;
@@ -87,8 +86,8 @@ public sealed class LoadingManager : Component
             // A caller asked for a scene the game does not have: say so, and take the player to the
             // menu instead of leaving them on a loading page that never ends.
             Log.Error($"Loading: no scene named \"{target}\"; opening the menu instead.");
-            if (target == GameScenes.Menu) yield break;
-            target = GameScenes.Menu;
+            if (target == SceneNames.Menu) yield break;
+            target = SceneNames.Menu;
         }
         AsyncOp = SceneManager.LoadSceneAsync(target);
         AsyncOp.AllowSceneActivation = false;

@@ -1,7 +1,6 @@
-using RidgeRush.Game.FrontEnd;
-using RidgeRush.Game.WorldModel;
+using RidgeRush.Game.Progress;
 
-namespace RidgeRush.Game.Content.Levels;
+namespace RidgeRush.Game.WorldModel;
 
 /// <summary>
 /// Lays the twenty levels out on their environment's course, deterministically. Difficulty rises

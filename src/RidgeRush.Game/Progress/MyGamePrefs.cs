@@ -1,6 +1,6 @@
 using RidgeRush.Engine;
 
-namespace RidgeRush.Game.FrontEnd;
+namespace RidgeRush.Game.Progress;
 
 /// <summary>
 /// Names of the player's progress keys, the two settings, which levels are forest and which snow,
