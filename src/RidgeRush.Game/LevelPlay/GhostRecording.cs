@@ -5,7 +5,9 @@ namespace RidgeRush.Game.LevelPlay;
 /// <summary>
 /// One ride of a level as poses, one frame per physics step of the running clock: the bike's root in the
 /// world and each of its drawn parts (body, fork, wheels, the rider's bones) relative to that root. Frames
-/// are kept in arrays sized once, so recording a ride allocates nothing after its start.
+/// are kept in arrays sized once, so recording a ride allocates nothing after its start; the parts, which stay
+/// within metres of the root, are kept in 16-bit steps (a millimetre, 1/32767 of a unit quaternion), about 300
+/// bytes a frame.
 /// </summary>
 public sealed class GhostRecording
 {
@@ -14,8 +16,10 @@ public sealed class GhostRecording
 
     private Vector3[] _rootPositions;
     private Quaternion[] _rootRotations;
-    private Vector3[] _partPositions;
-    private Quaternion[] _partRotations;
+    private short[] _partPositions;
+    private short[] _partRotations;
+    private const float PartPositionUnit = 0.001f;
+    private const float PartRotationUnit = 32767f;
 
     public GhostRecording(int level, int bike, int partCount, int capacityFrames)
     {
@@ -26,8 +30,8 @@ public sealed class GhostRecording
         capacityFrames = Math.Max(1, capacityFrames);
         _rootPositions = new Vector3[capacityFrames];
         _rootRotations = new Quaternion[capacityFrames];
-        _partPositions = new Vector3[capacityFrames * partCount];
-        _partRotations = new Quaternion[capacityFrames * partCount];
+        _partPositions = new short[capacityFrames * partCount * 3];
+        _partRotations = new short[capacityFrames * partCount * 4];
     }
 
     public int Level { get; }
@@ -45,14 +49,39 @@ public sealed class GhostRecording
         var f = FrameCount++;
         _rootPositions[f] = rootPosition;
         _rootRotations[f] = rootRotation;
-        partPositions[..PartCount].CopyTo(_partPositions.AsSpan(f * PartCount, PartCount));
-        partRotations[..PartCount].CopyTo(_partRotations.AsSpan(f * PartCount, PartCount));
+        for (var p = 0; p < PartCount; p++)
+        {
+            var i = f * PartCount + p;
+            var at = partPositions[p];
+            _partPositions[i * 3] = Steps(at.X, 1f / PartPositionUnit);
+            _partPositions[i * 3 + 1] = Steps(at.Y, 1f / PartPositionUnit);
+            _partPositions[i * 3 + 2] = Steps(at.Z, 1f / PartPositionUnit);
+            // q and -q are one turn: a positive w keeps neighbouring frames close for the interpolation.
+            var q = Quaternion.Normalize(partRotations[p]);
+            if (q.W < 0f) q = Quaternion.Negate(q);
+            _partRotations[i * 4] = Steps(q.X, PartRotationUnit);
+            _partRotations[i * 4 + 1] = Steps(q.Y, PartRotationUnit);
+            _partRotations[i * 4 + 2] = Steps(q.Z, PartRotationUnit);
+            _partRotations[i * 4 + 3] = Steps(q.W, PartRotationUnit);
+        }
     }
+
+    private static short Steps(float value, float scale) => (short)Math.Clamp(MathF.Round(value * scale), short.MinValue, short.MaxValue);
 
     public Vector3 RootPosition(int frame) => _rootPositions[frame];
     public Quaternion RootRotation(int frame) => _rootRotations[frame];
-    public Vector3 PartPosition(int frame, int part) => _partPositions[frame * PartCount + part];
-    public Quaternion PartRotation(int frame, int part) => _partRotations[frame * PartCount + part];
+    public Vector3 PartPosition(int frame, int part)
+    {
+        var i = (frame * PartCount + part) * 3;
+        return new Vector3(_partPositions[i], _partPositions[i + 1], _partPositions[i + 2]) * PartPositionUnit;
+    }
+
+    public Quaternion PartRotation(int frame, int part)
+    {
+        var i = (frame * PartCount + part) * 4;
+        var q = new Quaternion(_partRotations[i], _partRotations[i + 1], _partRotations[i + 2], _partRotations[i + 3]);
+        return q.LengthSquared() > 0f ? Quaternion.Normalize(q) : Quaternion.Identity;
+    }
 
     /// <summary>
     /// The pose at <paramref name="seconds"/> of the clock, between the two frames around it; before the
@@ -69,8 +98,8 @@ public sealed class GhostRecording
         rootRotation = Quaternion.Slerp(_rootRotations[a], _rootRotations[b], w);
         for (var p = 0; p < PartCount; p++)
         {
-            partPositions[p] = Vector3.Lerp(_partPositions[a * PartCount + p], _partPositions[b * PartCount + p], w);
-            partRotations[p] = Quaternion.Slerp(_partRotations[a * PartCount + p], _partRotations[b * PartCount + p], w);
+            partPositions[p] = Vector3.Lerp(PartPosition(a, p), PartPosition(b, p), w);
+            partRotations[p] = Quaternion.Slerp(PartRotation(a, p), PartRotation(b, p), w);
         }
     }
 
@@ -102,7 +131,7 @@ public sealed class GhostRecording
         var frames = _rootPositions.Length * 2;
         Array.Resize(ref _rootPositions, frames);
         Array.Resize(ref _rootRotations, frames);
-        Array.Resize(ref _partPositions, frames * PartCount);
-        Array.Resize(ref _partRotations, frames * PartCount);
+        Array.Resize(ref _partPositions, frames * PartCount * 3);
+        Array.Resize(ref _partRotations, frames * PartCount * 4);
     }
 }

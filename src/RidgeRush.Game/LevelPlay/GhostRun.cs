@@ -35,15 +35,16 @@ public sealed class GhostRun : Component
     private Quaternion[] _partRotations = Array.Empty<Quaternion>();
     private GhostRecording? _recording;
     private GhostRecording? _ghost;
-    // Double: a float summed 50 times a second drifts by centimetres of ghost over a minute.
-    private double _clock;
+    // The ride's time is its count of physics steps with the clock running: the recording and the ghost then
+    // share one time line, step for step.
+    private int _steps;
     private int _match;
     private int _shownTenths = int.MinValue;
     private string[] _aheadTexts = Array.Empty<string>(), _behindTexts = Array.Empty<string>();
     private bool _finished;
 
     /// <summary>Seconds the level's clock has run this ride: the time a completed ride is kept with.</summary>
-    public float ClockSeconds => (float)_clock;
+    public float ClockSeconds => _steps * GhostRecording.Step;
     /// <summary>The best ride raced against, or null.</summary>
     public GhostRecording? Ghost => _ghost;
     /// <summary>This ride's frames so far.</summary>
@@ -54,12 +55,19 @@ public sealed class GhostRun : Component
     public bool SavedBest { get; private set; }
 
     private static bool ClockRunning =>
-        TimerHandler._instance is { TimerCanRun: true, Enabled: true }
+        TimerHandler._instance is { Counting: true }
         && GameManager._instance is { m_GameState: GameManager.e_GameState.GamePlay };
 
     protected override void OnPhysicsStep()
     {
         if (_finished || !ClockRunning || !Arm()) return;
+        Capture();
+        _steps++;
+    }
+
+    /// <summary>Adds the bike's pose now to the recording.</summary>
+    private void Capture()
+    {
         var root = _bike!.Transform;
         var rootPosition = root.Position;
         var rootRotation = root.Rotation;
@@ -73,12 +81,17 @@ public sealed class GhostRun : Component
         _recording!.Add(rootPosition, rootRotation, _partPositions, _partRotations);
     }
 
+    /// <summary>
+    /// The moment of the ride the bike is drawn at: between the last two physics poses, as the renderer places
+    /// bodies. A step's frame holds the pose before that step ran.
+    /// </summary>
+    private float DrawnSeconds => (_steps - 1 + Runtime.Current.PhysicsInterpolation) * GhostRecording.Step;
+
     protected override void OnFrame()
     {
-        if (_finished || !ClockRunning) return;
-        _clock += Time.DeltaTime;
+        if (_finished || !ClockRunning || _steps == 0) return;
         if (_ghost == null || Figure == null || _bike == null) return;
-        Figure.Show(_ghost, (float)_clock);
+        Figure.Show(_ghost, DrawnSeconds);
         UpdateGap(_bike.Transform.Position);
     }
 
@@ -96,8 +109,8 @@ public sealed class GhostRun : Component
         _partPositions = new Vector3[_parts.Length];
         _partRotations = new Quaternion[_parts.Length];
         var limit = (uint)lm.mi_SelectedLevel < (uint)lm.mi_LevelTimes.Length ? lm.mi_LevelTimes[lm.mi_SelectedLevel] : 120;
-        // The level's time and three revives' worth: the recording never grows during a normal ride.
-        _recording = new GhostRecording(_level, gm.mi_SelectedBike, _parts.Length, (int)((limit + 90) / GhostRecording.Step));
+        // The level's time and one revive's worth; only a ride revived again grows it.
+        _recording = new GhostRecording(_level, gm.mi_SelectedBike, _parts.Length, (int)((limit + 30) / GhostRecording.Step));
 
         if (!BestTimes.GhostEnabled) return true;
         var ghost = GhostFile.Load(_level);
@@ -126,7 +139,7 @@ public sealed class GhostRun : Component
         var frame = ghost.NearestFrame(bikePosition, _match - SearchBack, _match + SearchAhead, out var d2);
         if (d2 > MatchRadius * MatchRadius) return;
         _match = frame;
-        var ahead = (float)(frame * (double)GhostRecording.Step - _clock);
+        var ahead = frame * GhostRecording.Step - DrawnSeconds;
         AheadSeconds = ahead;
         var tenths = Math.Clamp((int)MathF.Round(ahead * 10f), -GapTenthsLimit, GapTenthsLimit);
         if (tenths == _shownTenths || GapText == null) return;
@@ -155,8 +168,10 @@ public sealed class GhostRun : Component
         _finished = true;
         if (Figure != null) Figure.GameObject.SetActive(false);
         if (GapText != null) GapText.GameObject.SetActive(false);
-        if (_recording == null || _recording.FrameCount == 0 || _clock <= 0f) return;
-        var seconds = (float)_clock;
+        if (_recording == null || _steps == 0) return;
+        // The pose at the finish closes the ride: each step's frame holds the pose before that step.
+        Capture();
+        var seconds = ClockSeconds;
         var old = BestTimes.Get(_level);
         if (BestTimes.IsBetter(_level, seconds))
         {

@@ -112,6 +112,9 @@ public sealed class TimerHandler : Component
         }
     }
 
+    /// <summary>Whether the level's time passes now: the clock runs and is not held at the start.</summary>
+    public bool Counting => Enabled && TimerCanRun && !HeldAtStart();
+
     /// <summary>The first ride's keys panel is still being read: the level's time has not started.</summary>
     private static bool HeldAtStart() => KeysHelp._instance is { } help && help.HoldsTheClock;
 

@@ -5,8 +5,8 @@ namespace RidgeRush.Game.Tests.Layering;
 
 /// <summary>
 /// The game's folders are layers: each may use the folders below it and none above, so no two folders
-/// depend on each other. The check reads the compiled game, so references the compiler folds away
-/// (constants, nameof) are not seen: keep those one-way by review.
+/// depend on each other. One check reads the compiled game; the compiler folds constants and nameof away,
+/// so another reads the source files' usings (each one needed, or the build warns) for those.
 /// </summary>
 public sealed class LayeringTests
 {
@@ -53,6 +53,31 @@ public sealed class LayeringTests
     }
 
     [Fact]
+    public void No_source_file_imports_a_folder_above_its_own()
+    {
+        var rank = Layers.Select((name, i) => (name, i)).ToDictionary(p => p.name, p => p.i);
+        var src = Path.Combine(RepositoryRoot(), "src", "RidgeRush.Game");
+        var upward = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(src, file);
+            if (relative.StartsWith("obj", StringComparison.Ordinal) || relative.StartsWith("bin", StringComparison.Ordinal)) continue;
+            var lines = File.ReadAllLines(file);
+            var own = lines.FirstOrDefault(l => l.StartsWith("namespace ", StringComparison.Ordinal))?["namespace ".Length..].TrimEnd(';') ?? "";
+            if (!rank.TryGetValue(Folder(own), out var from)) { upward.Add($"{relative}: namespace '{own}' is no layer"); continue; }
+            foreach (var line in lines.Where(l => l.StartsWith("using ", StringComparison.Ordinal)))
+            {
+                var imported = line.Replace("using static ", "using ", StringComparison.Ordinal)["using ".Length..].TrimEnd(';');
+                if (!imported.StartsWith(Root, StringComparison.Ordinal)) continue;
+                // A static import names a type: its namespace is everything before the last dot.
+                if (line.StartsWith("using static ", StringComparison.Ordinal)) imported = imported[..imported.LastIndexOf('.')];
+                if (rank.TryGetValue(Folder(imported), out var to) && to > from) upward.Add($"{relative}: {line}");
+            }
+        }
+        Assert.True(upward.Count == 0, "imports up the layers:\n" + string.Join("\n", upward));
+    }
+
+    [Fact]
     public void The_check_sees_references_between_folders()
     {
         // With the order turned upside down every real reference points up, so the check must report them.
@@ -78,6 +103,13 @@ public sealed class LayeringTests
             }
         }
         return found.ToList();
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "RidgeRush.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("no RidgeRush.slnx above " + AppContext.BaseDirectory);
     }
 
     private static string Folder(string ns) => ns.StartsWith(Root, StringComparison.Ordinal) ? ns[Root.Length..] : ns;

@@ -16,7 +16,12 @@ public sealed class GhostTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("ghost-tests-").FullName;
     private readonly MemoryKeyValueStore _store = new();
 
-    public GhostTests() => GhostFile.Directory = _dir;
+    public GhostTests()
+    {
+        GhostFile.Directory = _dir;
+        // A rider who has read the keys before: the clock runs from the start.
+        _store.SetInt(KeysHelp.ShownKey, 1);
+    }
 
     public void Dispose()
     {
@@ -28,7 +33,7 @@ public sealed class GhostTests : IDisposable
 
     /// <summary>
     /// Rides level 1 to its end, the bike standing still for <paramref name="holdSeconds"/> of running clock
-    /// first. Returns the bike's position at each step of the running clock.
+    /// first. Returns where the bike was drawn at each step of the running clock.
     /// </summary>
     private Dictionary<int, Vector3> Ride(float holdSeconds = 0f, Action<GhostRun, int>? eachFrame = null, Action<GhostRun>? atEnd = null)
     {
@@ -48,7 +53,7 @@ public sealed class GhostTests : IDisposable
             if (gm.m_GameState != GameManager.e_GameState.GamePlay) return true;
             // The frame in which the clock reached a step; once the clock stops the ride rolls on unkept.
             var step = (int)MathF.Round(run.ClockSeconds / GhostRecording.Step);
-            if (poses.TryAdd(step, gm.mg_SelectedBike!.Transform.Position)) eachFrame?.Invoke(run, step);
+            if (poses.TryAdd(step, gm.mg_SelectedBike!.GetComponent<Rigidbody>()!.InterpolatedPosition)) eachFrame?.Invoke(run, step);
             return false;
         }, 90f);
         Assert.True(completed && gm.m_GameState == GameManager.e_GameState.LC, $"the ride ended in {gm.m_GameState}");
@@ -117,7 +122,8 @@ public sealed class GhostTests : IDisposable
         float? ahead = null;
         Ride(eachFrame: (run, step) =>
         {
-            if (run.Ghost == null || step == 0 || !recorded.TryGetValue(step, out var then)) return;
+            // The last step is the finish, where the finish itself places the bike.
+            if (run.Ghost == null || step == 0 || !recorded.TryGetValue(step, out var then) || !recorded.ContainsKey(step + 1)) return;
             worst = MathF.Max(worst, Vector3.Distance(run.Figure!.Transform.Position, then));
             compared++;
             ahead = run.AheadSeconds;
@@ -206,5 +212,27 @@ public sealed class GhostTests : IDisposable
         Assert.Equal(false, ((Dictionary<string, object?>)RunReport.Read("settings")!)["ghost"]);
         f.Click("Btn_Ghost");
         Assert.True(BestTimes.GhostEnabled);
+    }
+
+    [Fact]
+    public void WhileTheFirstRidesKeysPanelHoldsTheClockNothingIsRecordedOrTimed()
+    {
+        _store.DeleteKey(KeysHelp.ShownKey);
+        using var s = new HeadlessSession(_store, frameSeconds: GhostRecording.Step);
+        GameScenes.RegisterAll();
+        Prefs.SetInt(MyGamePrefs.Selected_Level, Level);
+        s.Load(MyGamePrefs.SceneForLevel(Level));
+        s.StepSeconds(2f);
+        var run = GameObject.FindFirst<GhostRun>()!;
+        Assert.True(KeysHelp._instance!.HoldsTheClock);
+        Assert.Equal(0f, run.ClockSeconds);
+        Assert.Equal(0, run.RecordedFrames);
+
+        void Throttle(InputFrame frame) => frame.Keys[(int)Key.W] = true;
+        s.Backend.Polling += Throttle;
+        s.StepSeconds(1f);
+        Assert.False(KeysHelp._instance!.HoldsTheClock);
+        Assert.InRange(run.RecordedFrames, 48, 50);
+        Assert.Equal(run.RecordedFrames * GhostRecording.Step, run.ClockSeconds, 4);
     }
 }
