@@ -8,8 +8,8 @@ namespace RidgeRush.Services;
 /// </summary>
 internal sealed class HouseAdNetwork : IFrameSystem
 {
-    private static HouseAdNetwork? _instance;
-    private static Runtime? _owner;
+    // One network per runtime of the engine context: a new runtime (a scene reset, a new session) starts afresh.
+    private static readonly ContextSlot<(HouseAdNetwork? Network, Runtime? Owner)> Slot = new();
 
     private readonly List<(double Due, Action Action)> _timers = new();
     private readonly List<(double Due, Action Action)> _due = new();
@@ -19,13 +19,14 @@ internal sealed class HouseAdNetwork : IFrameSystem
         get
         {
             var rt = Runtime.Current;
-            if (_instance == null || _owner != rt)
+            var (network, owner) = Slot.Value;
+            if (network == null || owner != rt)
             {
-                _instance = new HouseAdNetwork();
-                _owner = rt;
-                rt.AddSystem(_instance);
+                network = new HouseAdNetwork();
+                Slot.Value = (network, rt);
+                rt.AddSystem(network);
             }
-            return _instance;
+            return network;
         }
     }
 
