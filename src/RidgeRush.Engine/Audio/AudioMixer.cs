@@ -34,7 +34,13 @@ public sealed class AudioMixer : IFrameSystem
     /// True while a backend pulls mixed blocks from a device: time then comes from the device (each
     /// <see cref="Mix"/> advances the sources), not from the frame clock.
     /// </summary>
-    public static bool OutputAttached { get; set; }
+    public static bool OutputAttached
+    {
+        get => OutputAttachedSlot.Value;
+        set => OutputAttachedSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<bool> OutputAttachedSlot = new(default, inherited: true);
 
     public int Order => 300;
 

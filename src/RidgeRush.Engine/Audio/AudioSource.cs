@@ -26,7 +26,7 @@ public sealed class AudioSource : Component
         _playing = Clip != null;
         _paused = false;
         if (_playing) AudioMixer.Ensure().Track(this);
-        PlayStarted?.Invoke(this);
+        PlayStartedSlot.Value?.Invoke(this);
     }
 
     public void Stop() { _playing = false; _paused = false; PlaybackTime = 0f; }
@@ -38,12 +38,24 @@ public sealed class AudioSource : Component
     {
         if (clip == null) return;
         if (GameObject != null && IsActiveAndEnabled) AudioMixer.Ensure().AddOneShot(this, clip, volumeScale);
-        OneShot?.Invoke(this, clip, volumeScale);
+        OneShotSlot.Value?.Invoke(this, clip, volumeScale);
     }
 
-    /// <summary>Raised when a source starts; the audio device listens.</summary>
-    public static event Action<AudioSource>? PlayStarted;
-    public static event Action<AudioSource, AudioClip, float>? OneShot;
+    /// <summary>Raised when a source of the current engine context starts; the audio device listens.</summary>
+    public static event Action<AudioSource>? PlayStarted
+    {
+        add => PlayStartedSlot.Value += value;
+        remove => PlayStartedSlot.Value -= value;
+    }
+
+    public static event Action<AudioSource, AudioClip, float>? OneShot
+    {
+        add => OneShotSlot.Value += value;
+        remove => OneShotSlot.Value -= value;
+    }
+
+    private static readonly ContextSlot<Action<AudioSource>?> PlayStartedSlot = new(null, inherited: true);
+    private static readonly ContextSlot<Action<AudioSource, AudioClip, float>?> OneShotSlot = new(null, inherited: true);
 
     protected internal override void OnCreate()
     {

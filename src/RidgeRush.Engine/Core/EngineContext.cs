@@ -10,24 +10,46 @@ namespace RidgeRush.Engine;
 /// and the rest) reads and writes the current context.
 /// <para>
 /// The program runs in the root context, made on first use. A session (<see cref="Begin"/>, as a headless session or
-/// one run of the program does) gets a context of its own that starts from nothing but the root's platform identity
-/// and network switches; disposing it puts the root back, untouched by the session. Process-wide registries (the
-/// deployment settings, the run report's providers, the log) are not engine state and live outside.
+/// one run of the program does) gets a context of its own that starts from nothing but the root's platform identity,
+/// network switches and inherited slots (<see cref="ContextSlot{T}"/>: settings values, the window backend's hooks);
+/// disposing it puts the root back, untouched by the session. Process-wide registries (the declared settings keys,
+/// the run report's providers, the log file) are not engine state and live outside.
+/// </para>
+/// <para>
+/// The current context flows with the async flow (threads, tasks and timers started inside a session see that
+/// session's context), so two sessions can run side by side in one process, each on its own thread or flow. A
+/// session begun inside an async method ends being current when that method returns to its caller.
 /// </para>
 /// </summary>
 public sealed class EngineContext : IDisposable
 {
+    private static readonly Lock RootLock = new();
     private static EngineContext? _root;
-    private static EngineContext? _current;
+    private static readonly AsyncLocal<EngineContext?> FlowCurrent = new();
 
-    /// <summary>The context in use: the open session's, else the root.</summary>
-    public static EngineContext Current => _current ??= Root;
+    /// <summary>The context in use: this flow's open session's, else the root.</summary>
+    public static EngineContext Current
+    {
+        get
+        {
+            var current = FlowCurrent.Value;
+            return current is { IsDisposed: false } ? current : Root;
+        }
+    }
 
-    private static EngineContext Root => _root ??= new EngineContext(null);
+    private static EngineContext Root
+    {
+        get
+        {
+            var root = Volatile.Read(ref _root);
+            if (root != null) return root;
+            lock (RootLock) return _root ??= new EngineContext(null);
+        }
+    }
 
-    // The store of the last session, closed when the next session starts with another one (a test may hand the
-    // same store to several sessions in a row, or read it after its session ended).
-    private static IKeyValueStore? _retiredStore;
+    // The store of this flow's last session, closed when the flow's next session starts with another one (a test
+    // may hand the same store to several sessions in a row, or read it after its session ended).
+    private static readonly AsyncLocal<IKeyValueStore?> RetiredStore = new();
 
     /// <summary>
     /// Starts a session context and makes it current, on <paramref name="store"/> if given (else in memory). A
@@ -35,12 +57,14 @@ public sealed class EngineContext : IDisposable
     /// </summary>
     public static EngineContext Begin(IKeyValueStore? store = null)
     {
-        if (_current != null && _current != _root) _current.Dispose();
+        var open = FlowCurrent.Value;
+        if (open != null && open != _root) open.Dispose();
         var next = new EngineContext(Root);
         if (store != null) next.Store = store;
-        if (_retiredStore != null && !ReferenceEquals(_retiredStore, store)) _retiredStore.Dispose();
-        _retiredStore = null;
-        _current = next;
+        var retired = RetiredStore.Value;
+        if (retired != null && !ReferenceEquals(retired, store)) retired.Dispose();
+        RetiredStore.Value = null;
+        FlowCurrent.Value = next;
         return next;
     }
 
@@ -49,6 +73,10 @@ public sealed class EngineContext : IDisposable
         if (platformFrom != null)
         {
             Platform = platformFrom.Platform.Copy();
+            LogSinks = platformFrom.LogSinks;
+            var from = platformFrom._slots;
+            _slots = new IContextSlotBox?[from.Length];
+            for (var i = 0; i < from.Length; i++) _slots[i] = from[i]?.CopyForSession();
             Reach.Offline = platformFrom.Reach.Offline;
             Reach.Override = platformFrom.Reach.Override;
         }
@@ -74,8 +102,28 @@ public sealed class EngineContext : IDisposable
     internal long UiChanges;
     internal GameHost? Host;
     internal int TimelinesPlaying;
+    internal int WebInFlight;
+    // Replaced whole under the log's lock, so a line can walk it without one.
+    internal Action<LogLevel, string>[] LogSinks = [];
 
     public bool IsDisposed { get; private set; }
+
+    private static int _slotCount;
+    private IContextSlotBox?[] _slots = new IContextSlotBox?[64];
+
+    internal static int NewSlotIndex() => Interlocked.Increment(ref _slotCount) - 1;
+
+    /// <summary>This context's box for slot <paramref name="index"/>, made on first use.</summary>
+    internal IContextSlotBox Slot<T>(int index, ContextSlot<T> slot)
+    {
+        var slots = _slots;
+        if (index >= slots.Length)
+        {
+            Array.Resize(ref slots, Math.Max(index + 1, slots.Length * 2));
+            _slots = slots;
+        }
+        return slots[index] ??= slot.NewBox();
+    }
 
     /// <summary>The runtime of this context; made on first use.</summary>
     internal Runtime Runtime => _runtime ??= new Runtime(this);
@@ -103,8 +151,8 @@ public sealed class EngineContext : IDisposable
         {
             _runtime = null;
             while (MainThread.TryDequeue(out _)) { }
-            if (this != _root) _retiredStore = Store;
-            if (_current == this) _current = Root;
+            if (this != _root) RetiredStore.Value = Store;
+            if (FlowCurrent.Value == this) FlowCurrent.Value = null;
             if (_root == this) _root = null;
         }
     }

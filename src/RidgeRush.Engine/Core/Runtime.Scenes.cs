@@ -58,6 +58,7 @@ public sealed partial class Runtime
             if (root.ActiveSelf) Activate(root);
         Compact();
         if (op != null) { op.Progress = 1f; op.IsDone = true; }
+        SceneActivated?.Invoke(next);
         SceneManager.RaiseLoaded(next);
     }
 }

@@ -58,6 +58,8 @@ public sealed partial class Runtime
 
     /// <summary>Raised when a scene is about to be torn down (its objects are still there).</summary>
     public event Action<Scene>? SceneUnloading;
+    /// <summary>Raised when a scene has become the active one, its objects created, before its first frame.</summary>
+    public event Action<Scene>? SceneActivated;
 
     public int PendingDelayedCalls => Scheduler.Count;
     public int RunningRoutines => Routines.Count;

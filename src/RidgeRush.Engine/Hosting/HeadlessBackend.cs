@@ -30,26 +30,50 @@ public sealed class HeadlessBackend : IBackend
     }
 
     /// <summary>
-    /// Lets go of the arrays of draw-only meshes (<see cref="Mesh.DrawOnly"/>) as each scene starts, since nothing
+    /// Lets go of the arrays of draw-only meshes (<see cref="Mesh.DrawOnly"/>) as each scene is loaded, since nothing
     /// here will draw them, and returns the build's memory to the system: the program's headless runs. Tests
     /// that read the scenery leave it off.
     /// </summary>
-    public bool ReleaseDrawOnlyMeshes { get; set; }
+    public bool ReleaseDrawOnlyMeshes
+    {
+        get => _releaseDrawOnly;
+        set
+        {
+            if (value == _releaseDrawOnly) return;
+            _releaseDrawOnly = value;
+            if (value) (_releasing = Runtime.Current).SceneActivated += OnSceneLoaded;
+            else if (_releasing != null) _releasing.SceneActivated -= OnSceneLoaded;
+        }
+    }
 
-    private Scene? _lastScene;
+    private bool _releaseDrawOnly;
+    private Runtime? _releasing;
+    private Scene? _drawnScene;
+
+    // With the load, not on the scene's first frame: the collection that returns the memory is the longest part of
+    // a ride's first frame otherwise, and the load is a hitch anyway.
+    private void OnSceneLoaded(Scene scene) => ReleaseAndCollect(Runtime.Current);
 
     public void Draw()
     {
-        if (!ReleaseDrawOnlyMeshes) return;
+        if (!_releaseDrawOnly) return;
         var rt = Runtime.Current;
-        if (rt.ActiveScene == _lastScene) return;
-        _lastScene = rt.ActiveScene;
-        if (rt.ActiveScene != null) MeshRelease.ReleaseDrawOnly(rt.ActiveScene);
-        MeshRelease.ReleaseDrawOnly(rt.PersistentScene);
-        // During the loading hitch anyway; a ride allocates nothing, so no collection would come by itself.
+        if (rt.ActiveScene == _drawnScene) return;
+        _drawnScene = rt.ActiveScene;
+        // Meshes made as the scene started, after its load; usually none, and then nothing is collected.
+        ReleaseAndCollect(rt);
+    }
+
+    private static void ReleaseAndCollect(Runtime rt)
+    {
+        var released = rt.ActiveScene != null ? MeshRelease.ReleaseDrawOnly(rt.ActiveScene) : 0;
+        released += MeshRelease.ReleaseDrawOnly(rt.PersistentScene);
+        if (released == 0) return;
+        // A ride allocates nothing, so no collection would come by itself.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
+
     public void EndFrame() { }
     public bool SaveScreenshot(string path) => false;
-    public void Dispose() { }
+    public void Dispose() => ReleaseDrawOnlyMeshes = false;
 }

@@ -20,7 +20,13 @@ public sealed class InputRecorder : IDisposable
     private bool _disposed;
 
     /// <summary>The recorder running now, for the UI to report clicks to.</summary>
-    public static InputRecorder? Active { get; private set; }
+    public static InputRecorder? Active
+    {
+        get => ActiveSlot.Value;
+        private set => ActiveSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<InputRecorder?> ActiveSlot = new();
 
     public InputRecorder(TextWriter output, GameHost? host = null)
     {

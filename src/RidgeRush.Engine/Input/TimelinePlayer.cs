@@ -23,7 +23,13 @@ public sealed class TimelinePlayer : IDisposable
     /// Presses a UI button by name; false while the button is not visible or not interactable. Null means the
     /// UI's own hit path (<see cref="UiSystem.TryClick"/>); tests may put something else here.
     /// </summary>
-    public static Func<string, bool>? ClickHandler { get; set; }
+    public static Func<string, bool>? ClickHandler
+    {
+        get => ClickHandlerSlot.Value;
+        set => ClickHandlerSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<Func<string, bool>?> ClickHandlerSlot = new(default, inherited: true);
 
     public TimelinePlayer(InputTimeline timeline, GameHost? host = null)
     {

@@ -22,7 +22,13 @@ public static class AppPlatform
     public const int SystemSetting = -2;
 
     /// <summary>Seconds without input before the device may dim its screen; the desktop leaves that to its own settings.</summary>
-    public static int ScreenSleepTimeout { get; set; } = SystemSetting;
+    public static int ScreenSleepTimeout
+    {
+        get => ScreenSleepTimeoutSlot.Value;
+        set => ScreenSleepTimeoutSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<int> ScreenSleepTimeoutSlot = new(SystemSetting, inherited: true);
 
     /// <summary>Back to the defaults (tests).</summary>
     public static void Reset()

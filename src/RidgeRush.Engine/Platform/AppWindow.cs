@@ -2,28 +2,62 @@ namespace RidgeRush.Engine;
 
 /// <summary>
 /// The game's window: full screen on and off, and minimising. The window backend plugs in its
-/// control; headless the state is only kept, so the same calls can be followed in tests.
+/// control; headless the state is only kept, so the same calls can be followed in tests. The state belongs to the
+/// engine context (a session starts from the root's).
 /// </summary>
 public static class AppWindow
 {
-    private static bool _fullScreen;
-    private static bool _vsync = true;
-    private static (int W, int H) _size = (1280, 720);
+    private static readonly ContextSlot<bool> FullScreenSlot = new(false, inherited: true);
+    private static readonly ContextSlot<bool> VsyncSlot = new(true, inherited: true);
+    private static readonly ContextSlot<(int W, int H)> SizeSlot = new((1280, 720), inherited: true);
+    private static readonly ContextSlot<bool> SizeFixedSlot = new(false, inherited: true);
+    private static readonly ContextSlot<IWindowControl?> ControlSlot = new(null, inherited: true);
+    private static readonly ContextSlot<int> MinimizedSlot = new(0, inherited: true);
+
+    private static bool _fullScreen
+    {
+        get => FullScreenSlot.Value;
+        set => FullScreenSlot.Value = value;
+    }
+
+    private static bool _vsync
+    {
+        get => VsyncSlot.Value;
+        set => VsyncSlot.Value = value;
+    }
+
+    private static (int W, int H) _size
+    {
+        get => SizeSlot.Value;
+        set => SizeSlot.Value = value;
+    }
 
     /// <summary>The window size was given for this run (the command line): a stored choice does not change it.</summary>
-    public static bool SizeFixedForRun { get; set; }
+    public static bool SizeFixedForRun
+    {
+        get => SizeFixedSlot.Value;
+        set => SizeFixedSlot.Value = value;
+    }
 
     public static bool Vsync => _vsync;
 
     /// <summary>The windowed size last asked for.</summary>
     public static (int Width, int Height) Size => _size;
 
-    public static IWindowControl? Control { get; set; }
+    public static IWindowControl? Control
+    {
+        get => ControlSlot.Value;
+        set => ControlSlot.Value = value;
+    }
 
     public static bool IsFullScreen => Control?.IsFullScreen ?? _fullScreen;
 
     /// <summary>Times the window was minimised this run.</summary>
-    public static int Minimized { get; private set; }
+    public static int Minimized
+    {
+        get => MinimizedSlot.Value;
+        private set => MinimizedSlot.Value = value;
+    }
 
     public static void SetFullScreen(bool on)
     {

@@ -2,11 +2,18 @@ namespace RidgeRush.Engine;
 
 /// <summary>
 /// The one source of wall-clock time for the game: the system's clock by default, replaceable so a
-/// test can move time forward and back without touching the machine's clock.
+/// test can move time forward and back without touching the machine's clock. Each engine context has its own
+/// (a session starts on the root's).
 /// </summary>
 public static class Clock
 {
-    private static TimeProvider _provider = TimeProvider.System;
+    private static readonly ContextSlot<TimeProvider> Slot = new(TimeProvider.System, inherited: true);
+
+    private static TimeProvider _provider
+    {
+        get => Slot.Value;
+        set => Slot.Value = value;
+    }
 
     public static TimeProvider Provider => _provider;
 

@@ -16,6 +16,10 @@ public enum LogLevel { Debug = 0, Info = 1, Warning = 2, Error = 3, None = 4 }
 /// The game's log: lines with the game's own wording, to the console, a file in the data directory and
 /// any sink a test adds. Every message is one line: control characters are escaped before it goes
 /// anywhere, so text from outside cannot start a line of its own. Safe from any thread.
+/// <para>
+/// The console and the file are the process's; the sinks belong to the engine context they were added in (a
+/// session starts with the root's), so a capture hears its own session and not one running beside it.
+/// </para>
 /// </summary>
 public static class Log
 {
@@ -23,7 +27,6 @@ public static class Log
     public const long DefaultMaxFileBytes = 2 * 1024 * 1024;
 
     private static readonly object Gate = new();
-    private static readonly List<Action<LogLevel, string>> Sinks = new();
     private static StreamWriter? _file;
     private static FileStream? _fileStream;
     private static long _maxFileBytes = DefaultMaxFileBytes;
@@ -76,7 +79,7 @@ public static class Log
         {
             if (ToConsole && ConsoleShows(level)) ToConsoleGuarded(level, line);
             if (_file != null) ToFile(level, line);
-            foreach (var s in Sinks) s(level, line);
+            foreach (var s in EngineContext.Current.LogSinks) s(level, line);
         }
     }
 
@@ -172,7 +175,7 @@ public static class Log
             ToConsole = true;
             QuietConsole = false;
             ToConsoleGuarded(LogLevel.Warning, notice);
-            foreach (var s in Sinks) s(LogLevel.Warning, notice);
+            foreach (var s in EngineContext.Current.LogSinks) s(LogLevel.Warning, notice);
         }
     }
 
@@ -233,8 +236,25 @@ public static class Log
         lock (Gate) DropFile();
     }
 
-    public static void AddSink(Action<LogLevel, string> sink) { lock (Gate) Sinks.Add(sink); }
-    public static void RemoveSink(Action<LogLevel, string> sink) { lock (Gate) Sinks.Remove(sink); }
+    /// <summary>Adds a sink to the current engine context.</summary>
+    public static void AddSink(Action<LogLevel, string> sink) => AddSink(EngineContext.Current, sink);
+
+    /// <summary>Removes a sink from the current engine context.</summary>
+    public static void RemoveSink(Action<LogLevel, string> sink) => RemoveSink(EngineContext.Current, sink);
+
+    internal static void AddSink(EngineContext context, Action<LogLevel, string> sink)
+    {
+        lock (Gate) context.LogSinks = [.. context.LogSinks, sink];
+    }
+
+    internal static void RemoveSink(EngineContext context, Action<LogLevel, string> sink)
+    {
+        lock (Gate)
+        {
+            var at = Array.IndexOf(context.LogSinks, sink);
+            if (at >= 0) context.LogSinks = [.. context.LogSinks[..at], .. context.LogSinks[(at + 1)..]];
+        }
+    }
 
     /// <summary>Collects lines while it lives; for tests.</summary>
     public static LogCapture Capture() => new();
@@ -254,16 +274,24 @@ public sealed class LogCapture : IDisposable
 {
     private readonly ConcurrentQueue<(LogLevel Level, string Text)> _lines = new();
     private readonly Action<LogLevel, string> _sink;
+    private readonly EngineContext _context;
 
     internal LogCapture()
     {
         _sink = (l, t) => _lines.Enqueue((l, t));
-        Log.AddSink(_sink);
+        _context = EngineContext.Current;
+        Log.AddSink(_context, _sink);
     }
 
     public IReadOnlyList<(LogLevel Level, string Text)> Lines => _lines.ToArray();
     public bool Contains(string text) => _lines.Any(l => l.Text == text);
     public bool ContainsPart(string text) => _lines.Any(l => l.Text.Contains(text, StringComparison.Ordinal));
     public int Count(string text) => _lines.Count(l => l.Text == text);
-    public void Dispose() => Log.RemoveSink(_sink);
+    /// <summary>Stops collecting, in the context it was taken in and in the one now current (a session that
+    /// started while it lived carries it too).</summary>
+    public void Dispose()
+    {
+        Log.RemoveSink(_context, _sink);
+        Log.RemoveSink(EngineContext.Current, _sink);
+    }
 }

@@ -16,19 +16,30 @@ public static class OpenUrl
         "https://apps.ridgerush.example/store/apps/details?id={id}",
         "the store's web page that a \"market://details?id=...\" link opens; {id} is replaced by the app id");
 
-    private static readonly object Gate = new();
-    private static readonly List<string> OpenedList = new();
+    // Each engine context records its own links; a session starts on the root's opener.
+    private static readonly ContextSlot<List<string>> OpenedSlot = new(() => new List<string>());
+    private static readonly ContextSlot<Func<string, bool>?> LauncherSlot = new(null, inherited: true);
+
+    private static List<string> OpenedList => OpenedSlot.Value;
 
     /// <summary>
     /// Starts the system's opener for a checked link; null (headless, tests) records the link without
     /// starting anything. Returns false when the system could not take it.
     /// </summary>
-    public static Func<string, bool>? Launcher { get; set; }
+    public static Func<string, bool>? Launcher
+    {
+        get => LauncherSlot.Value;
+        set => LauncherSlot.Value = value;
+    }
 
     /// <summary>The links handed to the system in this run, in order.</summary>
     public static IReadOnlyList<string> Opened
     {
-        get { lock (Gate) return OpenedList.ToArray(); }
+        get
+        {
+            var list = OpenedList;
+            lock (list) return list.ToArray();
+        }
     }
 
     /// <summary>Opens <paramref name="url"/> if it is an allowed link; true when it was handed on.</summary>
@@ -40,7 +51,8 @@ public static class OpenUrl
             return false;
         }
         Log.Info($"Open URL: {target}");
-        lock (Gate) OpenedList.Add(target);
+        var opened = OpenedList;
+        lock (opened) opened.Add(target);
         var launcher = Launcher;
         if (launcher == null) return true;
         try
@@ -107,7 +119,8 @@ public static class OpenUrl
     /// <summary>Forgets the links of this run (tests).</summary>
     public static void Reset()
     {
-        lock (Gate) OpenedList.Clear();
+        var opened = OpenedList;
+        lock (opened) opened.Clear();
     }
 
     private static string? MarketId(Uri uri)

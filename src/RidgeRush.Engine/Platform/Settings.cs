@@ -45,15 +45,22 @@ public sealed class Setting<T> : Setting
         : base(key, description)
     {
         Default = defaultValue;
-        Value = defaultValue;
+        _value = new ContextSlot<T>(defaultValue, inherited: true);
         _typeName = typeName;
         _expected = expected;
         _read = read;
     }
 
+    // The value is the engine context's: a session starts with the root's values, and what it sets stays its own.
+    private readonly ContextSlot<T> _value;
+
     public T Default { get; }
     /// <summary>The value in force: the default unless a settings file or a test set another.</summary>
-    public T Value { get; internal set; }
+    public T Value
+    {
+        get => _value.Value;
+        internal set => _value.Value = value;
+    }
 
     public override string TypeName => _typeName;
     public override string DefaultText => Format(Default);
@@ -84,7 +91,8 @@ public sealed class Setting<T> : Setting
 /// The deployment settings (hosts, pages, ad-unit ids, the stand-ins' behaviour): declared in code with
 /// their defaults, overridden by a JSON file. A file with an unknown key, or a value of the wrong type,
 /// is reported key by key and the affected keys keep their defaults; the game always starts.
-/// Process-wide on purpose: these describe the deployment, not a session.
+/// The keys are declared process-wide; the values in force belong to the engine context (a session starts
+/// with the root's, so what the program loaded before it carries in, and two sessions side by side can differ).
 /// </summary>
 public static class Settings
 {

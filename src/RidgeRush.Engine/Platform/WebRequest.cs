@@ -69,24 +69,24 @@ public sealed class WebRequest : IWaitable
     public static WebRequest GetBytes(string url) => Start(url, WebPayload.Bytes);
     public static WebRequest GetPicture(string url) => Start(url, WebPayload.Picture);
 
-    /// <summary>Transfers still running (tests wait for zero).</summary>
-    public static int InFlight => Volatile.Read(ref _inFlight);
-    private static int _inFlight;
+    /// <summary>Transfers of the current engine context still running (tests wait for zero).</summary>
+    public static int InFlight => Volatile.Read(ref EngineContext.Current.WebInFlight);
 
     static WebRequest() => Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
 
     private static WebRequest Start(string url, WebPayload payload)
     {
         var request = new WebRequest(url, payload);
-        Interlocked.Increment(ref _inFlight);
+        var context = EngineContext.Current;
+        Interlocked.Increment(ref context.WebInFlight);
         var timeout = TimeSpan.FromSeconds(Math.Max(0.05, WebSettings.TimeoutSeconds.Value));
         var cap = Math.Max(1L, (long)WebSettings.MaxBytes.Value);
         var redirects = Math.Max(0, WebSettings.MaxRedirects.Value);
-        _ = Task.Run(() => request.RunAsync(timeout, cap, redirects));
+        _ = Task.Run(() => request.RunAsync(context, timeout, cap, redirects));
         return request;
     }
 
-    private async Task RunAsync(TimeSpan timeout, long cap, int maxRedirects)
+    private async Task RunAsync(EngineContext context, TimeSpan timeout, long cap, int maxRedirects)
     {
         Outcome outcome;
         try
@@ -98,8 +98,8 @@ public sealed class WebRequest : IWaitable
             // Nothing may escape a transfer: it becomes a failed request like any other.
             outcome = Outcome.Fail(WebResult.ConnectionError, 0, "Request failed: " + ex.Message);
         }
-        Interlocked.Decrement(ref _inFlight);
-        MainThreadQueue.Post(() => Publish(outcome));
+        Interlocked.Decrement(ref context.WebInFlight);
+        context.MainThread.Enqueue(() => Publish(outcome));
     }
 
     private void Publish(Outcome o)

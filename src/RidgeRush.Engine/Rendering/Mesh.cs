@@ -32,16 +32,17 @@ public sealed class Mesh
     public int VertexCount { get; private set; }
     public int TriangleCount { get; private set; }
 
-    /// <summary>Lets go of the arrays of a draw-only mesh once it is uploaded; a dynamic or readable one keeps them.</summary>
-    public void ReleaseData()
+    /// <summary>Lets go of the arrays of a draw-only mesh once it is uploaded; a dynamic or readable one keeps them. True if it let go now.</summary>
+    public bool ReleaseData()
     {
-        if (!DrawOnly || Dynamic || DataReleased) return;
+        if (!DrawOnly || Dynamic || DataReleased) return false;
         Vertices = Array.Empty<Vector3>();
         Normals = Array.Empty<Vector3>();
         Colors = Array.Empty<Color>();
         Uvs = Array.Empty<Vector2>();
         Indices = Array.Empty<int>();
         DataReleased = true;
+        return true;
     }
 
     /// <summary>Sets the geometry; missing normals are computed, missing colours are white.</summary>

@@ -3,17 +3,22 @@ namespace RidgeRush.Engine;
 /// <summary>Lets go of the arrays of the draw-only meshes in a scene (a backend that will not draw them).</summary>
 public static class MeshRelease
 {
-    public static void ReleaseDrawOnly(Scene scene)
+    /// <summary>Returns how many meshes gave up their arrays now (those released before do not count).</summary>
+    public static int ReleaseDrawOnly(Scene scene)
     {
+        var released = 0;
         var roots = scene.Roots;
-        for (var i = 0; i < roots.Count; i++) Visit(roots[i].Transform);
+        for (var i = 0; i < roots.Count; i++) released += Visit(roots[i].Transform);
+        return released;
     }
 
-    private static void Visit(Transform t)
+    private static int Visit(Transform t)
     {
+        var released = 0;
         var comps = t.GameObject.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is MeshRenderer { Mesh: { DrawOnly: true } mesh }) mesh.ReleaseData();
-        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i));
+            if (comps[i] is MeshRenderer { Mesh: { DrawOnly: true } mesh } && mesh.ReleaseData()) released++;
+        for (var i = 0; i < t.ChildCount; i++) released += Visit(t.GetChild(i));
+        return released;
     }
 }

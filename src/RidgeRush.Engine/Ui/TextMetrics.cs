@@ -4,7 +4,13 @@ namespace RidgeRush.Engine;
 public static class TextMetrics
 {
     /// <summary>Width in pixels of a line of text at a pixel size; replaced by a backend with real glyph advances.</summary>
-    public static Func<Font?, ReadOnlyMemory<char>, float, float> Measure { get; set; } = Approximate;
+    public static Func<Font?, ReadOnlyMemory<char>, float, float> Measure
+    {
+        get => MeasureSlot.Value;
+        set => MeasureSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<Func<Font?, ReadOnlyMemory<char>, float, float>> MeasureSlot = new(Approximate, inherited: true);
 
     /// <summary>Average advance of a sans-serif face: good enough for layout without a window.</summary>
     public static float Approximate(Font? font, ReadOnlyMemory<char> text, float size)

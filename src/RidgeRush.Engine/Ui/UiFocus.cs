@@ -20,13 +20,19 @@ public sealed class UiFocus
     /// While this says so, the focus neither moves nor presses nor shows: the game sets it for the moments its
     /// keys belong to something else (a ride, where the arrows steer). One rule for every runtime.
     /// </summary>
-    public static Func<bool>? Blocked { get; set; }
+    public static Func<bool>? Blocked
+    {
+        get => BlockedSlot.Value;
+        set => BlockedSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<Func<bool>?> BlockedSlot = new(default, inherited: true);
 
     private readonly List<Button> _candidates = new();
     private Vector2 _mouse = new(float.NaN, float.NaN);
     private Vector2 _heldDirection;
     private double _repeatAt;
-    private static readonly UiVertex[] Ring = new UiVertex[24];
+    private readonly UiVertex[] _ring = new UiVertex[24];
 
     private UiSystem? _ui;
     private List<Button>? _buttons;
@@ -251,17 +257,17 @@ public sealed class UiFocus
         Quad(1, x0 - w, y1, x1 + w, y1 + w, colour);
         Quad(2, x0 - w, y0, x0, y1, colour);
         Quad(3, x1, y0, x1 + w, y1, colour);
-        list.AddTriangles(Ring, Matrix3x2.Identity, null, false, default, Color.White);
+        list.AddTriangles(_ring, Matrix3x2.Identity, null, false, default, Color.White);
     }
 
-    private static void Quad(int index, float x0, float y0, float x1, float y1, Color32 c)
+    private void Quad(int index, float x0, float y0, float x1, float y1, Color32 c)
     {
         var i = index * 6;
-        Ring[i] = new UiVertex(new Vector2(x0, y0), Vector2.Zero, c);
-        Ring[i + 1] = new UiVertex(new Vector2(x1, y0), Vector2.Zero, c);
-        Ring[i + 2] = new UiVertex(new Vector2(x1, y1), Vector2.Zero, c);
-        Ring[i + 3] = new UiVertex(new Vector2(x0, y0), Vector2.Zero, c);
-        Ring[i + 4] = new UiVertex(new Vector2(x1, y1), Vector2.Zero, c);
-        Ring[i + 5] = new UiVertex(new Vector2(x0, y1), Vector2.Zero, c);
+        _ring[i] = new UiVertex(new Vector2(x0, y0), Vector2.Zero, c);
+        _ring[i + 1] = new UiVertex(new Vector2(x1, y0), Vector2.Zero, c);
+        _ring[i + 2] = new UiVertex(new Vector2(x1, y1), Vector2.Zero, c);
+        _ring[i + 3] = new UiVertex(new Vector2(x0, y0), Vector2.Zero, c);
+        _ring[i + 4] = new UiVertex(new Vector2(x1, y1), Vector2.Zero, c);
+        _ring[i + 5] = new UiVertex(new Vector2(x0, y1), Vector2.Zero, c);
     }
 }

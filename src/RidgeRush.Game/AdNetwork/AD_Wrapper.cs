@@ -12,7 +12,9 @@ public sealed class AD_Wrapper : Component
 {
     public const string FirstTimeUserKey = "FirstTimeUser";
 
-    public static AD_Wrapper? instance;
+    public static AD_Wrapper? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ContextSlot<AD_Wrapper?> InstanceSlot = new();
 
     public bool adsInitialized;
     public bool showAppOpen = true;

@@ -8,7 +8,8 @@ namespace RidgeRush.Game.AdNetwork;
 /// </summary>
 public class FirebaseController : Component
 {
-    public static FirebaseController? Instance;
+    public static FirebaseController? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<FirebaseController?> InstanceSlot = new();
 
     protected bool IsFirebaseInitialized;
 #pragma warning disable IDE0052, CS0414 // the messaging topic this facade would subscribe to

@@ -33,7 +33,9 @@ public sealed class GoogleAdMobController_Single : Component
     public string mrecAd_ID_Android = "";
     public string appOpenAd_ID_Android = "";
 
-    public static GoogleAdMobController_Single? instance;
+    public static GoogleAdMobController_Single? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ContextSlot<GoogleAdMobController_Single?> InstanceSlot = new();
 
     private string interstitialAd_ID = "";
     private string _rewarded_interstitialAd_ID = "";

@@ -10,7 +10,8 @@ namespace RidgeRush.Game.AdNetwork;
 /// </summary>
 public sealed class RemoteConfigHandler : Component
 {
-    public static RemoteConfigHandler? Instance;
+    public static RemoteConfigHandler? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<RemoteConfigHandler?> InstanceSlot = new();
 
     /// <summary>The remote keys the switches take, in the order <see cref="ApplyRemoteConfig"/> reads them.</summary>
     public static readonly IReadOnlyList<string> RemoteKeys = ["BannerAd", "InterstitialAd", "RewardedAd", "RewardedInterstitialAd", "AppOpenAd", "MrecAd"];

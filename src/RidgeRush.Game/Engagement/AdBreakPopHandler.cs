@@ -5,7 +5,8 @@ namespace RidgeRush.Game.Engagement;
 /// <summary>The ad-break panel shown before a break's full-screen ad.</summary>
 public sealed class AdBreakPopHandler : Component
 {
-    public static AdBreakPopHandler? Instance;
+    public static AdBreakPopHandler? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<AdBreakPopHandler?> InstanceSlot = new();
 
     public bool IsOpened;
 

@@ -8,7 +8,8 @@ namespace RidgeRush.Game.Engagement;
 /// <summary>An amount of coins with a thank-you line by reason; claim it, or claim double for another video.</summary>
 public sealed class CoinsAddedPopUp : Component
 {
-    public static CoinsAddedPopUp? instance;
+    public static CoinsAddedPopUp? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<CoinsAddedPopUp?> InstanceSlot = new();
 
     public GameObject? PopUp;
     public GameObject? ClaimBtn;

@@ -10,7 +10,9 @@ public sealed class DailyGiftPage : Component
 {
     public const float CloseAfterClaim = 1.5f;
 
-    public static DailyGiftPage? Instance;
+    public static DailyGiftPage? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ContextSlot<DailyGiftPage?> InstanceSlot = new();
 
     private bool _claimed;
 

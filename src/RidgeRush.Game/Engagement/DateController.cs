@@ -17,7 +17,9 @@ public sealed class DateController : Component
     /// <summary>Bit 63: the value is a local date-time.</summary>
     private const ulong LocalMarker = 0x8000_0000_0000_0000;
 
-    public static DateController? Instance;
+    public static DateController? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ContextSlot<DateController?> InstanceSlot = new();
 
     public DateTime currentDate_OfflineEarnings;
     public DateTime currentDate_DailyGift;

@@ -8,8 +8,12 @@ namespace RidgeRush.Game.Engagement;
 /// </summary>
 public static class EngagementReport
 {
-    private static readonly List<string> PopupList = new();
-    private static readonly List<string> ToastList = new();
+    // Each engine context reports its own run.
+    private static readonly ContextSlot<List<string>> PopupSlot = new(() => new List<string>());
+    private static readonly ContextSlot<List<string>> ToastSlot = new(() => new List<string>());
+
+    private static List<string> PopupList => PopupSlot.Value;
+    private static List<string> ToastList => ToastSlot.Value;
 
     public static IReadOnlyList<string> Popups => PopupList;
     public static IReadOnlyList<string> Toasts => ToastList;

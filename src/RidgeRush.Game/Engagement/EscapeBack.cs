@@ -11,7 +11,10 @@ namespace RidgeRush.Game.Engagement;
 /// </summary>
 public sealed class EscapeBack : Component
 {
-    private static readonly List<EscapeBack> Handlers = new();
+    private static readonly ContextSlot<List<EscapeBack>> HandlersSlot = new(() => new List<EscapeBack>());
+
+    // The live handlers of the engine context's scenes.
+    private static List<EscapeBack> Handlers => HandlersSlot.Value;
 
     /// <summary>Whether a back-key handler is live now; while one is, the exit confirmation leaves the key to it.</summary>
     public static bool AnyLive
@@ -34,8 +37,21 @@ public sealed class EscapeBack : Component
     /// <summary>Whether the exit confirmation opens when <see cref="BackButton"/> names nothing.</summary>
     public bool ExitWhenNothingToStepBack;
 
-    private static long _dismissedOnFrame = -1;
-    private static Runtime? _dismissedIn;
+    private static long _dismissedOnFrame
+    {
+        get => DismissedOnFrameSlot.Value;
+        set => DismissedOnFrameSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<long> DismissedOnFrameSlot = new(-1);
+
+    private static Runtime? _dismissedIn
+    {
+        get => DismissedInSlot.Value;
+        set => DismissedInSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<Runtime?> DismissedInSlot = new();
 
     /// <summary>Whether a button name closes or declines a pop-up ("Btn_DailyClose", "Btn_GiftNoThanks", "Btn_RateLater").</summary>
     public static bool IsDismiss(string name) =>

@@ -11,7 +11,8 @@ namespace RidgeRush.Game.Engagement;
 /// </summary>
 public sealed class ExitPopUp : Component
 {
-    public static ExitPopUp? instance;
+    public static ExitPopUp? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<ExitPopUp?> InstanceSlot = new();
 
     public GameObject? PopUp_Ad_Landscape;
     public GameObject? PopUp_Ad_Portrait;

@@ -6,7 +6,8 @@ namespace RidgeRush.Game.Engagement;
 /// <summary>A random coin gift for watching a video, offered after some completed levels.</summary>
 public sealed class GiftBoxPopUp : Component
 {
-    public static GiftBoxPopUp? instance;
+    public static GiftBoxPopUp? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<GiftBoxPopUp?> InstanceSlot = new();
 
     public GameObject? PopUp;
     public GameObject? ContinueBtn;

@@ -11,7 +11,13 @@ public sealed class InGameSample : Component
     public const float ButtonsAfter = 3f;
 
     /// <summary>The level being played in the demonstration.</summary>
-    public static int CurrentLvl = 1;
+    public static int CurrentLvl
+    {
+        get => CurrentLvlSlot.Value;
+        set => CurrentLvlSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<int> CurrentLvlSlot = new(1);
 
     public Button? LevelCompleteBtn;
     public Button? LevelFailBtn;

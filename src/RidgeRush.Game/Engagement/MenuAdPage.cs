@@ -8,7 +8,8 @@ namespace RidgeRush.Game.Engagement;
 /// <summary>The menu ad: a full-screen promotional picture with a link, shown once the ad manager asks.</summary>
 public sealed class MenuAdPage : Component
 {
-    public static MenuAdPage? instance;
+    public static MenuAdPage? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<MenuAdPage?> InstanceSlot = new();
 
     public RawImage? MenuAdImg;
     public GameObject? CloseBtn;

@@ -5,7 +5,8 @@ namespace RidgeRush.Game.Engagement;
 /// <summary>A panel for a native ad; nothing fills it, it is only opened and closed.</summary>
 public sealed class NativeAdHandler : Component
 {
-    public static NativeAdHandler? Instance;
+    public static NativeAdHandler? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<NativeAdHandler?> InstanceSlot = new();
 
     public RawImage? NativeAdImg;
     public Text? HeadingTxt;

@@ -8,7 +8,9 @@ public sealed class NativeShareHandler : Component
 {
     public const string ShareLine = "All New Exciting Game";
 
-    public static NativeShareHandler? Instance;
+    public static NativeShareHandler? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ContextSlot<NativeShareHandler?> InstanceSlot = new();
 
     public string appUrl = "";
 

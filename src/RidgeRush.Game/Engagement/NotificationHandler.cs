@@ -11,7 +11,8 @@ namespace RidgeRush.Game.Engagement;
 /// </summary>
 public sealed class NotificationHandler : Component
 {
-    public static NotificationHandler? Instance;
+    public static NotificationHandler? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<NotificationHandler?> InstanceSlot = new();
 
     private string title = "";
     private string content = "";

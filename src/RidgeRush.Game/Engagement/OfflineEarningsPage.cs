@@ -10,7 +10,9 @@ public sealed class OfflineEarningsPage : Component
 {
     public const int CapHours = 5;
 
-    public static OfflineEarningsPage? Instance;
+    public static OfflineEarningsPage? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ContextSlot<OfflineEarningsPage?> InstanceSlot = new();
 
     private bool _claimed;
 

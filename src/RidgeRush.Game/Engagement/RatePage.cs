@@ -6,10 +6,13 @@ namespace RidgeRush.Game.Engagement;
 /// <summary>The star rating: four or five stars go on to the store page, fewer get a thank-you; either counts as rated.</summary>
 public sealed class RatePage : Component
 {
-    public static RatePage? instance;
+    public static RatePage? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<RatePage?> InstanceSlot = new();
 
     /// <summary>Told after the player rated (main thread); subscribers add and remove themselves.</summary>
-    public static readonly List<Action> RateSuccessCallBack = new();
+    public static List<Action> RateSuccessCallBack => RateSuccessSlot.Value;
+
+    private static readonly ContextSlot<List<Action>> RateSuccessSlot = new(() => new List<Action>());
 
     public GameObject? PopUp;
     public GameObject[] FillStars = Array.Empty<GameObject>();

@@ -8,7 +8,9 @@ public sealed class SharePage : Component
 {
     public const string IsFBSharedKey = "IsFBShared";
 
-    public static SharePage? instance;
+    public static SharePage? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ContextSlot<SharePage?> InstanceSlot = new();
 
     public GameObject? PopUp;
     public GameObject? CloseBtn;

@@ -12,7 +12,9 @@ public sealed class SocialBtnsController : Component
 {
     public const string ScocialBtnTypeKey = "ScocialBtnType";
 
-    public static SocialBtnsController? instance;
+    public static SocialBtnsController? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ContextSlot<SocialBtnsController?> InstanceSlot = new();
 
     public GameObject? FacebookBtn;
     public GameObject? YoutubeBtn;

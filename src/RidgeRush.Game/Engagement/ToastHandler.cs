@@ -6,7 +6,8 @@ namespace RidgeRush.Game.Engagement;
 /// <summary>The short confirmation message: each message replaces the last and restarts the toast's show-and-hide.</summary>
 public sealed class ToastHandler : Component
 {
-    public static ToastHandler? Instance;
+    public static ToastHandler? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<ToastHandler?> InstanceSlot = new();
 
     public Text? ToastTxt;
     /// <summary>The icon beside the message, and its picture and tint for each kind.</summary>
@@ -28,7 +29,13 @@ public sealed class ToastHandler : Component
         if (Instance == this) Instance = null;
     }
 
-    private static int _shown;
+    private static int _shown
+    {
+        get => ShownSlot.Value;
+        set => ShownSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<int> ShownSlot = new();
 
     public void ShowToast(string msg) => ShowToast(msg, ToastKind.Success);
 

@@ -6,7 +6,8 @@ namespace RidgeRush.Game.Engagement;
 /// <summary>A newer version is out: the store page, on request; the page stays until closed.</summary>
 public sealed class UpdatePopHandler : Component
 {
-    public static UpdatePopHandler? Instance;
+    public static UpdatePopHandler? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<UpdatePopHandler?> InstanceSlot = new();
 
     public GameObject? PopUp;
 

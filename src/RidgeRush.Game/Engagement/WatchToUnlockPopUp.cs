@@ -10,7 +10,9 @@ public sealed class WatchToUnlockPopUp : Component
 {
     public const string UnlockedToast = "Congratulations! New Bike Unlocked.";
 
-    public static WatchToUnlockPopUp? instance;
+    public static WatchToUnlockPopUp? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ContextSlot<WatchToUnlockPopUp?> InstanceSlot = new();
 
     public GameObject? PopUp;
     /// <summary>Decline button; its first child carries the label.</summary>

@@ -11,7 +11,8 @@ namespace RidgeRush.Game.FrontEnd;
 /// <summary>The level-selection page: twenty level buttons with locks in a scrolling list.</summary>
 public sealed class LevelSelectionHandler : Component
 {
-    public static LevelSelectionHandler? _instance;
+    public static LevelSelectionHandler? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<LevelSelectionHandler?> InstanceSlot = new();
 
     public ScrollView? _scrRect;
     public RectTransform? _contentRect;

@@ -14,7 +14,9 @@ public sealed class MenuHandler : Component
     public const int VideoCoins = 1000;
     public const int WelcomeBonusCoins = 500;
 
-    public static MenuHandler? _instance;
+    public static MenuHandler? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ContextSlot<MenuHandler?> InstanceSlot = new();
 
     /// <summary>Every menu text that shows the coin balance.</summary>
     public Text[] Text_TotalCash = Array.Empty<Text>();

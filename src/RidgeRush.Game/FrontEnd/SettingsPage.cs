@@ -9,7 +9,8 @@ namespace RidgeRush.Game.FrontEnd;
 /// </summary>
 public sealed class SettingsPage : Component
 {
-    public static SettingsPage? _instance;
+    public static SettingsPage? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<SettingsPage?> InstanceSlot = new();
 
     /// <summary>Refreshes each row's value from the store.</summary>
     public readonly List<Action> Refreshers = new();

@@ -12,7 +12,8 @@ namespace RidgeRush.Game.FrontEnd;
 /// </summary>
 public sealed class UI_Handler : Component
 {
-    public static UI_Handler? _instance;
+    public static UI_Handler? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<UI_Handler?> InstanceSlot = new();
 
     /// <summary>The menu pages by index (at least nine); each root carries a page animator.</summary>
     public GameObject[] mg_UIObjs = Array.Empty<GameObject>();

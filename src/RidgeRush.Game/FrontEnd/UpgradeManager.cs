@@ -20,7 +20,9 @@ public sealed class UpgradeManager : Component
     /// <summary>Size the bike shown grows to on the stand.</summary>
     public static readonly Vector3 ShownBikeScale = new(1.8f, 1.8f, 1.8f);
 
-    public static UpgradeManager? _instance;
+    public static UpgradeManager? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ContextSlot<UpgradeManager?> InstanceSlot = new();
 
     /// <summary>The garage page (name, price, buttons, bars), with a page animator.</summary>
     public GameObject? mg_Upgrade;

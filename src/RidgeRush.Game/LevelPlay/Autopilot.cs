@@ -14,7 +14,8 @@ namespace RidgeRush.Game.LevelPlay;
 /// </summary>
 public sealed class Autopilot : Component
 {
-    public static Autopilot? _instance;
+    public static Autopilot? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<Autopilot?> InstanceSlot = new();
 
     /// <summary>Fastest the autopilot asks for, in m/s.</summary>
     public float TopSpeed = 27f;

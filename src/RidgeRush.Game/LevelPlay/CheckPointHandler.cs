@@ -9,7 +9,8 @@ namespace RidgeRush.Game.LevelPlay;
 public sealed class CheckPointHandler : Component
 {
     /// <summary>The handler of the active level (levels are stored inactive, so only it is created).</summary>
-    public static CheckPointHandler? _instance;
+    public static CheckPointHandler? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<CheckPointHandler?> InstanceSlot = new();
 
     /// <summary>Parent of the rings; its children in order are the rings in the order they must be passed.</summary>
     public GameObject? mg_CheckpointObj;
@@ -18,6 +19,11 @@ public sealed class CheckPointHandler : Component
     public GameObject? mg_NextCheckpoint;
 
     protected override void OnCreate() => _instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
 
     protected override void OnStart()
     {

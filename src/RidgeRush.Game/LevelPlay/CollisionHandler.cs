@@ -10,7 +10,8 @@ namespace RidgeRush.Game.LevelPlay;
 /// </summary>
 public sealed class CollisionHandler : Component
 {
-    public static CollisionHandler? _instance;
+    public static CollisionHandler? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<CollisionHandler?> InstanceSlot = new();
 
     /// <summary>The active level's checkpoint handler, found at the first frame.</summary>
     public CheckPointHandler? scr_CheckpointHandler;
@@ -29,6 +30,11 @@ public sealed class CollisionHandler : Component
     public const int BoosterBurstEffect = 2;
 
     protected override void OnCreate() => _instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
 
     protected override void OnStart()
     {

@@ -16,7 +16,9 @@ public sealed class GameManager : Component
         Revive = 4,
     }
 
-    public static GameManager? _instance;
+    public static GameManager? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ContextSlot<GameManager?> InstanceSlot = new();
 
     public e_GameState m_GameState;
     public CollisionHandler? scr_CollisionHandler;
@@ -34,6 +36,11 @@ public sealed class GameManager : Component
     {
         _instance = this;
         _gEnvi?.SetActive(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
     }
 
     protected override void OnStart()

@@ -37,7 +37,13 @@ public static class GhostFile
     private static readonly ConditionalWeakTable<IKeyValueStore, Dictionary<int, byte[]>> InMemory = new();
 
     /// <summary>Where the files live; the program sets its data directory. Null: kept with the store in memory.</summary>
-    public static string? Directory { get; set; }
+    public static string? Directory
+    {
+        get => DirectorySlot.Value;
+        set => DirectorySlot.Value = value;
+    }
+
+    private static readonly ContextSlot<string?> DirectorySlot = new(default, inherited: true);
 
     public static string FileName(int level) => $"ghost-level-{level:00}.bin";
 

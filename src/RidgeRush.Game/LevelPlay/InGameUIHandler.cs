@@ -18,7 +18,9 @@ public sealed class InGameUIHandler : Component
 {
     private const float RewardCountUpSeconds = 2f;
 
-    public static InGameUIHandler? _instance;
+    public static InGameUIHandler? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ContextSlot<InGameUIHandler?> InstanceSlot = new();
 
     /// <summary>The in-ride part of the HUD; hidden when the level completes or fails.</summary>
     public GameObject? mg_PlayArea;
@@ -77,6 +79,7 @@ public sealed class InGameUIHandler : Component
     protected override void OnDestroy()
     {
         if (_onBalance != null) Wallet.Changed -= _onBalance;
+        if (_instance == this) _instance = null;
     }
 
     protected override void OnStart()

@@ -10,7 +10,8 @@ namespace RidgeRush.Game.LevelPlay;
 /// </summary>
 public sealed class KeysHelp : Component
 {
-    public static KeysHelp? _instance;
+    public static KeysHelp? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<KeysHelp?> InstanceSlot = new();
 
     /// <summary>Store key set once the keys have been shown by themselves (to the end, or put away with F1).</summary>
     public const string ShownKey = "KeysHelpShown";

@@ -6,7 +6,8 @@ namespace RidgeRush.Game.LevelPlay;
 /// <summary>Knows the levels of the scene; switches on the chosen one and arms the clock.</summary>
 public sealed class LevelManager : Component
 {
-    public static LevelManager? _instance;
+    public static LevelManager? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<LevelManager?> InstanceSlot = new();
 
     /// <summary>Test mode: play the level given in <see cref="mi_SelectedLevel"/> (1-based) instead of the stored one.</summary>
     public bool Is_Test;
@@ -21,6 +22,11 @@ public sealed class LevelManager : Component
     {
         _instance = this;
         if (!Prefs.HasKey(MyGamePrefs.Selected_Level)) Prefs.SetInt(MyGamePrefs.Selected_Level, LevelNumbers.First);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
     }
 
     protected override void OnStart() => Enable_Level();

@@ -17,10 +17,18 @@ public sealed class LoadingManager : Component
     /// <summary>Load progress at which the new scene may take over.</summary>
     public const float SwitchProgress = 0.85f;
 
-    public static LoadingManager? myScript;
+    public static LoadingManager? myScript { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ContextSlot<LoadingManager?> InstanceSlot = new();
 
     /// <summary>Scene the loading screen opens; outlives the loading scene and is never cleared.</summary>
-    public static string SceneName = "";
+    public static string SceneName
+    {
+        get => SceneNameSlot.Value;
+        set => SceneNameSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<string> SceneNameSlot = new("");
 
     private SceneLoadOperation? AsyncOp;
     private bool Is_ReadyToLoad;

@@ -25,8 +25,21 @@ public sealed class RevivePage : Component
     public const string TimeUpTitle = "TIME'S UP!";
     public const string TimeUpHint = "The clock ran out. Watch a short video to ride on with 30 more seconds";
 
-    public static float temptimer;
-    public static bool IsRevive;
+    public static float temptimer
+    {
+        get => TemptimerSlot.Value;
+        set => TemptimerSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<float> TemptimerSlot = new();
+
+    public static bool IsRevive
+    {
+        get => IsReviveSlot.Value;
+        set => IsReviveSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<bool> IsReviveSlot = new();
 
     private int _shownSeconds = -1;
 

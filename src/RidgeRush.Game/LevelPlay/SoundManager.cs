@@ -9,7 +9,8 @@ namespace RidgeRush.Game.LevelPlay;
 /// </summary>
 public sealed class SoundManager : Component
 {
-    public static SoundManager? _instance;
+    public static SoundManager? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<SoundManager?> InstanceSlot = new();
 
     public AudioSource? LF_audioSource;
     public AudioSource? LC_audioSource;

@@ -31,7 +31,9 @@ public sealed class TimerHandler : Component
     private static readonly string?[] SecondsTexts = new string?[60];
     private static readonly string?[] MinuteTexts = new string?[100 * 60];
 
-    public static TimerHandler? _instance;
+    public static TimerHandler? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ContextSlot<TimerHandler?> InstanceSlot = new();
 
     /// <summary>The clock's text; its object carries the warning animation.</summary>
     public Text? Text_Timer;
@@ -49,6 +51,11 @@ public sealed class TimerHandler : Component
     private int _shownKey = -1;
 
     protected override void OnCreate() => _instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
 
     protected override void OnStart()
     {

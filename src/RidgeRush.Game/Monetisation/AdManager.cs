@@ -81,7 +81,9 @@ public sealed partial class AdManager : Component
     public GameObject? EventSystemObj;
     public bool IsShownAppOpenAdFirstTime;
 
-    public static AdManager? instance;
+    public static AdManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ContextSlot<AdManager?> InstanceSlot = new();
 
     /// <summary>The one pending rewarded-video callback; a new request replaces it.</summary>
     public RewardVideoCallback? RewardSuccessEvent;

@@ -6,7 +6,8 @@ namespace RidgeRush.Game.Monetisation;
 /// <summary>The framework's one point where coins are credited: it only ever adds to the stored balance, through the wallet.</summary>
 public sealed class CallbacksController : Component
 {
-    public static CallbacksController? instance;
+    public static CallbacksController? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<CallbacksController?> InstanceSlot = new();
 
     protected override void OnCreate() => instance = this;
 

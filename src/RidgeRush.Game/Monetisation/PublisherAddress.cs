@@ -19,7 +19,13 @@ public static class PublisherAddress
         "base address of the publisher folder (AllCommon.xml, PromotionXmls/..., RemoteConfig.json); empty = the sample publisher folder shipped with the game (or, without it, the ads and promotion hosts)");
 
     /// <summary>The shipped sample folder's address while it is mounted (set by the program).</summary>
-    public static string? Embedded { get; set; }
+    public static string? Embedded
+    {
+        get => EmbeddedSlot.Value;
+        set => EmbeddedSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<string?> EmbeddedSlot = new(default, inherited: true);
 
     /// <summary>The base address in force (no trailing slash), or null for the per-publisher hosts.</summary>
     public static string? Current

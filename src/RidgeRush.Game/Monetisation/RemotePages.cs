@@ -11,7 +11,20 @@ namespace RidgeRush.Game.Monetisation;
 /// </summary>
 public static class RemotePages
 {
-    private static readonly List<string> RequestedList = new();
+    // A run's requests, the page on screen and those waiting their turn belong to the engine context.
+    private sealed class RunState
+    {
+        public readonly List<string> Requested = new();
+        public readonly Queue<(string Name, EngagementPage Kind)> Waiting = new();
+        public Component? Showing;
+        public bool UpdatePagePending;
+    }
+
+    private static readonly ContextSlot<RunState> State = new(() => new RunState());
+    private static readonly ContextSlot<Func<double>?> DailyGiftGapSlot = new(null, inherited: true);
+    private static readonly ContextSlot<Func<double>?> OfflineEarningsGapSlot = new(null, inherited: true);
+
+    private static List<string> RequestedList => State.Value.Requested;
 
     /// <summary>The engagement pages; none until the engagement layer installs itself at start-up.</summary>
     public static IEngagementPages Pages { get; set; } = NoPages.Instance;
@@ -28,8 +41,17 @@ public static class RemotePages
     }
 
     /// <summary>Hours since the daily gift was last taken; a test may set the gaps instead of the time store.</summary>
-    public static Func<double>? DailyGiftGap { get; set; }
-    public static Func<double>? OfflineEarningsGap { get; set; }
+    public static Func<double>? DailyGiftGap
+    {
+        get => DailyGiftGapSlot.Value;
+        set => DailyGiftGapSlot.Value = value;
+    }
+
+    public static Func<double>? OfflineEarningsGap
+    {
+        get => OfflineEarningsGapSlot.Value;
+        set => OfflineEarningsGapSlot.Value = value;
+    }
 
     private static void Note(string page, bool present)
     {
@@ -50,7 +72,11 @@ public static class RemotePages
     }
 
     /// <summary>An update page was asked for before any scene had one.</summary>
-    public static bool UpdatePagePending { get; private set; }
+    public static bool UpdatePagePending
+    {
+        get => State.Value.UpdatePagePending;
+        private set => State.Value.UpdatePagePending = value;
+    }
 
     /// <summary>Opens what was asked for before its page existed; called when a scene has loaded.</summary>
     public static void OpenPendingPages()
@@ -89,8 +115,13 @@ public static class RemotePages
 
     // ---- the pages a level's end offers take turns: one on top of another could not be pressed ----
 
-    private static readonly Queue<(string Name, EngagementPage Kind)> Waiting = new();
-    private static Component? _showing;
+    private static Queue<(string Name, EngagementPage Kind)> Waiting => State.Value.Waiting;
+
+    private static Component? _showing
+    {
+        get => State.Value.Showing;
+        set => State.Value.Showing = value;
+    }
 
     private static void OpenInTurn(string name, EngagementPage kind)
     {

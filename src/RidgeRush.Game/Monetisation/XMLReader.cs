@@ -12,7 +12,8 @@ namespace RidgeRush.Game.Monetisation;
 /// </summary>
 public sealed class XMLReader : Component
 {
-    public static XMLReader? Instance;
+    public static XMLReader? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<XMLReader?> InstanceSlot = new();
 
     /// <summary>False while the common document is pending; true once applied or given up. Never goes back.</summary>
     public bool IsXmlDataLoaded;

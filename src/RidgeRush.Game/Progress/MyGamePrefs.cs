@@ -31,7 +31,13 @@ public static class MyGamePrefs
     public static readonly int[] _iSnowLevels = { 4, 5, 6, 10, 11, 12, 16, 17, 18 };
 
     /// <summary>Page the menu scene opens on when it next starts; lives for the run only.</summary>
-    public static int mi_UIPageEnableID = 1;
+    public static int mi_UIPageEnableID
+    {
+        get => Mi_UIPageEnableIDSlot.Value;
+        set => Mi_UIPageEnableIDSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<int> Mi_UIPageEnableIDSlot = new(1);
 
     /// <summary>1 = sound on, 0 = off.</summary>
     public static int _iSoundStatus

@@ -29,12 +29,16 @@ public static class Wallet
     {
         add
         {
-            if (value != null) Listeners.Add((EngineContext.Current, value));
+            if (value == null) return;
+            lock (Listeners) Listeners.Add((EngineContext.Current, value));
         }
         remove
         {
-            var at = Listeners.FindIndex(l => l.Listener == value);
-            if (at >= 0) Listeners.RemoveAt(at);
+            lock (Listeners)
+            {
+                var at = Listeners.FindIndex(l => l.Listener == value);
+                if (at >= 0) Listeners.RemoveAt(at);
+            }
         }
     }
 
@@ -108,10 +112,16 @@ public static class Wallet
 
     private static void Raise(int balance)
     {
-        Listeners.RemoveAll(l => l.Context.IsDisposed);
+        (EngineContext Context, Action<int> Listener)[] listeners;
+        // Sessions side by side share the list; a listener may subscribe or leave while it is told (a label's
+        // page closing).
+        lock (Listeners)
+        {
+            Listeners.RemoveAll(l => l.Context.IsDisposed);
+            listeners = Listeners.ToArray();
+        }
         var context = EngineContext.Current;
-        // A listener may subscribe or leave while it is told (a label's page closing).
-        foreach (var (owner, listener) in Listeners.ToArray())
+        foreach (var (owner, listener) in listeners)
             if (ReferenceEquals(owner, context)) listener(balance);
     }
 

@@ -10,7 +10,8 @@ namespace RidgeRush.Game.Ride;
 /// </summary>
 public sealed class BikeAnimation : Component
 {
-    public static BikeAnimation? _instance;
+    public static BikeAnimation? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<BikeAnimation?> InstanceSlot = new();
 
     private Animator? animator;
     public bool ikActive;

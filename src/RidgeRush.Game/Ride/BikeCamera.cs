@@ -11,7 +11,8 @@ namespace RidgeRush.Game.Ride;
 /// </summary>
 public sealed class BikeCamera : Component
 {
-    public static BikeCamera? _instance;
+    public static BikeCamera? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<BikeCamera?> InstanceSlot = new();
 
     public Transform? target;
     public Transform? BikerMan;
@@ -65,6 +66,11 @@ public sealed class BikeCamera : Component
     {
         _instance = this;
         _view = GetComponent<Camera>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
     }
 
     protected override void OnStart() => TakeBikeViews();

@@ -20,7 +20,8 @@ public enum ControlMode
 /// </summary>
 public sealed partial class BikeControl : Component
 {
-    public static BikeControl? _instance;
+    public static BikeControl? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<BikeControl?> InstanceSlot = new();
 
     public ControlMode controlMode = ControlMode.simple;
     public bool activeControl;
@@ -273,6 +274,11 @@ public sealed partial class BikeControl : Component
             side.Stiffness = bikeSetting.stiffness;
             col.SidewaysFriction = side;
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
     }
 
     // ---- per frame ----

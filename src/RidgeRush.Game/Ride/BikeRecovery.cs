@@ -14,7 +14,8 @@ public sealed class BikeRecovery : Component
     /// <summary>The ground's height in the bike's own space when it stands at rest (the bike's wheel layout puts it there).</summary>
     public const float GroundY = -0.6f;
 
-    public static BikeRecovery? _instance;
+    public static BikeRecovery? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<BikeRecovery?> InstanceSlot = new();
 
     /// <summary>The ground and course of this scene.</summary>
     public TerrainField? Field;

@@ -77,12 +77,34 @@ public static class ControlBindings
         _ => "Pause",
     };
 
-    // The bindings of the store they were read from: re-read when the store changes, never per frame.
-    private static IKeyValueStore? _loadedFrom;
-    private static readonly Key[] Keys = new Key[All.Length];
-    private static readonly PadButton[] Pads = new PadButton[All.Length];
-    private static bool _anyKeyRebound;
-    private static readonly bool[] Physical = new bool[(int)Key.Count];
+    // The bindings of the store they were read from: re-read when the store changes, never per frame. Each engine
+    // context keeps its own.
+    private sealed class Loaded
+    {
+        public IKeyValueStore? From;
+        public readonly Key[] Keys = new Key[All.Length];
+        public readonly PadButton[] Pads = new PadButton[All.Length];
+        public bool AnyKeyRebound;
+        public readonly bool[] Physical = new bool[(int)Key.Count];
+    }
+
+    private static readonly ContextSlot<Loaded> State = new(() => new Loaded());
+
+    private static IKeyValueStore? _loadedFrom
+    {
+        get => State.Value.From;
+        set => State.Value.From = value;
+    }
+
+    private static bool _anyKeyRebound
+    {
+        get => State.Value.AnyKeyRebound;
+        set => State.Value.AnyKeyRebound = value;
+    }
+
+    private static Key[] Keys => State.Value.Keys;
+    private static PadButton[] Pads => State.Value.Pads;
+    private static bool[] Physical => State.Value.Physical;
 
     private static void EnsureLoaded()
     {

@@ -10,7 +10,8 @@ namespace RidgeRush.Game.Ride;
 /// </summary>
 public sealed class Skidmarks : Component
 {
-    public static Skidmarks? _instance;
+    public static Skidmarks? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly ContextSlot<Skidmarks?> InstanceSlot = new();
 
     public int maxMarks = 1024;
     public float markWidth = 0.275f;
@@ -54,7 +55,13 @@ public sealed class Skidmarks : Component
     public Mesh? Mesh => _mesh;
 
     /// <summary>Sections laid in this run of the program, over every scene (the report's figure).</summary>
-    public static int SectionsThisRun { get; private set; }
+    public static int SectionsThisRun
+    {
+        get => SectionsThisRunSlot.Value;
+        private set => SectionsThisRunSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<int> SectionsThisRunSlot = new();
 
     protected override void OnCreate()
     {

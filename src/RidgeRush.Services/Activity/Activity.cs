@@ -6,9 +6,21 @@ namespace RidgeRush.Services;
 public static class Activity
 {
     /// <summary>Ends the run; the program plugs in its frame loop's quit.</summary>
-    public static Action? Quit { get; set; }
+    public static Action? Quit
+    {
+        get => QuitSlot.Value;
+        set => QuitSlot.Value = value;
+    }
 
-    public static bool Finished { get; private set; }
+    private static readonly ContextSlot<Action?> QuitSlot = new(default, inherited: true);
+
+    public static bool Finished
+    {
+        get => FinishedSlot.Value;
+        private set => FinishedSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<bool> FinishedSlot = new();
 
     /// <summary>Minimises the window; the game keeps running behind it.</summary>
     public static void MoveTaskToBack(bool nonRoot)

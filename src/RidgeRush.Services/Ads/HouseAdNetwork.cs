@@ -8,8 +8,8 @@ namespace RidgeRush.Services;
 /// </summary>
 internal sealed class HouseAdNetwork : IFrameSystem
 {
-    private static HouseAdNetwork? _instance;
-    private static Runtime? _owner;
+    // One network per runtime of the engine context: a new runtime (a scene reset, a new session) starts afresh.
+    private static readonly ContextSlot<(HouseAdNetwork? Network, Runtime? Owner)> Slot = new();
 
     private readonly List<(double Due, Action Action)> _timers = new();
     private readonly List<(double Due, Action Action)> _due = new();
@@ -19,13 +19,14 @@ internal sealed class HouseAdNetwork : IFrameSystem
         get
         {
             var rt = Runtime.Current;
-            if (_instance == null || _owner != rt)
+            var (network, owner) = Slot.Value;
+            if (network == null || owner != rt)
             {
-                _instance = new HouseAdNetwork();
-                _owner = rt;
-                rt.AddSystem(_instance);
+                network = new HouseAdNetwork();
+                Slot.Value = (network, rt);
+                rt.AddSystem(network);
             }
-            return _instance;
+            return network;
         }
     }
 
@@ -59,13 +60,19 @@ internal sealed class HouseAdNetwork : IFrameSystem
         if (phase != FramePhase.AfterFrame) return;
         if (_timers.Count > 0)
         {
+            // By hand rather than with a predicate: a lambda reading the clock would be a closure made on every
+            // frame a timer waits.
             var now = Time.UnscaledTime;
             _due.Clear();
+            var kept = 0;
             for (var i = 0; i < _timers.Count; i++)
+            {
                 if (_timers[i].Due <= now) _due.Add(_timers[i]);
+                else _timers[kept++] = _timers[i];
+            }
+            _timers.RemoveRange(kept, _timers.Count - kept);
             if (_due.Count > 0)
             {
-                _timers.RemoveAll(t => t.Due <= now);
                 foreach (var (_, action) in _due)
                 {
                     try { action(); }

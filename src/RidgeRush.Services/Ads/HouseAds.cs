@@ -11,7 +11,13 @@ namespace RidgeRush.Services;
 public static class HouseAds
 {
     /// <summary>How the ads look and what they show; the game sets it.</summary>
-    public static AdLook Look { get; set; } = new();
+    public static AdLook Look
+    {
+        get => LookSlot.Value;
+        set => LookSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<AdLook> LookSlot = new(new AdLook(), inherited: true);
 
     public static bool IsInitialized => HouseAdNetwork.Current.Initialized;
 

@@ -15,7 +15,13 @@ public static class AnalyticsService
     private static readonly object Gate = new();
 
     /// <summary>Where the events file lives; the program sets its data directory.</summary>
-    public static string? Directory { get; set; }
+    public static string? Directory
+    {
+        get => DirectorySlot.Value;
+        set => DirectorySlot.Value = value;
+    }
+
+    private static readonly ContextSlot<string?> DirectorySlot = new(default, inherited: true);
 
     public static string? FilePath => Directory == null ? null : Path.Combine(Directory, FileName);
 

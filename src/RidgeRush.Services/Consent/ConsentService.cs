@@ -6,20 +6,46 @@ namespace RidgeRush.Services;
 /// The consent service. An information update says whether this installation must be asked (the
 /// <see cref="ConsentSettings.Required"/> setting, until an answer is stored); the form, when required,
 /// is drawn over the game with "Btn_ConsentAccept" and "Btn_ConsentDecline", and the answer is kept in
-/// the store. Every completion arrives on the main thread.
+/// the store. Every completion arrives on the main thread. A run's state belongs to the engine context.
 /// </summary>
 public static class ConsentService
 {
     public const string AnswerKey = "ConsentAnswer";
 
-    private static ConsentForm? _form;
+    private sealed class RunState
+    {
+        public ConsentForm? Form;
+        public ConsentStatus Status;
+        public int UpdateCount;
+        public ConsentRequestParameters? LastRequest;
+    }
 
-    public static ConsentStatus Status { get; private set; }
+    private static readonly ContextSlot<RunState> State = new(() => new RunState());
+
+    private static ConsentForm? _form
+    {
+        get => State.Value.Form;
+        set => State.Value.Form = value;
+    }
+
+    public static ConsentStatus Status
+    {
+        get => State.Value.Status;
+        private set => State.Value.Status = value;
+    }
 
     /// <summary>Information updates asked for in this run.</summary>
-    public static int UpdateCount { get; private set; }
+    public static int UpdateCount
+    {
+        get => State.Value.UpdateCount;
+        private set => State.Value.UpdateCount = value;
+    }
 
-    public static ConsentRequestParameters? LastRequest { get; private set; }
+    public static ConsentRequestParameters? LastRequest
+    {
+        get => State.Value.LastRequest;
+        private set => State.Value.LastRequest = value;
+    }
 
     /// <summary>The stored answer (None before the form was answered).</summary>
     public static ConsentAnswer Answer => (ConsentAnswer)Math.Clamp(Prefs.GetInt(AnswerKey, 0), 0, 2);

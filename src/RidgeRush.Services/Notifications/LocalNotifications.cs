@@ -16,10 +16,22 @@ public static class LocalNotifications
     public const string BellIcon = "icon_bell";
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
-    private static List<LocalNotification> _memory = new();
+    private static readonly ContextSlot<List<LocalNotification>> MemorySlot = new(() => new List<LocalNotification>());
+
+    private static List<LocalNotification> _memory
+    {
+        get => MemorySlot.Value;
+        set => MemorySlot.Value = value;
+    }
 
     /// <summary>Where the schedule file lives; the program sets its data directory.</summary>
-    public static string? Directory { get; set; }
+    public static string? Directory
+    {
+        get => DirectorySlot.Value;
+        set => DirectorySlot.Value = value;
+    }
+
+    private static readonly ContextSlot<string?> DirectorySlot = new(default, inherited: true);
 
     public static string? FilePath => Directory == null ? null : Path.Combine(Directory, FileName);
 

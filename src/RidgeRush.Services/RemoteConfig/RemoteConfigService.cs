@@ -23,15 +23,44 @@ public static class RemoteConfigService
         Timeout = Timeout.InfiniteTimeSpan, // each fetch brings its own time-out
     };
 
-    public static bool IsInitialized { get; private set; }
+    // A run's sign-in, configuration and listeners belong to the engine context.
+    private sealed class RunState
+    {
+        public bool IsInitialized;
+        public string? InstallationId;
+        public RemoteAppConfig AppConfig = RemoteAppConfig.Empty;
+        public Action<RemoteAppConfig>? FetchCompleted;
+    }
+
+    private static readonly ContextSlot<RunState> State = new(() => new RunState());
+
+    public static bool IsInitialized
+    {
+        get => State.Value.IsInitialized;
+        private set => State.Value.IsInitialized = value;
+    }
+
     public static bool IsSignedIn => InstallationId != null;
-    public static string? InstallationId { get; private set; }
+
+    public static string? InstallationId
+    {
+        get => State.Value.InstallationId;
+        private set => State.Value.InstallationId = value;
+    }
 
     /// <summary>The configuration in force (empty until a fetch succeeds).</summary>
-    public static RemoteAppConfig AppConfig { get; private set; } = RemoteAppConfig.Empty;
+    public static RemoteAppConfig AppConfig
+    {
+        get => State.Value.AppConfig;
+        private set => State.Value.AppConfig = value;
+    }
 
     /// <summary>Raised on the main thread after a fetch replaced the configuration.</summary>
-    public static event Action<RemoteAppConfig>? FetchCompleted;
+    public static event Action<RemoteAppConfig>? FetchCompleted
+    {
+        add => State.Value.FetchCompleted += value;
+        remove => State.Value.FetchCompleted -= value;
+    }
 
     public static Task InitializeAsync()
     {
@@ -97,7 +126,7 @@ public static class RemoteConfigService
         MainThreadQueue.Post(() =>
         {
             AppConfig = config;
-            FetchCompleted?.Invoke(config);
+            State.Value.FetchCompleted?.Invoke(config);
         });
         return RemoteFetchStatus.Fetched;
     }
@@ -181,6 +210,6 @@ public static class RemoteConfigService
         IsInitialized = false;
         InstallationId = null;
         AppConfig = RemoteAppConfig.Empty;
-        FetchCompleted = null;
+        State.Value.FetchCompleted = null;
     }
 }

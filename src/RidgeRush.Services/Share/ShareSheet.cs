@@ -12,12 +12,20 @@ public static class ShareSheet
     public const string Failure = "The link could not be copied";
 
     /// <summary>Shows the confirmation to the player (the game plugs in its toast).</summary>
-    public static Action<string>? Confirm { get; set; }
+    public static Action<string>? Confirm
+    {
+        get => ConfirmSlot.Value;
+        set => ConfirmSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<Action<string>?> ConfirmSlot = new(default, inherited: true);
 
     /// <summary>What was shared this run, in order (tests and logs).</summary>
     public static IReadOnlyList<string> Shared => SharedList;
 
-    private static readonly List<string> SharedList = new();
+    private static readonly ContextSlot<List<string>> SharedSlot = new(() => new List<string>());
+
+    private static List<string> SharedList => SharedSlot.Value;
 
     /// <summary>Puts the title and the text on the clipboard; an empty share does nothing.</summary>
     public static bool Share(string title, string text)

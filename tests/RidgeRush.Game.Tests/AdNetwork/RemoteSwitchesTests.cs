@@ -8,7 +8,8 @@ public class RemoteSwitchesTests
 {
     private static bool[] Flags(RemoteConfigHandler h) => [h.BannerAd, h.InterstitialAd, h.RewardedAd, h.RewardedInterstitialAd, h.AppOpenAd, h.MRECAd];
 
-    private static async Task<AdStack> Started(string body, bool testMode = false, bool offline = false)
+    // Not async itself: the stack's session begins in the calling test's flow and so stays current there.
+    private static Task<AdStack> Started(string body, bool testMode = false, bool offline = false)
     {
         var server = LoopbackServer.Answering("/switches.json", Reply.Text(body, "application/json"));
         var a = new AdStack(beforeBuild: s =>
@@ -17,6 +18,11 @@ public class RemoteSwitchesTests
             Reachability.Offline = offline;
         });
         a.Switches.isTestMode = testMode;
+        return StartupDone(a, server);
+    }
+
+    private static async Task<AdStack> StartupDone(AdStack a, LoopbackServer server)
+    {
         await a.Switches.Startup!;
         a.Step();
         server.Dispose();

@@ -12,8 +12,9 @@ public class DrawOnlyMeshTests
         GameScenes.RegisterAll();
         Prefs.SetInt(MyGamePrefs.Selected_Level, 20);
         Prefs.SetInt(MyGamePrefs.Selected_Bike, 0);
+        // Let go of with the load, before the scene's first frame, so that the collection returning the memory
+        // is no part of a ride's frames.
         var scene = s.Load(MyGamePrefs.SceneForLevel(20));
-        s.Step(2);
 
         var env = scene.Roots.Single(r => r.Name == "Environment");
         var renderers = new List<MeshRenderer>();
@@ -32,6 +33,8 @@ public class DrawOnlyMeshTests
         });
         Assert.Equal(drawn.Count(m => m.Name.StartsWith("Chunk_", StringComparison.Ordinal)), ground.Count);
         Assert.All(ground, m => Assert.True(!m.DataReleased && m.Vertices.Length > 0, m.Name));
+        s.Step(2);
+        Assert.All(drawn, m => Assert.Empty(m.Vertices));
 
         // Released meshes are let go of once: a later frame neither brings them back nor touches the colliders.
         Game.LevelPlay.Autopilot.Attach(scene);

@@ -32,7 +32,13 @@ public static partial class EngagementPages
         "Your rivals are on the forest track right now.",
     ];
 
-    private static GameObject? _root;
+    private static GameObject? _root
+    {
+        get => RootSlot.Value;
+        set => RootSlot.Value = value;
+    }
+
+    private static readonly ContextSlot<GameObject?> RootSlot = new();
 
     /// <summary>The persistent root of the pages in this run.</summary>
     public static GameObject? Root => _root is { Destroyed: false } r && r.Scene == Runtime.Current.PersistentScene ? r : null;

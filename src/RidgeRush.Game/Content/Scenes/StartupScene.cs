@@ -22,7 +22,13 @@ public static class StartupScene
     public const int OverlaySortOrder = 200;
 
     /// <summary>Set while the scene is built only for the persistent objects of a run that starts elsewhere.</summary>
-    private static bool _persistentOnly;
+    private static bool _persistentOnly
+    {
+        get => PersistentOnlySlot.Value;
+        set => PersistentOnlySlot.Value = value;
+    }
+
+    private static readonly ContextSlot<bool> PersistentOnlySlot = new();
 
     public static void Build(Scene scene)
     {
