@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace RidgeRush.Engine.Tests.Core;
 
+[Collection(RidgeRush.Tests.SerialTests.Name)]
 public class EngineContextTests
 {
     private sealed class Spinner : Component
