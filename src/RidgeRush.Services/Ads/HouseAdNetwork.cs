@@ -60,13 +60,19 @@ internal sealed class HouseAdNetwork : IFrameSystem
         if (phase != FramePhase.AfterFrame) return;
         if (_timers.Count > 0)
         {
+            // By hand rather than with a predicate: a lambda reading the clock would be a closure made on every
+            // frame a timer waits.
             var now = Time.UnscaledTime;
             _due.Clear();
+            var kept = 0;
             for (var i = 0; i < _timers.Count; i++)
+            {
                 if (_timers[i].Due <= now) _due.Add(_timers[i]);
+                else _timers[kept++] = _timers[i];
+            }
+            _timers.RemoveRange(kept, _timers.Count - kept);
             if (_due.Count > 0)
             {
-                _timers.RemoveAll(t => t.Due <= now);
                 foreach (var (_, action) in _due)
                 {
                     try { action(); }

@@ -51,7 +51,11 @@ public class HouseAdsTests
         AdError? error = null;
         var calls = 0;
         HouseInterstitialAd.Load(unit, new AdLoadRequest(), (a, e) => { ad = a; error = e; calls++; });
-        f.Seconds(0.4f);
+        f.Step();
+        // A load waiting out its latency costs the frames nothing (an ad may load during a ride).
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Seconds(0.4f - 1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(0, calls);
         f.Seconds(0.2f);
         Assert.Equal(1, calls);
