@@ -73,7 +73,7 @@ public sealed class EngineContext : IDisposable
         if (platformFrom != null)
         {
             Platform = platformFrom.Platform.Copy();
-            LogSinks = platformFrom.LogSinks;
+            LogSinks = Log.SinksForSession(platformFrom);
             var from = platformFrom._slots;
             _slots = new IContextSlotBox?[from.Length];
             for (var i = 0; i < from.Length; i++) _slots[i] = from[i]?.CopyForSession();
@@ -104,9 +104,11 @@ public sealed class EngineContext : IDisposable
     internal int TimelinesPlaying;
     internal int WebInFlight;
     // Replaced whole under the log's lock, so a line can walk it without one.
-    internal Action<LogLevel, string>[] LogSinks = [];
+    internal LogSink[] LogSinks = [];
 
     public bool IsDisposed { get; private set; }
+
+    internal bool IsRoot => _root == this;
 
     private static int _slotCount;
     private IContextSlotBox?[] _slots = new IContextSlotBox?[64];

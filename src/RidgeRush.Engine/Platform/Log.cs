@@ -79,7 +79,7 @@ public static class Log
         {
             if (ToConsole && ConsoleShows(level)) ToConsoleGuarded(level, line);
             if (_file != null) ToFile(level, line);
-            foreach (var s in EngineContext.Current.LogSinks) s(level, line);
+            ToSinks(level, line);
         }
     }
 
@@ -175,7 +175,7 @@ public static class Log
             ToConsole = true;
             QuietConsole = false;
             ToConsoleGuarded(LogLevel.Warning, notice);
-            foreach (var s in EngineContext.Current.LogSinks) s(LogLevel.Warning, notice);
+            ToSinks(LogLevel.Warning, notice);
         }
     }
 
@@ -244,20 +244,51 @@ public static class Log
 
     internal static void AddSink(EngineContext context, Action<LogLevel, string> sink)
     {
-        lock (Gate) context.LogSinks = [.. context.LogSinks, sink];
+        AddSink(context, sink, null);
+    }
+
+    private static void AddSink(EngineContext context, Action<LogLevel, string> sink, object? flow)
+    {
+        lock (Gate) context.LogSinks = [.. context.LogSinks, new LogSink(sink, flow)];
     }
 
     internal static void RemoveSink(EngineContext context, Action<LogLevel, string> sink)
     {
         lock (Gate)
         {
-            var at = Array.IndexOf(context.LogSinks, sink);
+            var at = Array.FindIndex(context.LogSinks, s => s.Write == sink);
             if (at >= 0) context.LogSinks = [.. context.LogSinks[..at], .. context.LogSinks[(at + 1)..]];
         }
     }
 
     /// <summary>Collects lines while it lives; for tests.</summary>
     public static LogCapture Capture() => new();
+
+    // A capture taken outside a session hears the root context's lines only from its own async flow (a test
+    // beside it logs in its own), and is carried into the sessions that flow begins.
+    private static readonly AsyncLocal<object?> Flow = new();
+
+    internal static void AddFlowSink(EngineContext context, Action<LogLevel, string> sink) =>
+        AddSink(context, sink, context.IsRoot ? Flow.Value ??= new object() : null);
+
+    /// <summary>The root's sinks a session begun in this flow starts with.</summary>
+    internal static LogSink[] SinksForSession(EngineContext root)
+    {
+        var flow = Flow.Value;
+        lock (Gate) return Array.FindAll(root.LogSinks, s => s.Flow == null || s.Flow == flow);
+    }
+
+    private static void ToSinks(LogLevel level, string line)
+    {
+        var context = EngineContext.Current;
+        var sinks = context.LogSinks;
+        if (sinks.Length == 0) return;
+        // A session's sinks all hear it; the root's only those of this flow (or of no flow in particular).
+        var root = context.IsRoot;
+        var flow = root ? Flow.Value : null;
+        foreach (var s in sinks)
+            if (!root || s.Flow == null || s.Flow == flow) s.Write(level, line);
+    }
 
     public static LogLevel ParseLevel(string text) => text.ToLowerInvariant() switch
     {
@@ -280,7 +311,7 @@ public sealed class LogCapture : IDisposable
     {
         _sink = (l, t) => _lines.Enqueue((l, t));
         _context = EngineContext.Current;
-        Log.AddSink(_context, _sink);
+        Log.AddFlowSink(_context, _sink);
     }
 
     public IReadOnlyList<(LogLevel Level, string Text)> Lines => _lines.ToArray();
@@ -295,3 +326,6 @@ public sealed class LogCapture : IDisposable
         Log.RemoveSink(EngineContext.Current, _sink);
     }
 }
+
+/// <summary>A sink and, for a capture taken in the root context, the async flow it listens to.</summary>
+internal readonly record struct LogSink(Action<LogLevel, string> Write, object? Flow);

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace RidgeRush.Engine.Tests.Core;
 
+[Collection(RidgeRush.Tests.SerialTests.Name)]
 public class EngineContextTests
 {
     private sealed class Spinner : Component
@@ -124,5 +125,41 @@ public class EngineContextTests
             Assert.True(reopened.TryGetInt("k", out var w) && w == 1);
         }
         finally { try { dir.Delete(recursive: true); } catch (IOException) { } }
+    }
+
+    /// <summary>
+    /// Two flows side by side, each with a capture taken before its session and a slot of its own: each hears its
+    /// own lines (outside and inside its session) and none of the other's, and sees its own slot value.
+    /// </summary>
+    [Fact]
+    public void EachFlowHearsItsOwnLogAndKeepsItsOwnSlots()
+    {
+        var slot = new ContextSlot<string>("none");
+        var heard = new string[2][];
+        var seen = new string[2];
+        using var both = new Barrier(2);
+        var threads = Enumerable.Range(0, 2).Select(n => new Thread(() =>
+        {
+            using var log = Log.Capture();
+            Log.Info($"flow {n} outside");
+            both.SignalAndWait();
+            using (new HeadlessSession())
+            {
+                slot.Value = $"flow {n}";
+                both.SignalAndWait();
+                Log.Info($"flow {n} inside");
+                both.SignalAndWait();
+                seen[n] = slot.Value;
+            }
+            heard[n] = log.Lines.Select(l => l.Text).Where(t => t.StartsWith("flow ", StringComparison.Ordinal)).ToArray();
+        })).ToArray();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+        for (var n = 0; n < 2; n++)
+        {
+            Assert.Equal([$"flow {n} outside", $"flow {n} inside"], heard[n]);
+            Assert.Equal($"flow {n}", seen[n]);
+        }
+        Assert.Equal("none", slot.Value);
     }
 }

@@ -4,6 +4,7 @@ namespace RidgeRush.Engine.Tests.Input;
 
 using Input = RidgeRush.Engine.Input;
 
+[Collection(RidgeRush.Tests.SerialTests.Name)]
 public class TimelineTests
 {
     [Fact]

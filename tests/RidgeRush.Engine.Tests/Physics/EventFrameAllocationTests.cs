@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace RidgeRush.Engine.Tests.Physics;
 
+[Collection(RidgeRush.Tests.SerialTests.Name)]
 public class EventFrameAllocationTests
 {
     [Fact]

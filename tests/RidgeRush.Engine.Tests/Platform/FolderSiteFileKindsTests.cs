@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace RidgeRush.Engine.Tests.Platform;
 
 /// <summary>A publisher folder read from disk holding things that are not files: refused at once, as a server would.</summary>
+[Collection(RidgeRush.Tests.SerialTests.Name)]
 public sealed class FolderSiteFileKindsTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rr-sitekinds-" + Guid.NewGuid().ToString("N"));

@@ -4,6 +4,7 @@ using System.Text;
 namespace RidgeRush.Engine.Tests.Platform;
 
 /// <summary>A folder read in place of a web server, through the same web requests.</summary>
+[Collection(RidgeRush.Tests.SerialTests.Name)]
 public sealed class FolderSitesTests : IDisposable
 {
     private readonly HeadlessSession _session = new();

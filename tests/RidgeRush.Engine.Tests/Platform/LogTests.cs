@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 
 namespace RidgeRush.Engine.Tests.Platform;
 
+[Collection(RidgeRush.Tests.SerialTests.Name)]
 public sealed partial class LogTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rr-log-" + Guid.NewGuid().ToString("N"));

@@ -1,5 +1,6 @@
 namespace RidgeRush.Engine.Tests.Platform;
 
+[Collection(RidgeRush.Tests.SerialTests.Name)]
 public class OpenUrlTests : IDisposable
 {
     private readonly List<string> _launched = new();

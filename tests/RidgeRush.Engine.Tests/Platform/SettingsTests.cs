@@ -9,6 +9,7 @@ internal static class SampleSettings
     public static readonly Setting<string> Host = Settings.String("sample.host", "https://a.example", "host");
 }
 
+[Collection(RidgeRush.Tests.SerialTests.Name)]
 public class SettingsTests : IDisposable
 {
     public SettingsTests() => Settings.DeclareGroups(typeof(SampleSettings).Assembly);

@@ -4,6 +4,7 @@ using RidgeRush.Tests;
 
 namespace RidgeRush.Engine.Tests.Platform;
 
+[Collection(RidgeRush.Tests.SerialTests.Name)]
 public sealed class WebRequestTests : IDisposable
 {
     private readonly HeadlessSession _session = new();

@@ -1,5 +1,6 @@
 namespace RidgeRush.Engine.Tests.Store;
 
+[Collection(RidgeRush.Tests.SerialTests.Name)]
 public class DataDirectoryTests
 {
     [Theory]

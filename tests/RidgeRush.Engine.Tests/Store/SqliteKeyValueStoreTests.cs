@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 
 namespace RidgeRush.Engine.Tests.Store;
 
+[Collection(RidgeRush.Tests.SerialTests.Name)]
 public sealed class SqliteKeyValueStoreTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rr-store-" + Guid.NewGuid().ToString("N"));

@@ -4,6 +4,7 @@ using Microsoft.Data.Sqlite;
 namespace RidgeRush.Engine.Tests.Store;
 
 /// <summary>The store and the log on a full disk and with the file locked by another process.</summary>
+[Collection(RidgeRush.Tests.SerialTests.Name)]
 public sealed class StoreUnderPressureTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rr-pressure-" + Guid.NewGuid().ToString("N"));

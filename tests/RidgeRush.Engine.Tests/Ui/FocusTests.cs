@@ -4,6 +4,7 @@ using U = RidgeRush.Engine.Ui;
 namespace RidgeRush.Engine.Tests.Ui;
 
 /// <summary>The keyboard and pad focus over a page of buttons: moving, pressing, the mouse taking over, standing aside.</summary>
+[Collection(RidgeRush.Tests.SerialTests.Name)]
 public sealed class FocusTests : IDisposable
 {
     private readonly UiFixture _f = new();

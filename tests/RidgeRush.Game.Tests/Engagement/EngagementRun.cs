@@ -27,8 +27,17 @@ internal sealed class EngagementRun : IDisposable
         _ownDir = dir == null;
         Dir = dir ?? Directory.CreateTempSubdirectory("ridgerush-engagement-").FullName;
         Clock = clock ?? new ManualClock(Start, Zone);
+        _videoSeconds = videoSeconds;
+        Launch(scene, prepare);
+    }
+
+    private readonly double _videoSeconds;
+
+    // Set in each run's own engine context, so runs of other tests beside this one never see them.
+    private void SetUpRun()
+    {
         _overrides.Add(Engine.Clock.Use(Clock));
-        _overrides.Add(Settings.Override(AdsSettings.RewardedSeconds, videoSeconds));
+        _overrides.Add(Settings.Override(AdsSettings.RewardedSeconds, _videoSeconds));
         _overrides.Add(Settings.Override(AdsSettings.LoadLatencySeconds, 0.05));
         _overrides.Add(Settings.Override(AdsSettings.CloseDelaySeconds, 0.1));
         _overrides.Add(Settings.Override(PageArrivals.Enabled, true));
@@ -37,7 +46,6 @@ internal sealed class EngagementRun : IDisposable
         Reachability.Override = NetworkReach.LocalNetwork;
         AppPlatform.ProductName = "RidgeRush";
         AppPlatform.Identifier = "ridgerush.desktop";
-        Launch(scene, prepare);
     }
 
     /// <summary>Quits and starts again in <paramref name="scene"/> on the same store and files.</summary>
@@ -51,6 +59,7 @@ internal sealed class EngagementRun : IDisposable
     {
         _store = SqliteKeyValueStore.Open(Path.Combine(Dir, "store.db"));
         Session = new HeadlessSession(_store);
+        SetUpRun();
         Log = Engine.Log.Capture();
         LocalNotifications.Directory = Dir;
         OpenUrl.Reset();
@@ -68,6 +77,8 @@ internal sealed class EngagementRun : IDisposable
     private void Stop()
     {
         Log.Dispose();
+        foreach (var o in Enumerable.Reverse(_overrides)) o.Dispose();
+        _overrides.Clear();
         Session.Dispose();
         Prefs.Use(new MemoryKeyValueStore());
         _store?.Dispose();
@@ -167,7 +178,6 @@ internal sealed class EngagementRun : IDisposable
     public void Dispose()
     {
         Stop();
-        foreach (var o in Enumerable.Reverse(_overrides)) o.Dispose();
         Reachability.Reset();
         AppPlatform.Reset();
         LocalNotifications.Reset();

@@ -18,15 +18,21 @@ public sealed class GhostTests : IDisposable
 
     public GhostTests()
     {
-        GhostFile.Directory = _dir;
         // A rider who has read the keys before: the clock runs from the start.
         _store.SetInt(KeysHelp.ShownKey, 1);
     }
 
     public void Dispose()
     {
-        GhostFile.Directory = null;
         Directory.Delete(_dir, recursive: true);
+    }
+
+    /// <summary>A session on the test's store that keeps its ghosts in the test's directory.</summary>
+    private HeadlessSession Begin(float frameSeconds = 1f / 60f)
+    {
+        var session = new HeadlessSession(_store, frameSeconds);
+        GhostFile.Directory = _dir;
+        return session;
     }
 
     private string GhostPath => Path.Combine(_dir, GhostFile.FileName(Level));
@@ -37,7 +43,7 @@ public sealed class GhostTests : IDisposable
     /// </summary>
     private Dictionary<int, Vector3> Ride(float holdSeconds = 0f, Action<GhostRun, int>? eachFrame = null, Action<GhostRun>? atEnd = null)
     {
-        using var s = new HeadlessSession(_store, frameSeconds: GhostRecording.Step);
+        using var s = Begin(GhostRecording.Step);
         GameScenes.RegisterAll();
         Prefs.SetInt(MyGamePrefs.Selected_Level, Level);
         Prefs.SetInt(MyGamePrefs.Selected_Bike, 0);
@@ -174,7 +180,7 @@ public sealed class GhostTests : IDisposable
         }
 
         using var log = Log.Capture();
-        using var s = new HeadlessSession(_store);
+        using var s = Begin();
         GameScenes.RegisterAll();
         Prefs.SetInt(MyGamePrefs.Selected_Level, Level);
         s.Load(MyGamePrefs.SceneForLevel(Level));
@@ -218,7 +224,7 @@ public sealed class GhostTests : IDisposable
     public void WhileTheFirstRidesKeysPanelHoldsTheClockNothingIsRecordedOrTimed()
     {
         _store.DeleteKey(KeysHelp.ShownKey);
-        using var s = new HeadlessSession(_store, frameSeconds: GhostRecording.Step);
+        using var s = Begin(GhostRecording.Step);
         GameScenes.RegisterAll();
         Prefs.SetInt(MyGamePrefs.Selected_Level, Level);
         s.Load(MyGamePrefs.SceneForLevel(Level));

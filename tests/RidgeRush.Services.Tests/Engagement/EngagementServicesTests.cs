@@ -3,6 +3,7 @@ using RidgeRush.Engine;
 namespace RidgeRush.Services.Tests.Engagement;
 
 /// <summary>The local-notification schedule on disk, the share sheet and the activity.</summary>
+[Collection(RidgeRush.Tests.SerialTests.Name)]
 public sealed class EngagementServicesTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("ridgerush-services-").FullName;
