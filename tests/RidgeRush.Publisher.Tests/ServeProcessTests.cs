@@ -20,13 +20,17 @@ public sealed partial class ServeProcessTests
 
     internal static Process StartPublisher(Dictionary<string, string> environment, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        // A test run started in the background inherits SIGINT ignored, and the runtime keeps an ignored SIGINT
+        // ignored; a server in a terminal or under a service manager has both stop signals at their defaults.
+        var start = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
         foreach (var (key, value) in environment) start.Environment[key] = value;
+        start.ArgumentList.Add("--default-signal=INT,TERM");
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RidgeRush.Publisher.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         return Process.Start(start)!;
