@@ -1,4 +1,4 @@
-// The game's folder namespaces, imported once for the whole project (all of them, so a new file needs none of its own).
+// The game's folder namespaces, imported once for each test and benchmark project that links this file (all of them, so a new file needs none of its own).
 #pragma warning disable IDE0005
 global using RidgeRush.Game.AdNetwork;
 global using RidgeRush.Game.Art;
