@@ -40,7 +40,8 @@ public sealed class GhostRun : Component
     private int _steps;
     private int _match;
     private int _shownTenths = int.MinValue;
-    private string[] _aheadTexts = Array.Empty<string>(), _behindTexts = Array.Empty<string>();
+    // Every label the gap can show, made once per process (immutable), so no ride makes them again.
+    private static readonly Lazy<(string[] Ahead, string[] Behind)> GapTexts = new(MakeGapTexts);
     private bool _finished;
 
     /// <summary>Seconds the level's clock has run this ride: the time a completed ride is kept with.</summary>
@@ -121,7 +122,7 @@ public sealed class GhostRun : Component
             return true;
         }
         _ghost = ghost;
-        MakeGapTexts();
+        _ = GapTexts.Value;
         Figure.GameObject.SetActive(true);
         Figure.Show(ghost, 0f);
         if (GapText != null) GapText.GameObject.SetActive(true);
@@ -144,21 +145,22 @@ public sealed class GhostRun : Component
         var tenths = Math.Clamp((int)MathF.Round(ahead * 10f), -GapTenthsLimit, GapTenthsLimit);
         if (tenths == _shownTenths || GapText == null) return;
         _shownTenths = tenths;
-        GapText.Content = tenths >= 0 ? _aheadTexts[tenths] : _behindTexts[-tenths];
+        var texts = GapTexts.Value;
+        GapText.Content = tenths >= 0 ? texts.Ahead[tenths] : texts.Behind[-tenths];
         GapText.Color = tenths >= 0 ? Ahead : Behind;
     }
 
-    /// <summary>Every label the gap can show, made before the ride so the ride allocates none.</summary>
-    private void MakeGapTexts()
+    private static (string[] Ahead, string[] Behind) MakeGapTexts()
     {
-        _aheadTexts = new string[GapTenthsLimit + 1];
-        _behindTexts = new string[GapTenthsLimit + 1];
+        var ahead = new string[GapTenthsLimit + 1];
+        var behind = new string[GapTenthsLimit + 1];
         for (var t = 0; t <= GapTenthsLimit; t++)
         {
             var s = (t / 10f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
-            _aheadTexts[t] = "AHEAD  " + s + " s";
-            _behindTexts[t] = "BEHIND  " + s + " s";
+            ahead[t] = "AHEAD  " + s + " s";
+            behind[t] = "BEHIND  " + s + " s";
         }
+        return (ahead, behind);
     }
 
     /// <summary>The level is won: the time and the ride are kept when they beat the best, and the page says how it went.</summary>
