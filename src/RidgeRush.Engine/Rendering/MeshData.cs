@@ -5,6 +5,12 @@ namespace RidgeRush.Engine;
 /// <summary>Accumulates flat-shaded triangles; many props merge into one mesh to keep draw calls few.</summary>
 public sealed class MeshData
 {
+    /// <param name="withUvs">False for a mesh that no textured material draws: it gets no texture coordinates.</param>
+    public MeshData(bool withUvs = true) => WithUvs = withUvs;
+
+    /// <summary>Triangles carry texture coordinates (the ground plane's x and z).</summary>
+    public bool WithUvs { get; }
+
     public readonly List<Vector3> Vertices = new();
     public readonly List<Vector3> Normals = new();
     public readonly List<Color> Colors = new();
@@ -21,7 +27,7 @@ public sealed class MeshData
         Vertices.Add(a); Vertices.Add(b); Vertices.Add(c);
         Normals.Add(n); Normals.Add(n); Normals.Add(n);
         Colors.Add(color); Colors.Add(color); Colors.Add(color);
-        Uvs.Add(new(a.X, a.Z)); Uvs.Add(new(b.X, b.Z)); Uvs.Add(new(c.X, c.Z));
+        if (WithUvs) { Uvs.Add(new(a.X, a.Z)); Uvs.Add(new(b.X, b.Z)); Uvs.Add(new(c.X, c.Z)); }
         Indices.Add(i); Indices.Add(i + 1); Indices.Add(i + 2);
     }
 
@@ -85,7 +91,7 @@ public sealed class MeshData
             Vertices.Add(Vector3.Transform(mesh.Vertices[i], transform));
             Normals.Add(Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], transform)));
             Colors.Add(tint.HasValue ? mesh.Colors[i] * tint.Value : mesh.Colors[i]);
-            Uvs.Add(mesh.Uvs[i]);
+            if (WithUvs) Uvs.Add(i < mesh.Uvs.Length ? mesh.Uvs[i] : default);
         }
         foreach (var idx in mesh.Indices) Indices.Add(baseIndex + idx);
     }
@@ -93,7 +99,7 @@ public sealed class MeshData
     public Mesh ToMesh(string name)
     {
         var m = new Mesh { Name = name };
-        m.Set(Vertices.ToArray(), Indices.ToArray(), Normals.ToArray(), Colors.ToArray(), Uvs.ToArray());
+        m.Set(Vertices.ToArray(), Indices.ToArray(), Normals.ToArray(), Colors.ToArray(), WithUvs ? Uvs.ToArray() : Array.Empty<Vector2>());
         return m;
     }
 }

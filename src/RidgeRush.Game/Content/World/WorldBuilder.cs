@@ -54,11 +54,12 @@ public static class WorldBuilder
         var chunks = new MeshData[ChunksPerSide * ChunksPerSide];
         for (var i = 0; i < chunks.Length; i++)
         {
-            // Sized for a chunk's ground and scenery up front, so the lists are not regrown as it fills.
-            var m = chunks[i] = new MeshData();
+            // Sized for a chunk's ground and scenery up front, so the lists are not regrown as it fills. The
+            // scenery material has no texture, so no texture coordinates.
+            var m = chunks[i] = new MeshData(withUvs: false);
             const int expected = 9_500;
             m.Vertices.Capacity = expected; m.Normals.Capacity = expected; m.Colors.Capacity = expected;
-            m.Uvs.Capacity = expected; m.Indices.Capacity = expected;
+            m.Indices.Capacity = expected;
         }
 
         // Chunks are independent: their meshes are built in parallel, each by one thread, in a fixed
@@ -80,11 +81,12 @@ public static class WorldBuilder
             // The ground collider has a mesh of its own: the drawn ones are let go of once the window has them.
             meshes[c] = data.ToMesh($"Chunk_{cx}_{cz}");
             meshes[c].DrawOnly = true;
+            chunks[c] = null!; // its lists are garbage from here, while the other chunks are still being built
             // Trees and rocks get a mesh of their own, drawn to a shorter distance than the ground.
-            var scenery = new MeshData();
+            var scenery = new MeshData(withUvs: false);
             const int expected = 7_000;
             scenery.Vertices.Capacity = expected; scenery.Normals.Capacity = expected; scenery.Colors.Capacity = expected;
-            scenery.Uvs.Capacity = expected; scenery.Indices.Capacity = expected;
+            scenery.Indices.Capacity = expected;
             AddScenery(field, scenery, cx, cz);
             for (var v = 0; v < scenery.Vertices.Count; v++) scenery.Vertices[v] -= centre;
             sceneryMeshes[c] = scenery.VertexCount > 0 ? scenery.ToMesh($"Scenery_{cx}_{cz}") : null;
@@ -187,8 +189,9 @@ public static class WorldBuilder
                         Block(x, y, 1); Block(x + 1, y, 1); Block(x, y + 1, 1); Block(x + 1, y + 1, 1);
                     }
             }
+        // Only the collider reads it: no normals, colours or texture coordinates.
         var mesh = new Mesh { Name = $"GroundCollision_{cx}_{cz}" };
-        mesh.Set(verts, idx.ToArray());
+        mesh.Set(verts, idx.ToArray(), [], [], []);
         return mesh;
     }
 
