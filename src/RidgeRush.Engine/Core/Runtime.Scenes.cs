@@ -54,6 +54,7 @@ public sealed partial class Runtime
         ActiveScene = next;
         next.IsLoaded = true;
         _clock.LevelLoadTime = (float)_clock.GameClock;
+        SceneActivating?.Invoke(next);
         foreach (var root in next.Roots.ToArray())
             if (root.ActiveSelf) Activate(root);
         Compact();

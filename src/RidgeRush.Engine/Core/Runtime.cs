@@ -58,6 +58,8 @@ public sealed partial class Runtime
 
     /// <summary>Raised when a scene is about to be torn down (its objects are still there).</summary>
     public event Action<Scene>? SceneUnloading;
+    /// <summary>Raised when a built scene becomes the active one, before its objects are activated (colliders made).</summary>
+    public event Action<Scene>? SceneActivating;
     /// <summary>Raised when a scene has become the active one, its objects created, before its first frame.</summary>
     public event Action<Scene>? SceneActivated;
 

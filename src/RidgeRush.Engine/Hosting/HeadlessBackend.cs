@@ -41,18 +41,41 @@ public sealed class HeadlessBackend : IBackend
         {
             if (value == _releaseDrawOnly) return;
             _releaseDrawOnly = value;
-            if (value) (_releasing = Runtime.Current).SceneActivated += OnSceneLoaded;
-            else if (_releasing != null) _releasing.SceneActivated -= OnSceneLoaded;
+            if (value)
+            {
+                _releasing = Runtime.Current;
+                _releasing.SceneActivating += OnSceneBuilt;
+                _releasing.SceneActivated += OnSceneLoaded;
+            }
+            else if (_releasing != null)
+            {
+                _releasing.SceneActivating -= OnSceneBuilt;
+                _releasing.SceneActivated -= OnSceneLoaded;
+            }
         }
     }
 
     private bool _releaseDrawOnly;
     private Runtime? _releasing;
     private Scene? _drawnScene;
+    private bool _builtReleased;
+
+    // Before the objects are activated: the colliders they make then would otherwise pile onto the scenery's arrays,
+    // which are the bulk of the load's peak. A plain collection, so the colliders reuse what it frees.
+    private void OnSceneBuilt(Scene scene)
+    {
+        _builtReleased = Release(Runtime.Current) > 0;
+        if (_builtReleased) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+    }
 
     // With the load, not on the scene's first frame: the collection that returns the memory is the longest part of
     // a ride's first frame otherwise, and the load is a hitch anyway.
-    private void OnSceneLoaded(Scene scene) => ReleaseAndCollect(Runtime.Current);
+    private void OnSceneLoaded(Scene scene)
+    {
+        var released = Release(Runtime.Current) > 0 || _builtReleased;
+        _builtReleased = false;
+        if (released) Collect();
+    }
 
     public void Draw()
     {
@@ -66,12 +89,14 @@ public sealed class HeadlessBackend : IBackend
 
     private static void ReleaseAndCollect(Runtime rt)
     {
-        var released = rt.ActiveScene != null ? MeshRelease.ReleaseDrawOnly(rt.ActiveScene) : 0;
-        released += MeshRelease.ReleaseDrawOnly(rt.PersistentScene);
-        if (released == 0) return;
-        // A ride allocates nothing, so no collection would come by itself.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (Release(rt) > 0) Collect();
     }
+
+    private static int Release(Runtime rt) =>
+        (rt.ActiveScene != null ? MeshRelease.ReleaseDrawOnly(rt.ActiveScene) : 0) + MeshRelease.ReleaseDrawOnly(rt.PersistentScene);
+
+    // A ride allocates nothing, so no collection would come by itself.
+    private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     public void EndFrame() { }
     public bool SaveScreenshot(string path) => false;

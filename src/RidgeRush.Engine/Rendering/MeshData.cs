@@ -19,6 +19,12 @@ public sealed class MeshData
 
     public int VertexCount => Vertices.Count;
 
+    /// <summary>Empties the lists and keeps their room, for the next mesh built in them.</summary>
+    public void Clear()
+    {
+        Vertices.Clear(); Normals.Clear(); Colors.Clear(); Uvs.Clear(); Indices.Clear();
+    }
+
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
         var n = Vector3.Cross(b - a, c - a);

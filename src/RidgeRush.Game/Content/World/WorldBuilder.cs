@@ -72,7 +72,8 @@ public static class WorldBuilder
         var meshes = new Mesh[count];
         var sceneryMeshes = new Mesh?[count];
         var colliders = new Mesh[count];
-        Parallel.For(0, count, c =>
+        // Each worker fills one scenery list after another rather than leaving a hundred behind for the collector.
+        Parallel.For(0, count, NewSceneryData, (c, _, scenery) =>
         {
             int cx = c % ChunksPerSide, cz = c / ChunksPerSide;
             var centre = ChunkCentre(cx, cz);
@@ -83,16 +84,14 @@ public static class WorldBuilder
             meshes[c].DrawOnly = true;
             chunks[c] = null!; // its lists are garbage from here, while the other chunks are still being built
             // Trees and rocks get a mesh of their own, drawn to a shorter distance than the ground.
-            var scenery = new MeshData(withUvs: false);
-            const int expected = 7_000;
-            scenery.Vertices.Capacity = expected; scenery.Normals.Capacity = expected; scenery.Colors.Capacity = expected;
-            scenery.Indices.Capacity = expected;
+            scenery.Clear();
             AddScenery(field, scenery, cx, cz);
             for (var v = 0; v < scenery.Vertices.Count; v++) scenery.Vertices[v] -= centre;
             sceneryMeshes[c] = scenery.VertexCount > 0 ? scenery.ToMesh($"Scenery_{cx}_{cz}") : null;
             if (sceneryMeshes[c] is { } drawn) drawn.DrawOnly = true;
             colliders[c] = CollisionMesh(field, cx, cz, centre);
-        });
+            return scenery;
+        }, _ => { });
 
         var material = new Material(Color.White, "scenery");
         var triangles = 0;
@@ -130,6 +129,16 @@ public static class WorldBuilder
             Triangles = triangles,
             Chunks = chunks.Length,
         };
+    }
+
+    /// <summary>A worker's list for the chunks' trees and rocks, sized for a chunk up front.</summary>
+    private static MeshData NewSceneryData()
+    {
+        var scenery = new MeshData(withUvs: false);
+        const int expected = 7_000;
+        scenery.Vertices.Capacity = expected; scenery.Normals.Capacity = expected; scenery.Colors.Capacity = expected;
+        scenery.Indices.Capacity = expected;
+        return scenery;
     }
 
     private static Vector3 ChunkCentre(int cx, int cz) =>
