@@ -253,16 +253,9 @@ internal static unsafe partial class RaylibUiRenderer
             if (!ByPath.TryGetValue(path, out var byPath))
             {
                 var cps = font.Codepoints;
-                var native = Rl.LoadFontEx(path, BakeSize, cps, cps.Length);
+                var native = BakeFont(path, cps);
                 if (Rl.IsFontValid(native) && native.GlyphCount > 0)
                 {
-                    // Raylib keeps a picture of every glyph beside the atlas, for drawing text into images; text
-                    // here is drawn from the atlas only.
-                    for (var g = 0; g < native.GlyphCount; g++)
-                    {
-                        Rl.UnloadImage(native.Glyphs[g].Image);
-                        native.Glyphs[g].Image = default;
-                    }
                     Rl.GenTextureMipmaps(ref native.Texture);
                     Rl.SetTextureFilter(native.Texture, TextureFilter.Trilinear);
                     byPath = new LoadedFont { Native = native };
