@@ -81,6 +81,7 @@ public static class Program
         AppPlatform.Version = GameVersion;
         AppPlatform.Identifier = "ridgerush.desktop";
         Reachability.Offline = cl.Offline;
+        Reachability.ReadAhead();
         var settingsProblems = LoadSettings(cl);
 
         GameHost? host = null;
