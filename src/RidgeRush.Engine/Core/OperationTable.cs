@@ -90,6 +90,19 @@ internal static class OperationTable
         Resolved[type] = true;
     }
 
+    private static readonly ConcurrentDictionary<Type, bool> Ahead = new();
+
+    /// <summary>
+    /// Works out the type's mask and operations on a worker, for a component added to an object that is not active
+    /// yet: the level's and the bike's objects wake on a ride's first frame, and the reflection for their few dozen
+    /// types is a millisecond that frame need not spend. Whichever thread gets there first fills the cache.
+    /// </summary>
+    public static void ResolveAhead(Type type)
+    {
+        if (Masks.ContainsKey(type) || !Ahead.TryAdd(type, true)) return;
+        _ = Task.Run(() => MaskOf(type));
+    }
+
     private static bool Overrides(Type t, string name)
     {
         var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
