@@ -90,17 +90,34 @@ internal static class OperationTable
         Resolved[type] = true;
     }
 
-    private static readonly ConcurrentDictionary<Type, bool> Ahead = new();
+    // Per thread: scenes are built on their context's main thread, and contexts of parallel tests do not share them.
+    [ThreadStatic] private static HashSet<Type>? _ahead;
+    [ThreadStatic] private static int _buildDepth;
 
     /// <summary>
-    /// Works out the type's mask and operations on a worker, for a component added to an object that is not active
-    /// yet: the level's and the bike's objects wake on a ride's first frame, and the reflection for their few dozen
-    /// types is a millisecond that frame need not spend. Whichever thread gets there first fills the cache.
+    /// While a scene is built, notes the type of a component added to an object that is not active yet, whose mask
+    /// and operations are then worked out on a worker once the build is done: the level's and the bike's objects
+    /// wake on a ride's first frame, and the reflection for their few dozen types is a millisecond that frame need
+    /// not spend. Whichever thread gets to a type first fills the cache. Outside a build nothing is done here, so a
+    /// running ride allocates nothing for it.
     /// </summary>
     public static void ResolveAhead(Type type)
     {
-        if (Masks.ContainsKey(type) || !Ahead.TryAdd(type, true)) return;
-        _ = Task.Run(() => MaskOf(type));
+        if (_buildDepth > 0 && !Masks.ContainsKey(type)) (_ahead ??= new HashSet<Type>()).Add(type);
+    }
+
+    internal static void BeginBuild() => _buildDepth++;
+
+    internal static void EndBuild()
+    {
+        if (--_buildDepth > 0 || _ahead is not { Count: > 0 } noted) return;
+        var types = new Type[noted.Count];
+        noted.CopyTo(types);
+        noted.Clear();
+        _ = Task.Run(() =>
+        {
+            foreach (var t in types) MaskOf(t);
+        });
     }
 
     private static bool Overrides(Type t, string name)

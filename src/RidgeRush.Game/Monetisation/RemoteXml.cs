@@ -109,7 +109,7 @@ public static class RemoteXml
     {
         // A loop rather than a query over the numbers: queries over values have no precompiled code, and documents
         // arrive during the first ride.
-        var text = new StringBuilder("[");
+        var text = new StringBuilder(2 + 8 * items.Count).Append('[');
         for (var i = 0; i < items.Count; i++) text.Append(i > 0 ? ", " : "").Append(items[i].ToString(CultureInfo.InvariantCulture));
         return text.Append(']').ToString();
     }
