@@ -9,7 +9,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Has a worker compile, once per process, the code of the collections that keep contacts and trigger overlaps by
     /// collider pair: collections of tuples have no precompiled code, and compiling it on the main thread held up the
-    /// frames of a ride's first trigger and first collision by about half a millisecond each. The worker's
+    /// frames of a ride's first trigger and first collision by about 0.7 ms each. The worker's
     /// collections are thrown away; the code is shared by every collection of those kinds.
     /// </summary>
     private static void CompileBookkeepingAhead()
