@@ -197,10 +197,11 @@ internal sealed unsafe class LitShader : IDisposable
         _boundTexture = id;
     }
 
-    /// <summary>The draw's placement (row vectors) and the camera's view times projection, as raylib's mesh draw sets them.</summary>
-    public void SetTransform(in Matrix4x4 model, in Matrix4x4 viewProjection)
+    /// <summary>The draw's placement and the camera's view and projection (row vectors), as raylib's mesh draw sets them.</summary>
+    public void SetTransform(in Matrix4x4 model, in Matrix4x4 view, in Matrix4x4 projection)
     {
-        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * viewProjection));
+        // Multiplied in raylib's order, so a vertex lands on the same pixel as through its own draw.
+        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * view * projection));
         Rlgl.SetUniformMatrix(_matModel, Matrix4x4.Transpose(model));
         // The inverse transpose for normals, in raylib's transposed layout: the plain inverse.
         Matrix4x4.Invert(model, out var inverse);

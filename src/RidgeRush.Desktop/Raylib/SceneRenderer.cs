@@ -46,7 +46,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] _pointColors = new Vector4[LitShader.MaxPointLights];
     private Vector3 _cameraPos;
     private ViewCull _cull;
-    private Matrix4x4 _viewProj;
+    private Matrix4x4 _view, _proj;
     private float _farSq;
     private long _frames;
 
@@ -83,8 +83,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var far = MathF.Max(near + 0.01f, camera.FarClip);
         var view = ViewProjection.View(_cameraPos, camRot);
         var proj = ViewProjection.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), (float)width / height, near, far);
-        _viewProj = view * proj;
-        _cull = new ViewCull(_viewProj, _cameraPos, far);
+        (_view, _proj) = (view, proj);
+        _cull = new ViewCull(view * proj, _cameraPos, far);
         _farSq = far * far;
 
         var listStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -368,7 +368,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var gl = GlClock.Start();
         _shader.SetTexture(tex.Id);
         _shader.SetMaterial(mat);
-        _shader.SetTransform(gpu.Decode.IsIdentity ? item.World : gpu.Decode * item.World, _viewProj);
+        _shader.SetTransform(gpu.Decode.IsIdentity ? item.World : gpu.Decode * item.World, _view, _proj);
         gpu.Draw(_shader, _cull, item.World, out var draws, out var triangles);
         GlClock.Stop(gl);
         DrawCalls += draws;
