@@ -35,6 +35,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 pointPosition[4];
         uniform vec4 pointColor[4];
+        uniform int pointCount;
         uniform vec3 viewPosition;
         uniform float unlit;
         out vec2 fragTexCoord;
@@ -51,8 +52,9 @@ internal sealed unsafe class LitShader : IDisposable
             float fill = max(dot(n, normalize(viewPosition - fragWorldPos)), 0.0);
             vec3 lit = ambient * (0.9 + 0.15 * n.y + 0.3 * fill) + sunColor * sun;
             // Up to four lamps (rgb: colour times intensity, a: range), fading to nothing at their range; a lamp
-            // right against a surface lights it no more than full white would, so a rider keeps his colours.
-            for (int i = 0; i < 4; i++)
+            // right against a surface lights it no more than full white would, so a rider keeps his colours. Only
+            // the lamps there are: a dark one adds nothing, and every vertex of the frame would pay for it.
+            for (int i = 0; i < pointCount; i++)
             {
                 vec3 d = pointPosition[i] - fragWorldPos;
                 float dist = max(length(d), 0.001);
@@ -95,6 +97,7 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private readonly int _mvp, _matModel, _matNormal, _colDiffuse, _texture0;
+    private readonly int _pointCount;
     private readonly int _sunDirection, _sunColor, _ambient, _pointPosition, _pointColor, _emission, _unlit, _viewPosition, _fogColor, _fogParams, _uvTransform, _textured;
 
     public LitShader()
@@ -107,6 +110,7 @@ internal sealed unsafe class LitShader : IDisposable
         _ambient = Rl.GetShaderLocation(Shader, "ambient");
         _pointPosition = Rl.GetShaderLocation(Shader, "pointPosition");
         _pointColor = Rl.GetShaderLocation(Shader, "pointColor");
+        _pointCount = Rl.GetShaderLocation(Shader, "pointCount");
         _emission = Rl.GetShaderLocation(Shader, "emission");
         _unlit = Rl.GetShaderLocation(Shader, "unlit");
         _viewPosition = Rl.GetShaderLocation(Shader, "viewPosition");
@@ -137,9 +141,13 @@ internal sealed unsafe class LitShader : IDisposable
 
     public const int MaxPointLights = 4;
 
-    /// <summary>The lamps of this frame: positions, and colour times intensity with the range in the fourth value.</summary>
-    public void SetPointLights(Vector3[] positions, Vector4[] colorAndRange)
+    /// <summary>
+    /// The lamps of this frame: positions, and colour times intensity with the range in the fourth value; the first
+    /// <paramref name="count"/> are lit.
+    /// </summary>
+    public void SetPointLights(Vector3[] positions, Vector4[] colorAndRange, int count)
     {
+        Rl.SetShaderValue(Shader, _pointCount, count, Uniform.Int);
         Rl.SetShaderValueV(Shader, _pointPosition, positions, Uniform.Vec3, MaxPointLights);
         Rl.SetShaderValueV(Shader, _pointColor, colorAndRange, Uniform.Vec4, MaxPointLights);
     }

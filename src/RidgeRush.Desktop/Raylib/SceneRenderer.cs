@@ -113,8 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 sunColor = _sun.Color * _sun.Intensity;
             }
             _shader.SetFrame(sunDir, sunColor, RenderSettings.Ambient, _cameraPos);
-            ChooseLamps();
-            _shader.SetPointLights(_pointPositions, _pointColors);
+            _shader.SetPointLights(_pointPositions, _pointColors, ChooseLamps());
 
             _shader.BeginMeshes();
             for (var i = 0; i < _opaqueCount; i++) DrawItemNow(in _opaque[i]);
@@ -300,9 +299,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lampPositions[_lampCount++] = position;
     }
 
-    /// <summary>The lamps that reach closest to the camera go to the shader; the slots left over stay dark.</summary>
-    private void ChooseLamps()
+    /// <summary>The lamps that reach closest to the camera go to the shader, the slots left over stay dark; returns the lit ones.</summary>
+    private int ChooseLamps()
     {
+        var lit = 0;
         for (var slot = 0; slot < LitShader.MaxPointLights; slot++)
         {
             var best = -1;
@@ -324,9 +324,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _pointPositions[slot] = _lampPositions[best];
             _pointColors[slot] = new Vector4(c.R, c.G, c.B, l.Range);
             _lamps[best] = null!; // taken
+            lit = slot + 1; // the nearest come first, so the lit slots are the first ones
         }
         Array.Clear(_lamps, 0, _lampCount);
         _lampCount = 0;
+        return lit;
     }
 
     private void Consider(MeshRenderer r, in Matrix4x4 world)
