@@ -103,6 +103,7 @@ public sealed class EngineContext : IDisposable
     internal GameHost? Host;
     internal int TimelinesPlaying;
     internal int WebInFlight;
+    internal int BackgroundInFlight;
     // Replaced whole under the log's lock, so a line can walk it without one.
     internal LogSink[] LogSinks = [];
 

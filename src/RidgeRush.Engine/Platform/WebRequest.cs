@@ -98,8 +98,9 @@ public sealed class WebRequest : IWaitable
             // Nothing may escape a transfer: it becomes a failed request like any other.
             outcome = Outcome.Fail(WebResult.ConnectionError, 0, "Request failed: " + ex.Message);
         }
-        Interlocked.Decrement(ref context.WebInFlight);
+        // Queued before the count drops: none in flight means every result is on its way to the main thread.
         context.MainThread.Enqueue(() => Publish(outcome));
+        Interlocked.Decrement(ref context.WebInFlight);
     }
 
     private void Publish(Outcome o)
