@@ -103,7 +103,8 @@ public sealed class EngineContext : IDisposable
     internal GameHost? Host;
     internal int TimelinesPlaying;
     internal int WebInFlight;
-    internal int BackgroundInFlight;
+    // Reads from folders on this machine and background work not yet handed back (what a headless run may wait for).
+    internal int LocalWorkInFlight;
     // Replaced whole under the log's lock, so a line can walk it without one.
     internal LogSink[] LogSinks = [];
 

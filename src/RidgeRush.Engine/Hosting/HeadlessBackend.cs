@@ -25,28 +25,29 @@ public sealed class HeadlessBackend : IBackend
     {
         input.ScreenWidth = Width;
         input.ScreenHeight = Height;
-        if (WaitsForTransfers) WaitForTransfers(EngineContext.Current);
+        if (WaitsForLocalWork) WaitForLocalWork(EngineContext.Current);
         Polling?.Invoke(input);
         return FrameSeconds;
     }
 
     /// <summary>
-    /// Holds each frame until the transfers and background work in flight have handed back (at most
-    /// <see cref="TransferWaitSeconds"/> a frame): the program's headless runs. Their clock runs hundreds of times
-    /// faster than the wall clock, so a file read of a millisecond would otherwise land a second of game time later,
-    /// at another frame on every run and under every load; waiting, it lands on the next frame, as in a window.
+    /// Holds each frame until reads from folders on this machine and background work (a document's parse) have handed
+    /// back, at most <see cref="LocalWorkWaitSeconds"/> a frame: the program's headless runs. Their clock runs hundreds
+    /// of times faster than the wall clock, so a file read of a millisecond would otherwise land a second of game time
+    /// later, at another frame on every run and under every load; waiting, it lands on the next frame, as in a window.
+    /// Transfers over the network are not waited for: a server that never answers would hold every frame.
     /// </summary>
-    public bool WaitsForTransfers { get; set; }
+    public bool WaitsForLocalWork { get; set; }
 
-    public double TransferWaitSeconds { get; set; } = 1.0;
+    public double LocalWorkWaitSeconds { get; set; } = 1.0;
 
-    private void WaitForTransfers(EngineContext context)
+    private void WaitForLocalWork(EngineContext context)
     {
-        if (Volatile.Read(ref context.WebInFlight) == 0 && Volatile.Read(ref context.BackgroundInFlight) == 0) return;
+        if (Volatile.Read(ref context.LocalWorkInFlight) == 0) return;
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         var spin = new SpinWait();
-        while ((Volatile.Read(ref context.WebInFlight) > 0 || Volatile.Read(ref context.BackgroundInFlight) > 0)
-               && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds < TransferWaitSeconds)
+        while (Volatile.Read(ref context.LocalWorkInFlight) > 0
+               && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds < LocalWorkWaitSeconds)
             spin.SpinOnce();
     }
 

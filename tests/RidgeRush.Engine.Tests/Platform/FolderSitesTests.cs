@@ -47,13 +47,13 @@ public sealed class FolderSitesTests : IDisposable
     }
 
     /// <summary>
-    /// The program's headless clock waits for reads in flight, so a document, its parse and the picture it names each
-    /// land on the next frame, on every run and under any load, instead of whenever the disk gets to them.
+    /// The program's headless clock waits for local reads in flight, so a document, its parse and the picture it names
+    /// each land on the next frame, on every run and under any load, instead of whenever the disk gets to them.
     /// </summary>
     [Fact]
-    public void A_headless_run_that_waits_for_transfers_gets_each_on_the_next_frame()
+    public void A_headless_run_that_waits_for_local_work_gets_each_read_on_the_next_frame()
     {
-        _session.Backend.WaitsForTransfers = true;
+        _session.Backend.WaitsForLocalWork = true;
         var doc = WebRequest.GetText(_base + "/docs/sub/a.xml");
         _session.Step();
         Assert.True(doc.IsDone && doc.Succeeded);
@@ -65,6 +65,18 @@ public sealed class FolderSitesTests : IDisposable
         _session.Step();
         Assert.True(picture.IsDone && picture.Texture != null);
         Assert.Equal(0, WebRequest.InFlight);
+    }
+
+    [Fact]
+    public void A_headless_run_that_waits_for_local_work_does_not_wait_for_a_server()
+    {
+        using var server = RidgeRush.Tests.LoopbackServer.Answering("/doc.xml", RidgeRush.Tests.Reply.NeverAnswers);
+        _session.Backend.WaitsForLocalWork = true;
+        _session.Backend.LocalWorkWaitSeconds = 30;
+        var request = WebRequest.GetText(server.Url("/doc.xml"));
+        _session.Step();
+        Assert.False(request.IsDone);
+        Assert.Equal(1, WebRequest.InFlight);
     }
 
     [Fact]
