@@ -51,12 +51,13 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _statics.Count; i++)
         {
             var c = _statics[i];
-            var v = HierarchyVersion(c.Transform);
             if (c is MeshCollider mc && mc.MeshChanged) { _dirty.Add(c); continue; }
-            if (v == c.StaticVersion) continue;
-            c.StaticVersion = v;
-            c.StaticBody!.Position = c.Transform.Position.ToJ();
-            c.StaticBody.Orientation = c.Transform.Rotation.ToJ();
+            // Two reads rather than a walk up the chain, for every static collider on every step.
+            var t = c.Transform;
+            if (!t.WorldStale && t.WorldVersion == c.StaticVersion) continue;
+            c.StaticBody!.Position = t.Position.ToJ();
+            c.StaticBody.Orientation = t.Rotation.ToJ();
+            c.StaticVersion = t.WorldVersion;
         }
         for (var i = 0; i < _dirty.Count; i++) { DetachCollider(_dirty[i]); AttachCollider(_dirty[i]); }
         _dirty.Clear();
