@@ -21,7 +21,7 @@ public sealed class BackgroundWork<T> : IWaitable
     {
         var handle = new BackgroundWork<T>();
         var context = EngineContext.Current;
-        Interlocked.Increment(ref context.LocalWorkInFlight);
+        context.LocalWorkStarted();
         _ = Task.Run(() =>
         {
             T? result = default;
@@ -35,7 +35,7 @@ public sealed class BackgroundWork<T> : IWaitable
                 handle.IsDone = true;
             });
             // After the hand-back is queued: nothing in flight means every result is on its way to the main thread.
-            Interlocked.Decrement(ref context.LocalWorkInFlight);
+            context.LocalWorkHandedBack();
         });
         return handle;
     }

@@ -80,7 +80,7 @@ public sealed class WebRequest : IWaitable
         var context = EngineContext.Current;
         Interlocked.Increment(ref context.WebInFlight);
         var local = FolderSites.IsFolderAddress(url);
-        if (local) Interlocked.Increment(ref context.LocalWorkInFlight);
+        if (local) context.LocalWorkStarted();
         var timeout = TimeSpan.FromSeconds(Math.Max(0.05, WebSettings.TimeoutSeconds.Value));
         var cap = Math.Max(1L, (long)WebSettings.MaxBytes.Value);
         var redirects = Math.Max(0, WebSettings.MaxRedirects.Value);
@@ -103,7 +103,7 @@ public sealed class WebRequest : IWaitable
         // Queued before the count drops: none in flight means every result is on its way to the main thread.
         context.MainThread.Enqueue(() => Publish(outcome));
         Interlocked.Decrement(ref context.WebInFlight);
-        if (local) Interlocked.Decrement(ref context.LocalWorkInFlight);
+        if (local) context.LocalWorkHandedBack();
     }
 
     private void Publish(Outcome o)
