@@ -135,6 +135,8 @@ public sealed class Skidmarks : Component
     {
         AttachEmitters();
         if (!updated) return;
+        // A backend that lets go of draw-only meshes draws nothing: the marks are kept, their mesh is not built.
+        if (GameHost.Current?.Backend is HeadlessBackend { ReleaseDrawOnlyMeshes: true }) return;
         updated = false;
         Rebuild();
     }
