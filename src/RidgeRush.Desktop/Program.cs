@@ -81,6 +81,7 @@ public static class Program
         AppPlatform.Version = GameVersion;
         AppPlatform.Identifier = "ridgerush.desktop";
         Reachability.Offline = cl.Offline;
+        Reachability.ReadAhead();
         var settingsProblems = LoadSettings(cl);
 
         GameHost? host = null;
@@ -195,10 +196,12 @@ public static class Program
     /// <summary>One line with the time from the process's start to the end of its first frame (drawn, in a window).</summary>
     private static void LogFirstFrame(GameHost host)
     {
+        // Read before the loop: asking the system for it took a part of the first frame that is not the game's.
+        var started = Process.GetCurrentProcess().StartTime;
         void Once()
         {
             host.FrameEnded -= Once;
-            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            var since = DateTime.Now - started;
             Log.Info($"First frame {(host.Backend.IsHeadless ? "done" : "drawn")} {since.TotalSeconds:0.000} s after the process started");
         }
         host.FrameEnded += Once;

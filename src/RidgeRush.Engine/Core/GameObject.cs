@@ -57,6 +57,8 @@ public sealed class GameObject
         if (component is RectTransform rect) { Transform.Rect = rect; UiSystem.NoteChange(); }
         if (ActiveInHierarchy)
             Runtime.Current.ComponentAdded(component);
+        else
+            OperationTable.ResolveAhead(component.GetType());
         return component;
     }
 

@@ -90,6 +90,36 @@ internal static class OperationTable
         Resolved[type] = true;
     }
 
+    // Per thread: scenes are built on their context's main thread, and contexts of parallel tests do not share them.
+    [ThreadStatic] private static HashSet<Type>? _ahead;
+    [ThreadStatic] private static int _buildDepth;
+
+    /// <summary>
+    /// While a scene is built, notes the type of a component added to an object that is not active yet, whose mask
+    /// and operations are then worked out on a worker once the build is done: the level's and the bike's objects
+    /// wake on a ride's first frame, and the reflection for their few dozen types is a millisecond that frame need
+    /// not spend. Whichever thread gets to a type first fills the cache. Outside a build nothing is done here, so a
+    /// running ride allocates nothing for it.
+    /// </summary>
+    public static void ResolveAhead(Type type)
+    {
+        if (_buildDepth > 0 && !Masks.ContainsKey(type)) (_ahead ??= new HashSet<Type>()).Add(type);
+    }
+
+    internal static void BeginBuild() => _buildDepth++;
+
+    internal static void EndBuild()
+    {
+        if (--_buildDepth > 0 || _ahead is not { Count: > 0 } noted) return;
+        var types = new Type[noted.Count];
+        noted.CopyTo(types);
+        noted.Clear();
+        _ = Task.Run(() =>
+        {
+            foreach (var t in types) MaskOf(t);
+        });
+    }
+
     private static bool Overrides(Type t, string name)
     {
         var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);

@@ -28,7 +28,9 @@ public sealed partial class Runtime
     private static Scene BuildScene(SceneDefinition def)
     {
         var scene = new Scene(def.Name, def.BuildIndex);
-        def.Build(scene);
+        OperationTable.BeginBuild();
+        try { def.Build(scene); }
+        finally { OperationTable.EndBuild(); }
         return scene;
     }
 

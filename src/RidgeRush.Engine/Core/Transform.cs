@@ -33,6 +33,15 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform, so caches (physics, drawing) can notice a teleport.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Bumped each time the world pose is worked out again. A cache that noted it sees whether anything up the chain
+    /// has moved since without walking the chain: it has if the pose is stale now or was worked out since.
+    /// </summary>
+    internal int WorldVersion { get; private set; }
+
+    /// <summary>Something up the chain (or this transform) changed since the world pose was last worked out.</summary>
+    internal bool WorldStale => _worldStale;
+
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Changed(); } }
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Changed(); } }
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; Changed(); } }
@@ -78,6 +87,7 @@ public sealed class Transform
             _lossyScale = parent._lossyScale * _localScale;
         }
         _worldStale = false;
+        WorldVersion++;
     }
 
     public Vector3 LocalEulerAngles

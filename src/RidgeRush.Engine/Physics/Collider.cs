@@ -40,6 +40,7 @@ public abstract class Collider : Component
     internal List<Vector3> ShapeOffsets = new(1);
     /// <summary>Rotation of the dynamic shape in the owner's frame.</summary>
     internal Quaternion ShapeRotation = Quaternion.Identity;
+    /// <summary>The transform's <see cref="Transform.WorldVersion"/> when the static body was last placed.</summary>
     internal int StaticVersion;
     /// <summary>Order of first registration: a stable key for pairs.</summary>
     internal int PhysicsId;

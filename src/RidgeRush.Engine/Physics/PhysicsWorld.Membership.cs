@@ -153,7 +153,7 @@ public sealed partial class PhysicsWorld
             _world.DynamicTree.DeactivateProxy(s);
         }
         c.StaticBody = body;
-        c.StaticVersion = HierarchyVersion(c.Transform);
+        c.StaticVersion = c.Transform.WorldVersion; // the pose was read just above, so it is not stale
         _statics.Add(c);
     }
 

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
         _triggerPairSet.Clear();
         _stepDt = dt;
         _world.Step(dt, multiThread: false);
+        GrowNewSweepQueries();
         StepCount++;
         WriteBack();
         DeliverMessages();
@@ -50,12 +51,13 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _statics.Count; i++)
         {
             var c = _statics[i];
-            var v = HierarchyVersion(c.Transform);
             if (c is MeshCollider mc && mc.MeshChanged) { _dirty.Add(c); continue; }
-            if (v == c.StaticVersion) continue;
-            c.StaticVersion = v;
-            c.StaticBody!.Position = c.Transform.Position.ToJ();
-            c.StaticBody.Orientation = c.Transform.Rotation.ToJ();
+            // Two reads rather than a walk up the chain, for every static collider on every step.
+            var t = c.Transform;
+            if (!t.WorldStale && t.WorldVersion == c.StaticVersion) continue;
+            c.StaticBody!.Position = t.Position.ToJ();
+            c.StaticBody.Orientation = t.Rotation.ToJ();
+            c.StaticVersion = t.WorldVersion;
         }
         for (var i = 0; i < _dirty.Count; i++) { DetachCollider(_dirty[i]); AttachCollider(_dirty[i]); }
         _dirty.Clear();
@@ -83,7 +85,10 @@ public sealed partial class PhysicsWorld
                 if (rb.HasMoveRotation)
                 {
                     var objPos = rb.Position;
-                    body.Orientation = rb.MoveRotationTarget.ToJ();
+                    // The orientation goes straight into the body's data: setting the position next brings the
+                    // collision bounds up to date for the new pose once, where the two setters did it twice (the
+                    // bike's lean is set this way on every step). The ride is the same to the last bit.
+                    body.Data.Orientation = rb.MoveRotationTarget.ToJ();
                     body.Position = (objPos + Vector3.Transform(rb.CenterOfMass, rb.MoveRotationTarget)).ToJ();
                     rb.RollTarget = Rigidbody.RollOf(rb.MoveRotationTarget);
                 }

@@ -19,7 +19,11 @@ public static class Reachability
     /// <summary>Forces an answer (tests); null reads the machine.</summary>
     public static NetworkReach? Override { get => S.Override; set => S.Override = value; }
 
-    /// <summary>The current reach; the machine is asked at most every two seconds.</summary>
+    /// <summary>
+    /// The current reach; the machine is asked at most every two seconds. Reading its interfaces takes
+    /// milliseconds, so once there is an answer a stale one is refreshed on a worker and stands until the new
+    /// one is in; only a first question that <see cref="ReadAhead"/> has not answered yet waits for the machine.
+    /// </summary>
     public static NetworkReach Current
     {
         get
@@ -30,14 +34,43 @@ public static class Reachability
             lock (s.Gate)
             {
                 var now = Stopwatch.GetTimestamp();
-                if (s.CachedAt == long.MinValue || now - s.CachedAt > RefreshTicks)
+                if (s.CachedAt == long.MinValue)
                 {
                     s.Cached = ReadMachine();
                     s.CachedAt = now;
                 }
+                else if (now - s.CachedAt > RefreshTicks) ReadOnWorker(s);
                 return s.Cached;
             }
         }
+    }
+
+    /// <summary>Starts reading the machine on a worker, so that the first question finds its answer (start-up).</summary>
+    public static void ReadAhead()
+    {
+        var s = S;
+        if (s.Offline) return;
+        lock (s.Gate)
+            if (s.CachedAt == long.MinValue) ReadOnWorker(s);
+    }
+
+    private static void ReadOnWorker(ReachabilityState s)
+    {
+        if (s.Reading) return;
+        s.Reading = true;
+        var generation = s.Generation;
+        _ = Task.Run(() =>
+        {
+            var reach = ReadMachine();
+            lock (s.Gate)
+            {
+                s.Reading = false;
+                // A reset in the meantime asked for a fresh start, which this read may predate.
+                if (generation != s.Generation) return;
+                s.Cached = reach;
+                s.CachedAt = Stopwatch.GetTimestamp();
+            }
+        });
     }
 
     public static bool IsReachable => Current != NetworkReach.None;
@@ -47,7 +80,11 @@ public static class Reachability
         var s = S;
         s.Offline = false;
         s.Override = null;
-        lock (s.Gate) s.CachedAt = long.MinValue;
+        lock (s.Gate)
+        {
+            s.CachedAt = long.MinValue;
+            s.Generation++;
+        }
     }
 
     private static NetworkReach ReadMachine()

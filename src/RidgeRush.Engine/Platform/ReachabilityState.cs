@@ -8,4 +8,8 @@ internal sealed class ReachabilityState
     internal NetworkReach? Override;
     internal NetworkReach Cached;
     internal long CachedAt = long.MinValue;
+    /// <summary>A read of the machine is under way on a worker.</summary>
+    internal bool Reading;
+    /// <summary>Counts resets, so a read started before one does not fill the cache after it.</summary>
+    internal int Generation;
 }

@@ -40,7 +40,9 @@ public sealed class Autopilot : Component
     /// <summary>How much of the rolling-wheel turn the tyres deliver, learned while riding.</summary>
     private float _gain = 1f;
     private float _lastAvailable = 30f;
-    private readonly List<(float S, float Lateral, float Hold)> _keys = new();
+    /// <summary>The line's key points by distance (<see cref="PlanLine"/>); the first <see cref="_keyCount"/> are in use.</summary>
+    private LineKey[] _keys = [];
+    private int _keyCount;
     /// <summary>Points of the line ahead, one every <see cref="AheadStep"/> metres, for speed planning.</summary>
     private const float AheadStep = 5f;
     private readonly Vector2[] _ahead = new Vector2[21];
@@ -111,59 +113,97 @@ public sealed class Autopilot : Component
     /// lane beside each obstacle and hazard, the middle of the track over ramps and boosters.
     /// Higher priority points win where two would crowd each other.
     /// </summary>
+    /// <remarks>
+    /// Plain arrays and an insertion sort over a few dozen points: generic collections and sorts over tuples
+    /// have no precompiled code, and compiling them held up the first physics step of a ride by milliseconds.
+    /// </remarks>
     private void PlanLine(LevelPlan plan)
     {
-        var candidates = new List<(float S, float Lateral, float Hold, int Priority)>
-        {
-            (plan.StartS, 0f, 5f, 3),
-        };
-        const float half = TerrainField.TrackHalfWidth;
-        foreach (var o in plan.Obstacles.Concat(plan.Hazards))
-        {
-            // The free lane beside it, kept clear of its edge; ride the point of that lane nearest the middle.
-            var reach = o.Kind == PropKind.Log ? 2.3f : o.Kind == PropKind.Mine || o.Kind == PropKind.RedBarrel ? 1.3f : 1.1f;
-            var l = o.Spot.Lateral;
-            var lo = l > 0f ? -half + KeepOff : l + reach + KeepOff;
-            var hi = l > 0f ? l - reach - KeepOff : half - KeepOff;
-            candidates.Add((o.Spot.S, Math.Clamp(0f, lo, hi), 6f, 0));
-        }
-        foreach (var r in plan.Rings) candidates.Add((r.S, r.Lateral, 3f, 1));
-        foreach (var j in plan.Jumps) candidates.Add((j + 3.5f, 0f, 9f, 1));
-        foreach (var b in plan.Boosters) candidates.Add((b.S, 0f, 2f, 2));
-        candidates.Sort((a, b) => a.Priority != b.Priority ? a.Priority.CompareTo(b.Priority) : a.S.CompareTo(b.S));
-        var chosen = new List<(float S, float Lateral, float Hold)>();
-        foreach (var c in candidates)
+        var obstacles = plan.Obstacles;
+        var hazards = plan.Hazards;
+        var rings = plan.Rings;
+        var jumps = plan.Jumps;
+        var boosters = plan.Boosters;
+        var candidates = new LineKey[1 + obstacles.Count + hazards.Count + rings.Count + jumps.Count + boosters.Count];
+        var n = 0;
+        candidates[n++] = new LineKey(plan.StartS, 0f, 5f, 3);
+        for (var i = 0; i < obstacles.Count; i++) candidates[n++] = Beside(obstacles[i]);
+        for (var i = 0; i < hazards.Count; i++) candidates[n++] = Beside(hazards[i]);
+        for (var i = 0; i < rings.Count; i++) candidates[n++] = new LineKey(rings[i].S, rings[i].Lateral, 3f, 1);
+        for (var i = 0; i < jumps.Count; i++) candidates[n++] = new LineKey(jumps[i] + 3.5f, 0f, 9f, 1);
+        for (var i = 0; i < boosters.Count; i++) candidates[n++] = new LineKey(boosters[i].S, 0f, 2f, 2);
+        SortKeys(candidates, n, byPriority: true);
+        var chosen = new LineKey[n];
+        var kept = 0;
+        for (var i = 0; i < n; i++)
         {
             // Everything in the way is kept; the rest gives way where it would crowd a kept point.
+            var c = candidates[i];
             var clash = false;
             if (c.Priority > 0)
-                foreach (var k in chosen)
+                for (var j = 0; j < kept; j++)
+                {
+                    var k = chosen[j];
                     if (MathF.Abs(k.S - c.S) < k.Hold + c.Hold + 4f && MathF.Abs(k.Lateral - c.Lateral) > 1.5f) { clash = true; break; }
-            if (!clash) chosen.Add((c.S, c.Lateral, c.Hold));
+                }
+            if (!clash) chosen[kept++] = c;
         }
-        chosen.Sort((a, b) => a.S.CompareTo(b.S));
-        _keys.Clear();
-        _keys.AddRange(chosen);
+        SortKeys(chosen, kept, byPriority: false);
+        _keys = chosen;
+        _keyCount = kept;
     }
+
+    /// <summary>The free lane beside an obstacle or hazard, kept clear of its edge: the point of that lane nearest the middle.</summary>
+    private static LineKey Beside(CourseProp o)
+    {
+        const float half = TerrainField.TrackHalfWidth;
+        var reach = o.Kind == PropKind.Log ? 2.3f : o.Kind == PropKind.Mine || o.Kind == PropKind.RedBarrel ? 1.3f : 1.1f;
+        var l = o.Spot.Lateral;
+        var lo = l > 0f ? -half + KeepOff : l + reach + KeepOff;
+        var hi = l > 0f ? l - reach - KeepOff : half - KeepOff;
+        return new LineKey(o.Spot.S, Math.Clamp(0f, lo, hi), 6f, 0);
+    }
+
+    /// <summary>Stable insertion sort by distance, or by priority and then distance.</summary>
+    private static void SortKeys(LineKey[] keys, int count, bool byPriority)
+    {
+        for (var i = 1; i < count; i++)
+        {
+            var k = keys[i];
+            var j = i - 1;
+            while (j >= 0 && Before(k, keys[j], byPriority))
+            {
+                keys[j + 1] = keys[j];
+                j--;
+            }
+            keys[j + 1] = k;
+        }
+    }
+
+    private static bool Before(in LineKey a, in LineKey b, bool byPriority) =>
+        byPriority && a.Priority != b.Priority ? a.Priority < b.Priority : a.S < b.S;
+
+    private readonly record struct LineKey(float S, float Lateral, float Hold, int Priority);
 
     /// <summary>Planned distance right of the centreline at <paramref name="s"/>.</summary>
     public float LateralAt(float s)
     {
         var keys = _keys;
-        if (keys.Count == 0) return 0f;
+        var count = _keyCount;
+        if (count == 0) return 0f;
         if (s <= keys[0].S) return keys[0].Lateral;
         // The last key at or before s (keys are sorted by distance).
-        int lo = 0, hi = keys.Count - 1;
+        int lo = 0, hi = count - 1;
         while (lo < hi)
         {
             var mid = (lo + hi + 1) >> 1;
             if (keys[mid].S <= s) lo = mid; else hi = mid - 1;
         }
-        var k = keys[lo];
+        ref readonly var k = ref keys[lo];
         if (s - k.S <= k.Hold) return k.Lateral;
-        if (lo + 1 < keys.Count)
+        if (lo + 1 < count)
         {
-            var n = keys[lo + 1];
+            ref readonly var n = ref keys[lo + 1];
             if (n.S - s <= n.Hold) return n.Lateral;
             var t = TerrainField.Smooth(k.S + k.Hold, n.S - n.Hold, s);
             return k.Lateral + (n.Lateral - k.Lateral) * t;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Xml.Linq;
 using RidgeRush.Engine;
 using static RidgeRush.Game.Monetisation.RemoteXml;
@@ -114,13 +115,13 @@ public static class CommonAdDocument
         var pages = FlagList(e, "pages", cfg.M_Ad_ButtonAction.Length);
         for (var i = 0; i < pages.Count; i++)
             if (cfg.M_Ad_ButtonAction[i] != null) cfg.M_Ad_ButtonAction[i].IsActive = pages[i] == 1;
-        host.Applied(nameof(Ad_Configs.M_Ad_ButtonAction), Flags(cfg.M_Ad_ButtonAction.Select(a => a?.IsActive ?? false)));
+        host.Applied(nameof(Ad_Configs.M_Ad_ButtonAction), Flags(cfg.M_Ad_ButtonAction, static a => a?.IsActive ?? false));
 
         Log.Error("befireset BannerAdsInpages=" + Attr(e, "BannerAdPages"));
         var banners = FlagList(e, "BannerAdPages", cfg.M_Ad_BannerAtPage.Length);
         for (var i = 0; i < banners.Count; i++)
             if (cfg.M_Ad_BannerAtPage[i] != null) cfg.M_Ad_BannerAtPage[i].IsActive = banners[i] == 1;
-        host.Applied(nameof(Ad_Configs.M_Ad_BannerAtPage), Flags(cfg.M_Ad_BannerAtPage.Select(a => a?.IsActive ?? false)));
+        host.Applied(nameof(Ad_Configs.M_Ad_BannerAtPage), Flags(cfg.M_Ad_BannerAtPage, static a => a?.IsActive ?? false));
 
         cfg.IsRwdAdBreakEnabled = RequiredInt(e, "RwdAdBreak");
         host.Applied(nameof(Ad_Configs.IsRwdAdBreakEnabled), Text(cfg.IsRwdAdBreakEnabled));
@@ -243,6 +244,13 @@ public static class CommonAdDocument
     }
 
     private static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
-    private static string Flags(IEnumerable<bool> flags) => "[" + string.Join(", ", flags.Select(f => f ? "on" : "off")) + "]";
+    // A loop rather than a query over the flags: queries over values have no precompiled code, and the document is
+    // applied during the first ride.
+    private static string Flags<T>(T?[] items, Func<T?, bool> isOn) where T : class
+    {
+        var text = new StringBuilder(2 + 5 * items.Length).Append('[');
+        for (var i = 0; i < items.Length; i++) text.Append(i > 0 ? ", " : "").Append(isOn(items[i]) ? "on" : "off");
+        return text.Append(']').ToString();
+    }
     private static string Strings(IEnumerable<string> items) => "[" + string.Join(", ", items.Select(s => "\"" + s + "\"")) + "]";
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Xml;
 using System.Xml.Linq;
 using RidgeRush.Engine;
@@ -104,7 +105,14 @@ public static class RemoteXml
 
     public static string? Attr(XElement element, string name) => element.Attribute(name)?.Value;
 
-    public static string ListText(IEnumerable<int> items) => "[" + string.Join(", ", items.Select(i => i.ToString(CultureInfo.InvariantCulture))) + "]";
+    public static string ListText(List<int> items)
+    {
+        // A loop rather than a query over the numbers: queries over values have no precompiled code, and documents
+        // arrive during the first ride.
+        var text = new StringBuilder(2 + 8 * items.Count).Append('[');
+        for (var i = 0; i < items.Count; i++) text.Append(i > 0 ? ", " : "").Append(items[i].ToString(CultureInfo.InvariantCulture));
+        return text.Append(']').ToString();
+    }
 }
 
 /// <summary>Thrown inside a reading to stop it where a rule says so; never leaves the reader.</summary>

@@ -45,7 +45,13 @@ public sealed class BikeAnimation : Component
     // back where the parent carried it at every physics step.
     private readonly List<Rigidbody> _limbs = new();
     private readonly List<Collider> _limbColliders = new();
-    private readonly List<(Transform Limb, Transform Parent, Vector3 Position, Quaternion Rotation)> _limbHomes = new();
+    private readonly List<LimbHome> _limbHomes = new();
+
+    /// <summary>
+    /// Where a limb sits in the figure while the ragdoll is frozen. A class: a list of tuples has no precompiled code,
+    /// and compiling it held up the ride's first frame, in which the bike is made.
+    /// </summary>
+    private sealed record LimbHome(Transform Limb, Transform Parent, Vector3 Position, Quaternion Rotation);
 
     public Animator? RiderAnimator => animator;
     /// <summary>Values last sent to the animator.</summary>
@@ -69,7 +75,7 @@ public sealed class BikeAnimation : Component
         player.GameObject.GetComponentsInChildren(_limbs, includeInactive: true);
         player.GameObject.GetComponentsInChildren(_limbColliders, includeInactive: true);
         foreach (var rb in _limbs)
-            if (rb.Transform.Parent != null) _limbHomes.Add((rb.Transform, rb.Transform.Parent, rb.Transform.LocalPosition, rb.Transform.LocalRotation));
+            if (rb.Transform.Parent != null) _limbHomes.Add(new LimbHome(rb.Transform, rb.Transform.Parent, rb.Transform.LocalPosition, rb.Transform.LocalRotation));
         // The figure starts frozen: a ragdoll let loose inside the bike before the first frame would kick the bike.
         DisableRagdoll(false);
         bikeRigidbody = myBike.GameObject.GetComponent<Rigidbody>();

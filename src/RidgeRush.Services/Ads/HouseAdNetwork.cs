@@ -9,21 +9,31 @@ namespace RidgeRush.Services;
 internal sealed class HouseAdNetwork : IFrameSystem
 {
     // One network per runtime of the engine context: a new runtime (a scene reset, a new session) starts afresh.
-    private static readonly ContextSlot<(HouseAdNetwork? Network, Runtime? Owner)> Slot = new();
+    private static readonly ContextSlot<HouseAdNetwork?> Slot = new();
 
-    private readonly List<(double Due, Action Action)> _timers = new();
-    private readonly List<(double Due, Action Action)> _due = new();
+    private readonly Runtime _owner;
+
+    // Plain arrays of a struct rather than lists of tuples: those have no precompiled code, and compiling them
+    // held up the frame in which the game first asks for its ads (a second into the first ride) by over a millisecond.
+    private Timer[] _timers = new Timer[8];
+    private int _timerCount;
+    private Timer[] _due = new Timer[8];
+    private int _dueCount;
+
+    private readonly record struct Timer(double Due, Action Action);
+
+    private HouseAdNetwork(Runtime owner) => _owner = owner;
 
     public static HouseAdNetwork Current
     {
         get
         {
             var rt = Runtime.Current;
-            var (network, owner) = Slot.Value;
-            if (network == null || owner != rt)
+            var network = Slot.Value;
+            if (network == null || network._owner != rt)
             {
-                network = new HouseAdNetwork();
-                Slot.Value = (network, rt);
+                network = new HouseAdNetwork(rt);
+                Slot.Value = network;
                 rt.AddSystem(network);
             }
             return network;
@@ -41,7 +51,19 @@ internal sealed class HouseAdNetwork : IFrameSystem
     public HouseAdScreen? Screen;
 
     /// <summary>Runs <paramref name="action"/> on the main thread after <paramref name="seconds"/> of real time (at the earliest next frame).</summary>
-    public void After(double seconds, Action action) => _timers.Add((Time.UnscaledTime + Math.Max(0.0, seconds), action));
+    public void After(double seconds, Action action) =>
+        Append(ref _timers, ref _timerCount, new Timer(Time.UnscaledTime + Math.Max(0.0, seconds), action));
+
+    private static void Append(ref Timer[] timers, ref int count, Timer timer)
+    {
+        if (count == timers.Length)
+        {
+            var grown = new Timer[timers.Length * 2];
+            Array.Copy(timers, grown, count);
+            timers = grown;
+        }
+        timers[count++] = timer;
+    }
 
     /// <summary>Delivers an ad event: queued for the main thread when asked to, otherwise at once.</summary>
     public void Raise(Action? handler)
@@ -58,27 +80,28 @@ internal sealed class HouseAdNetwork : IFrameSystem
     public void Run(FramePhase phase)
     {
         if (phase != FramePhase.AfterFrame) return;
-        if (_timers.Count > 0)
+        if (_timerCount > 0)
         {
             // By hand rather than with a predicate: a lambda reading the clock would be a closure made on every
             // frame a timer waits.
             var now = Time.UnscaledTime;
-            _due.Clear();
+            _dueCount = 0;
             var kept = 0;
-            for (var i = 0; i < _timers.Count; i++)
+            for (var i = 0; i < _timerCount; i++)
             {
-                if (_timers[i].Due <= now) _due.Add(_timers[i]);
+                if (_timers[i].Due <= now) Append(ref _due, ref _dueCount, _timers[i]);
                 else _timers[kept++] = _timers[i];
             }
-            _timers.RemoveRange(kept, _timers.Count - kept);
-            if (_due.Count > 0)
+            Array.Clear(_timers, kept, _timerCount - kept);
+            _timerCount = kept;
+            // An action may set a new timer: it goes to the timers, never into the batch being run.
+            for (var i = 0; i < _dueCount; i++)
             {
-                foreach (var (_, action) in _due)
-                {
-                    try { action(); }
-                    catch (Exception ex) { Log.Exception(ex, "house ad network"); }
-                }
+                try { _due[i].Action(); }
+                catch (Exception ex) { Log.Exception(ex, "house ad network"); }
             }
+            Array.Clear(_due, 0, _dueCount);
+            _dueCount = 0;
         }
         Screen?.Advance(Time.UnscaledDeltaTime);
     }

@@ -64,4 +64,29 @@ public class RaycastTests
 
         Assert.False(P.Raycast(new Vector3(30f, 1f, 0f), Vector3.Zero, out _));
     }
+    [Fact]
+    public void AStaticColliderFollowsEveryMoveOfAnObjectAboveIt()
+    {
+        using var s = new HeadlessSession();
+        GameObject? rack = null, crate = null;
+        PhysicsFixture.Load(scene =>
+        {
+            rack = scene.Create("rack");
+            crate = PhysicsFixture.StaticBox(scene, "crate", Vector3.Zero, new Vector3(2f, 2f, 2f));
+            crate.Transform.SetParent(rack.Transform, keepWorld: false);
+        });
+        s.Step();
+        float TopAt(float x) => P.Raycast(new Vector3(x, 10f, 0f), -Vector3.UnitY, out var hit) ? hit.Point.Y : float.NaN;
+        Assert.Equal(1f, TopAt(0f), 3);
+
+        // Moved while nothing has read the crate's pose since; then once more after its pose was read.
+        rack!.Transform.Position = new Vector3(5f, 0f, 0f);
+        s.Step();
+        Assert.Equal(1f, TopAt(5f), 3);
+        Assert.True(float.IsNaN(TopAt(0f)), "the crate is still at its old place");
+        Assert.Equal(new Vector3(5f, 0f, 0f), crate!.Transform.Position);
+        rack.Transform.Position = new Vector3(5f, 3f, 0f);
+        s.Step();
+        Assert.Equal(4f, TopAt(5f), 3);
+    }
 }
