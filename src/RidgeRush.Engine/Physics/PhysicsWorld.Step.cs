@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
         _triggerPairSet.Clear();
         _stepDt = dt;
         _world.Step(dt, multiThread: false);
+        GrowNewSweepQueries();
         StepCount++;
         WriteBack();
         DeliverMessages();
@@ -84,7 +85,10 @@ public sealed partial class PhysicsWorld
                 if (rb.HasMoveRotation)
                 {
                     var objPos = rb.Position;
-                    body.Orientation = rb.MoveRotationTarget.ToJ();
+                    // The orientation goes straight into the body's data: setting the position next brings the
+                    // collision bounds up to date for the new pose once, where the two setters did it twice (the
+                    // bike's lean is set this way on every step). The ride is the same to the last bit.
+                    body.Data.Orientation = rb.MoveRotationTarget.ToJ();
                     body.Position = (objPos + Vector3.Transform(rb.CenterOfMass, rb.MoveRotationTarget)).ToJ();
                     rb.RollTarget = Rigidbody.RollOf(rb.MoveRotationTarget);
                 }

@@ -66,6 +66,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _onPreStep = OnPreStep;
         _world.PreStep += _onPreStep;
         GrowPoolsUpFront();
+        CompileBookkeepingAhead();
         _runtime.AddSystem(this);
         _runtime.SceneUnloading += OnSceneUnloading;
         Rays = new RayCaster(this);

@@ -38,6 +38,19 @@ public class SkidmarksTests
     }
 
     [Fact]
+    public void TheFirstMarksOfARunAndTheirMeshAllocateNothing()
+    {
+        var (s, marks) = Bare();
+        using var _ = s;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var a = marks.AddSkidMark(Vector3.Zero, Vector3.UnitY, 0.5f, -1);
+        marks.AddSkidMark(new Vector3(0f, 0f, 1f), Vector3.UnitY, 0.8f, a);
+        s.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, marks.SegmentCount);
+    }
+
+    [Fact]
     public void AStripOfThreeSectionsDrawsTwoQuadsOpeningWithZeroWidth()
     {
         var (s, marks) = Bare();
@@ -61,6 +74,26 @@ public class SkidmarksTests
         var version = mesh.Version;
         s.Step(3);
         Assert.Equal(version, mesh.Version); // nothing added, nothing rebuilt
+    }
+
+    [Fact]
+    public void ARunThatDrawsNothingKeepsTheMarksButBuildsNoMeshForThem()
+    {
+        var (s, marks) = Bare();
+        using var _ = s;
+        s.Backend.ReleaseDrawOnlyMeshes = true;
+        var version = marks.Mesh!.Version;
+        var a = marks.AddSkidMark(new Vector3(0f, 0f, 0f), Vector3.UnitY, 0.5f, -1);
+        marks.AddSkidMark(new Vector3(0f, 0f, 1f), Vector3.UnitY, 0.8f, a);
+        s.Step(3);
+        Assert.Equal(2, marks.SectionsAdded);
+        Assert.Equal(version, marks.Mesh.Version);
+
+        // Drawn again (the same scene on a drawing backend), the marks made meanwhile are in the mesh.
+        s.Backend.ReleaseDrawOnlyMeshes = false;
+        s.Step();
+        Assert.Equal(1, marks.SegmentCount);
+        Assert.NotEqual(version, marks.Mesh.Version);
     }
 
     [Fact]
