@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using RidgeRush.Desktop;
 using RidgeRush.Engine;
 using RidgeRush.Game.Content.Scenes;
 using RidgeRush.Game.LevelPlay;
@@ -11,13 +12,17 @@ using Rlgl = Raylib_cs.Rlgl;
 using Uniform = Raylib_cs.ShaderUniformDataType;
 
 // The baseline for the window's frame time: a level is ridden headless by the autopilot while the camera's view
-// (the visible meshes, their matrices and materials, the sun and fog) is noted every few frames; then a raylib
-// window draws those views one after the other with the game's shader and one DrawMesh per mesh part, and
-// nothing else (no sky band, particles or UI). It prints the frame time's p50/p99 as one JSON line.
+// (the meshes it draws after the window's own culling, their matrices and materials, the sun and fog) is noted
+// every few frames; then a raylib window draws those views one after the other with the game's shader and one
+// DrawMesh per mesh part, a mesh the window cuts into cells uploaded as one raylib mesh per cell and drawn where
+// the window would draw the cell, and nothing else (no sky band, particles or UI). It prints the frame time's
+// p50/p99 and the draws and triangles per frame as one JSON line; --stats 1 prints instead what the views draw by
+// kind of mesh, without a window.
 //   dotnet bench/RawFrame/bin/Release/net10.0/RawFrame.dll --level 20 --size 1920x1080 --frames 1500 [--screenshot last.png]
 var level = 20;
 int width = 1280, height = 720, frames = 1500;
 string? shot = null;
+var stats = false;
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -29,12 +34,14 @@ for (var i = 0; i + 1 < args.Length; i += 2)
             width = int.Parse(wh[0]); height = int.Parse(wh[1]);
             break;
         case "--screenshot": shot = args[i + 1]; break;
+        case "--stats": stats = args[i + 1] == "1"; break;
         default: throw new ArgumentException($"unknown option {args[i]}");
     }
 }
 
 var views = RawFrame.Capture.Ride(level, (float)width / height, views: 150, framesApart: 10);
-RawFrame.Drawing.Run(views, width, height, frames, shot);
+if (stats) RawFrame.Stats.Print(views);
+else RawFrame.Drawing.Run(views, width, height, frames, shot);
 
 namespace RawFrame
 {
@@ -43,6 +50,7 @@ namespace RawFrame
     internal sealed class View
     {
         public Matrix4x4 ViewMatrix, Projection;
+        public ViewCull Cull;
         public Vector3 Position, SunDirection, Sun, Ambient, FogColor, Fog;
         public readonly List<Item> Opaque = new(), Transparent = new();
     }
@@ -76,26 +84,21 @@ namespace RawFrame
             var t = cam.Transform;
             var near = MathF.Max(0.01f, cam.NearClip);
             var far = MathF.Max(near + 0.01f, cam.FarClip);
-            // Left-handed world into OpenGL's right-handed eye space: Z is mirrored, so front faces reach the
-            // screen clockwise.
-            var view = Matrix4x4.CreateTranslation(-t.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(t.Rotation))
-                * Matrix4x4.CreateScale(1f, 1f, -1f);
-            var f = 1f / MathF.Tan(cam.FieldOfView * (MathF.PI / 360f));
-            var proj = new Matrix4x4(f / aspect, 0, 0, 0, 0, f, 0, 0, 0, 0, (far + near) / (near - far), -1, 0, 0, 2 * far * near / (near - far), 0);
+            var view = ViewProjection.View(t.Position, t.Rotation);
+            var proj = ViewProjection.Perspective(Math.Clamp(cam.FieldOfView, 1f, 179f), aspect, near, far);
             var v = new View
             {
-                ViewMatrix = view, Projection = proj, Position = t.Position,
+                ViewMatrix = view, Projection = proj, Cull = new ViewCull(view * proj, t.Position, far), Position = t.Position,
                 Ambient = Rgb(RenderSettings.Ambient), FogColor = Rgb(RenderSettings.FogColor),
                 Fog = new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.Fog ? 1f : 0f),
                 SunDirection = -Vector3.UnitY,
             };
-            var viewProj = view * proj;
             var rt = Runtime.Current;
             var items = new List<(Item Item, float DistSq, bool Transparent)>();
             foreach (var sc in new[] { rt.ActiveScene, rt.PersistentScene })
             {
                 if (sc is not { IsLoaded: true }) continue;
-                foreach (var root in sc.Roots) Visit(root, v, viewProj, far, items);
+                foreach (var root in sc.Roots) Visit(root, v, items);
             }
             items.Sort((a, b) => a.DistSq.CompareTo(b.DistSq));
             foreach (var (item, _, transparent) in items) if (!transparent) v.Opaque.Add(item);
@@ -103,7 +106,7 @@ namespace RawFrame
             return v;
         }
 
-        private static void Visit(GameObject go, View v, in Matrix4x4 viewProj, float far, List<(Item, float, bool)> items)
+        private static void Visit(GameObject go, View v, List<(Item, float, bool)> items)
         {
             if (!go.ActiveSelf || go.Destroyed) return;
             var world = go.Transform.LocalToWorld;
@@ -116,15 +119,9 @@ namespace RawFrame
                     v.Sun = Rgb(sun.Color * sun.Intensity);
                 }
                 if (c is not MeshRenderer { Mesh: { } mesh, Material: { } mat } r || mesh.Indices.Length == 0) continue;
-                var center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
-                var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-                    MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-                var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
-                var distSq = (center - v.Position).LengthSquared();
-                var nearest = MathF.Max(0f, MathF.Sqrt(distSq) - radius);
-                if (nearest > far) continue;
+                // The window's rules: the renderer's own distance, then the box against the view and the fog.
                 if (r.CullDistance > 0f && (world.Translation - v.Position).LengthSquared() > r.CullDistance * r.CullDistance) continue;
-                if (!InFrustum(viewProj, center, radius)) continue;
+                if (!v.Cull.Sees(world, mesh.BoundsMin, mesh.BoundsMax)) continue;
                 if (!MeshIndex.TryGetValue(mesh, out var index))
                 {
                     index = Meshes.Count;
@@ -132,48 +129,75 @@ namespace RawFrame
                     MeshIndex[mesh] = index;
                 }
                 var col = mat.Color;
+                var distSq = (Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world) - v.Position).LengthSquared();
                 items.Add((new Item(index, world, new Vector4(col.R, col.G, col.B, col.A), Rgb(mat.Emission), mat.Unlit, mat.Texture != null,
                     new Vector4(mat.TextureOffset, mat.TextureScale.X, mat.TextureScale.Y)), distSq, mat.Transparent));
             }
-            for (var i = 0; i < go.Transform.ChildCount; i++) Visit(go.Transform.GetChild(i).GameObject, v, viewProj, far, items);
-        }
-
-        /// <summary>A sphere against the six clip planes (row-vector matrices: plane = column 4 +- column k).</summary>
-        private static bool InFrustum(in Matrix4x4 m, Vector3 c, float r)
-        {
-            Span<Vector4> planes =
-            [
-                new(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41), new(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41),
-                new(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42), new(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42),
-                new(m.M14 + m.M13, m.M24 + m.M23, m.M34 + m.M33, m.M44 + m.M43), new(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43),
-            ];
-            foreach (var p in planes)
-            {
-                var n = new Vector3(p.X, p.Y, p.Z);
-                if (Vector3.Dot(n, c) + p.W < -r * n.Length()) return false;
-            }
-            return true;
+            for (var i = 0; i < go.Transform.ChildCount; i++) Visit(go.Transform.GetChild(i).GameObject, v, items);
         }
 
         private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
     }
 
+    /// <summary>Draws and triangles per view by kind of mesh (its name up to an underscore or number), cells counted as the window draws them.</summary>
+    internal static class Stats
+    {
+        public static void Print(List<View> views)
+        {
+            var cells = new Dictionary<int, MeshCells.Cell[]>();
+            var rows = new SortedDictionary<string, double[]>(StringComparer.Ordinal);
+            foreach (var v in views)
+                foreach (var item in v.Opaque.Concat(v.Transparent))
+                {
+                    var m = Capture.Meshes[item.Mesh];
+                    var n = m.Name;
+                    var kind = n.IndexOf('_') is > 0 and var u ? n[..u] : n.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9', '-');
+                    if (!rows.TryGetValue(kind, out var r)) rows[kind] = r = new double[3];
+                    if (!cells.TryGetValue(item.Mesh, out var c))
+                    {
+                        MeshCells.Order(m, out c);
+                        cells[item.Mesh] = c;
+                    }
+                    if (c.Length == 0) { r[0]++; r[1] += m.VertexCount; r[2] += m.TriangleCount; continue; }
+                    var last = -1;
+                    for (var k = 0; k < c.Length; k++)
+                    {
+                        if (!v.Cull.Sees(item.World, c[k].Min, c[k].Max)) continue;
+                        if (last != k - 1 || last < 0) r[0]++;
+                        last = k;
+                        // Flat-shaded: every corner is a vertex of its own.
+                        r[1] += c[k].Count; r[2] += c[k].Count / 3;
+                    }
+                }
+            var total = new double[3];
+            foreach (var (kind, r) in rows)
+            {
+                Console.WriteLine($"{kind,-16} draws {r[0] / views.Count,6:0.0}  vertices {r[1] / views.Count,8:0}  triangles {r[2] / views.Count,8:0}");
+                for (var i = 0; i < 3; i++) total[i] += r[i];
+            }
+            Console.WriteLine($"{"total",-16} draws {total[0] / views.Count,6:0.0}  vertices {total[1] / views.Count,8:0}  triangles {total[2] / views.Count,8:0}");
+        }
+    }
+
     internal static unsafe class Drawing
     {
+        /// <summary>A mesh as raylib meshes: whole, or (cut as the window cuts it) one per cell with the cell's box.</summary>
+        private sealed record Piece(RlMesh[] Parts, Vector3 Min, Vector3 Max);
+
         public static void Run(List<View> views, int width, int height, int frames, string? screenshot)
         {
             Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             Rl.SetConfigFlags(Raylib_cs.ConfigFlags.VSyncHint);
             Rl.InitWindow(width, height, "raw frame");
             Rl.SetTargetFPS(240);
-            var shader = Rl.LoadShaderFromMemory(RidgeRush.Desktop.LitShader.VertexSource, RidgeRush.Desktop.LitShader.FragmentSource);
+            var shader = Rl.LoadShaderFromMemory(LitShader.VertexSource, LitShader.FragmentSource);
             int Loc(string name) => Rl.GetShaderLocation(shader, name);
             int sunDir = Loc("sunDirection"), sunCol = Loc("sunColor"), ambient = Loc("ambient"), viewPos = Loc("viewPosition"),
                 fogCol = Loc("fogColor"), fogParams = Loc("fogParams"), pointPos = Loc("pointPosition"), pointCol = Loc("pointColor"),
                 emission = Loc("emission"), unlit = Loc("unlit"), textured = Loc("textured"), uv = Loc("uvTransform");
             var material = Rl.LoadMaterialDefault();
             material.Shader = shader;
-            var parts = Capture.Meshes.Select(Upload).ToArray();
+            var pieces = Capture.Meshes.Select(Cut).ToArray();
             var zeros3 = new Vector3[4];
             var zeros4 = new Vector4[4];
 
@@ -200,9 +224,9 @@ namespace RawFrame
                 Rl.SetShaderValue(shader, fogParams, v.Fog, Uniform.Vec3);
                 Rl.SetShaderValueV(shader, pointPos, zeros3, Uniform.Vec3, 4);
                 Rl.SetShaderValueV(shader, pointCol, zeros4, Uniform.Vec4, 4);
-                foreach (var item in v.Opaque) Draw(item);
+                foreach (var item in v.Opaque) Draw(item, v);
                 Rlgl.DisableDepthMask();
-                foreach (var item in v.Transparent) Draw(item);
+                foreach (var item in v.Transparent) Draw(item, v);
                 Rlgl.EnableDepthMask();
                 Rlgl.SetCullFace(1);
                 Rlgl.DisableDepthTest();
@@ -224,7 +248,7 @@ namespace RawFrame
             double P(double q) => sorted[Math.Clamp((int)Math.Ceiling(q / 100.0 * sorted.Length) - 1, 0, sorted.Length - 1)];
             Console.WriteLine($"{{\"frame_ms\": {{\"p50\": {P(50):0.###}, \"p95\": {P(95):0.###}, \"p99\": {P(99):0.###}}}, \"draw_calls\": {drawCalls / frames}, \"triangles\": {triangles / frames}}}");
 
-            void Draw(in Item item)
+            void Draw(in Item item, View v)
             {
                 Rl.SetShaderValue(shader, emission, item.Emission, Uniform.Vec3);
                 Rl.SetShaderValue(shader, unlit, item.Unlit ? 1f : 0f, Uniform.Float);
@@ -232,11 +256,16 @@ namespace RawFrame
                 Rl.SetShaderValue(shader, uv, item.Uv, Uniform.Vec4);
                 material.Maps[0].Color = Color(new Vector3(item.Color.X, item.Color.Y, item.Color.Z), item.Color.W);
                 var transform = Matrix4x4.Transpose(item.World);
-                foreach (var p in parts[item.Mesh])
+                var cut = pieces[item.Mesh];
+                foreach (var piece in cut)
                 {
-                    Rl.DrawMesh(p, material, transform);
-                    drawCalls++;
-                    triangles += p.TriangleCount;
+                    if (cut.Length > 1 && !v.Cull.Sees(item.World, piece.Min, piece.Max)) continue;
+                    foreach (var p in piece.Parts)
+                    {
+                        Rl.DrawMesh(p, material, transform);
+                        drawCalls++;
+                        triangles += p.TriangleCount;
+                    }
                 }
             }
         }
@@ -245,8 +274,15 @@ namespace RawFrame
             (byte)(Math.Clamp(c.X, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.Y, 0f, 1f) * 255f + 0.5f),
             (byte)(Math.Clamp(c.Z, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(a, 0f, 1f) * 255f + 0.5f));
 
-        /// <summary>A mesh as raylib meshes of at most 65,535 vertices each (raylib draws 16-bit indices).</summary>
-        private static RlMesh[] Upload(Mesh mesh)
+        private static Piece[] Cut(Mesh mesh)
+        {
+            var order = MeshCells.Order(mesh, out var cells);
+            if (order == null) return [new Piece(Upload(mesh, mesh.Indices), mesh.BoundsMin, mesh.BoundsMax)];
+            return cells.Select(c => new Piece(Upload(mesh, order.AsSpan(c.First, c.Count).ToArray()), c.Min, c.Max)).ToArray();
+        }
+
+        /// <summary>Triangles of a mesh as raylib meshes of at most 65,535 vertices each (raylib draws 16-bit indices).</summary>
+        private static RlMesh[] Upload(Mesh mesh, int[] idx)
         {
             var result = new List<RlMesh>();
             var remap = new Dictionary<int, int>();
@@ -279,7 +315,6 @@ namespace RawFrame
                 result.Add(m);
                 remap.Clear(); verts.Clear(); tris.Clear();
             }
-            var idx = mesh.Indices;
             for (var t = 0; t + 2 < idx.Length; t += 3)
             {
                 if (verts.Count + 3 > 65535) Flush();

@@ -93,9 +93,9 @@ public class WindowProjectionTests
     [InlineData(0f, 0f, 150f, 10f, false)]     // beyond the far plane
     [InlineData(40f, 0f, 10f, 1f, false)]      // far off to the right
     [InlineData(-8f, 0f, 10f, 3f, true)]       // straddles the left plane
-    public void FrustumRejectsSpheresOutsideTheView(float x, float y, float z, float r, bool visible)
+    public void FrustumRejectsBoxesOutsideTheView(float x, float y, float z, float half, bool visible)
     {
         var vp = ViewProjection.View(Vector3.Zero, Quaternion.Identity) * ViewProjection.Perspective(60f, 16f / 9f, 0.5f, 100f);
-        Assert.Equal(visible, Frustum.FromViewProjection(vp).Intersects(new Vector3(x, y, z), r));
+        Assert.Equal(visible, Frustum.FromViewProjection(vp).Intersects(new Vector3(x, y, z), new Vector3(half)));
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace RidgeRush.Desktop;
 
-/// <summary>The six clip planes of a view-projection matrix, for rejecting bounding spheres.</summary>
+/// <summary>The six clip planes of a view-projection matrix, for rejecting bounding boxes.</summary>
 internal struct Frustum
 {
     private Vector4 _left, _right, _bottom, _top, _near, _far;
@@ -22,11 +22,14 @@ internal struct Frustum
         };
     }
 
-    public readonly bool Intersects(Vector3 center, float radius) =>
-        Inside(_left, center, radius) && Inside(_right, center, radius) && Inside(_bottom, center, radius) &&
-        Inside(_top, center, radius) && Inside(_near, center, radius) && Inside(_far, center, radius);
+    /// <summary>A box given by its centre and half-extents along the world axes.</summary>
+    public readonly bool Intersects(Vector3 center, Vector3 extent) =>
+        Inside(_left, center, extent) && Inside(_right, center, extent) && Inside(_bottom, center, extent) &&
+        Inside(_top, center, extent) && Inside(_near, center, extent) && Inside(_far, center, extent);
 
-    private static bool Inside(Vector4 p, Vector3 c, float r) => p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W >= -r;
+    // The box's reach towards the plane's outside is its extents projected onto the plane's normal.
+    private static bool Inside(Vector4 p, Vector3 c, Vector3 e) =>
+        p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W >= -(MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z);
 
     private static Vector4 Normalize(Vector4 p)
     {

@@ -72,17 +72,81 @@ internal sealed unsafe class GpuMesh
             if (_capacityIndices < indices) _capacityIndices = indices;
             var part = Allocate(_capacityVertices, _capacityIndices);
             Parts = new[] { part };
+            Runs = new[] { new Run(0, 0, -1, mesh.BoundsMin, mesh.BoundsMax) };
             UpdateInPlace(mesh, upload: true);
             return;
         }
         _capacityVertices = _capacityIndices = 0;
         HasUv = withUv;
         Decode = PackedVertices.Decode(mesh, out var centre, out var step);
-        var ranges = Split(vertices, mesh.Indices, MaxPartVertices);
+        var ordered = MeshCells.Order(mesh, out var cells);
+        // In cell order the vertices are renumbered as first used, so a cell of a flat-shaded mesh is one run of them.
+        var ranges = Split(vertices, ordered ?? mesh.Indices, MaxPartVertices, inUseOrder: ordered != null);
         var parts = new RlMesh[ranges.Count];
         for (var i = 0; i < ranges.Count; i++) parts[i] = PackedVertices.Upload(mesh, ranges[i], withUv, centre, step);
         Parts = parts;
+        Runs = ordered == null ? WholeParts(ranges, mesh) : CellRuns(ranges, cells);
         mesh.ReleaseData();
+    }
+
+    /// <summary>
+    /// What a draw may pick from: runs of a part's triangles, each with the mesh-space box around them. A mesh
+    /// cut into cells has a run per cell (per part it falls in); any other has one run per part.
+    /// </summary>
+    public Run[] Runs { get; private set; } = Array.Empty<Run>();
+
+    /// <summary>
+    /// Draws the runs that may show (of a mesh cut into cells, those in view and not lost in the fog), neighbouring
+    /// ones as one draw, with the shader's current material and placement.
+    /// </summary>
+    public void Draw(LitShader shader, in ViewCull cull, in Matrix4x4 world, out int draws, out int triangles)
+    {
+        draws = triangles = 0;
+        var runs = Runs;
+        var cut = runs.Length > Parts.Length;
+        int part = -1, first = 0, count = 0;
+        for (var i = 0; i < runs.Length; i++)
+        {
+            ref readonly var run = ref runs[i];
+            if (cut && !cull.Sees(world, run.Min, run.Max)) continue;
+            if (run.Part == part && run.First == first + count && count >= 0 && run.Count >= 0)
+            {
+                count += run.Count;
+                continue;
+            }
+            if (part >= 0) { triangles += shader.Draw(Parts[part], first, count); draws++; }
+            (part, first, count) = (run.Part, run.First, run.Count);
+        }
+        if (part >= 0) { triangles += shader.Draw(Parts[part], first, count); draws++; }
+    }
+
+    /// <summary>Triangles of one part from index <see cref="First"/>, <see cref="Count"/> indices (all of them when negative).</summary>
+    internal readonly record struct Run(int Part, int First, int Count, Vector3 Min, Vector3 Max);
+
+    private static Run[] WholeParts(List<PartRange> ranges, Mesh mesh)
+    {
+        var runs = new Run[ranges.Count];
+        for (var i = 0; i < runs.Length; i++) runs[i] = new Run(i, 0, ranges[i].Indices.Length, mesh.BoundsMin, mesh.BoundsMax);
+        return runs;
+    }
+
+    /// <summary>The cells' runs of the parts they were cut into (a cell across a part's end becomes two runs).</summary>
+    private static Run[] CellRuns(List<PartRange> ranges, MeshCells.Cell[] cells)
+    {
+        var runs = new List<Run>(cells.Length + ranges.Count);
+        int part = 0, partStart = 0;
+        foreach (var cell in cells)
+        {
+            int first = cell.First, end = cell.First + cell.Count;
+            while (first < end)
+            {
+                while (first >= partStart + ranges[part].Indices.Length) partStart += ranges[part++].Indices.Length;
+                var take = Math.Min(end, partStart + ranges[part].Indices.Length) - first;
+                runs.Add(new Run(part, first - partStart, take, cell.Min, cell.Max));
+                first += take;
+            }
+        }
+        return runs.ToArray();
     }
 
     /// <summary>The frame this upload was last asked for (the renderer lets go of the ones a new scene does not use).</summary>
@@ -91,11 +155,14 @@ internal sealed unsafe class GpuMesh
     /// <summary>A part: the source vertices it uses (in order) and its triangles indexing into them.</summary>
     internal readonly record struct PartRange(int[] Vertices, ushort[] Indices);
 
-    /// <summary>Cuts the triangle list into parts that each reference at most <paramref name="maxVertices"/> vertices.</summary>
-    internal static List<PartRange> Split(int vertexCount, int[] indices, int maxVertices)
+    /// <summary>
+    /// Cuts the triangle list into parts that each reference at most <paramref name="maxVertices"/> vertices; with
+    /// <paramref name="inUseOrder"/> a part's vertices are numbered in the order its triangles first use them.
+    /// </summary>
+    internal static List<PartRange> Split(int vertexCount, int[] indices, int maxVertices, bool inUseOrder = false)
     {
         var parts = new List<PartRange>();
-        if (vertexCount <= maxVertices)
+        if (vertexCount <= maxVertices && !inUseOrder)
         {
             var all = new int[vertexCount];
             for (var i = 0; i < vertexCount; i++) all[i] = i;
@@ -193,6 +260,7 @@ internal sealed unsafe class GpuMesh
     {
         foreach (var p in Parts) Rl.UnloadMesh(p);
         Parts = Array.Empty<RlMesh>();
+        Runs = Array.Empty<Run>();
     }
 
     /// <summary>Frees the GPU buffers; a later draw of the mesh uploads it again.</summary>

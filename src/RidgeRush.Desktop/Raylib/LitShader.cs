@@ -1,7 +1,9 @@
 using System.Numerics;
 using RidgeRush.Engine;
 using Rl = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
 using RlShader = Raylib_cs.Shader;
+using Rlgl = Raylib_cs.Rlgl;
 using Uniform = Raylib_cs.ShaderUniformDataType;
 
 namespace RidgeRush.Desktop;
@@ -12,7 +14,7 @@ namespace RidgeRush.Desktop;
 /// (offset and scale), a soft highlight shoulder, emission, and linear distance fog. Unlit surfaces skip the
 /// lights but are still fogged.
 /// </summary>
-internal sealed class LitShader : IDisposable
+internal sealed unsafe class LitShader : IDisposable
 {
     // Lighting is worked out per vertex: the game's meshes are low-poly and flat-shaded, so the result matches
     // per-pixel shading while a software rasteriser shades far fewer values. Fog stays per pixel, because a
@@ -33,6 +35,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 pointPosition[4];
         uniform vec4 pointColor[4];
+        uniform int pointCount;
         uniform vec3 viewPosition;
         uniform float unlit;
         out vec2 fragTexCoord;
@@ -49,8 +52,9 @@ internal sealed class LitShader : IDisposable
             float fill = max(dot(n, normalize(viewPosition - fragWorldPos)), 0.0);
             vec3 lit = ambient * (0.9 + 0.15 * n.y + 0.3 * fill) + sunColor * sun;
             // Up to four lamps (rgb: colour times intensity, a: range), fading to nothing at their range; a lamp
-            // right against a surface lights it no more than full white would, so a rider keeps his colours.
-            for (int i = 0; i < 4; i++)
+            // right against a surface lights it no more than full white would, so a rider keeps his colours. Only
+            // the lamps there are: a dark one adds nothing, and every vertex of the frame would pay for it.
+            for (int i = 0; i < pointCount; i++)
             {
                 vec3 d = pointPosition[i] - fragWorldPos;
                 float dist = max(length(d), 0.001);
@@ -92,6 +96,8 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    private readonly int _mvp, _matModel, _matNormal, _colDiffuse, _texture0;
+    private readonly int _pointCount;
     private readonly int _sunDirection, _sunColor, _ambient, _pointPosition, _pointColor, _emission, _unlit, _viewPosition, _fogColor, _fogParams, _uvTransform, _textured;
 
     public LitShader()
@@ -104,6 +110,7 @@ internal sealed class LitShader : IDisposable
         _ambient = Rl.GetShaderLocation(Shader, "ambient");
         _pointPosition = Rl.GetShaderLocation(Shader, "pointPosition");
         _pointColor = Rl.GetShaderLocation(Shader, "pointColor");
+        _pointCount = Rl.GetShaderLocation(Shader, "pointCount");
         _emission = Rl.GetShaderLocation(Shader, "emission");
         _unlit = Rl.GetShaderLocation(Shader, "unlit");
         _viewPosition = Rl.GetShaderLocation(Shader, "viewPosition");
@@ -111,6 +118,11 @@ internal sealed class LitShader : IDisposable
         _fogParams = Rl.GetShaderLocation(Shader, "fogParams");
         _uvTransform = Rl.GetShaderLocation(Shader, "uvTransform");
         _textured = Rl.GetShaderLocation(Shader, "textured");
+        _mvp = Rl.GetShaderLocation(Shader, "mvp");
+        _matModel = Rl.GetShaderLocation(Shader, "matModel");
+        _matNormal = Rl.GetShaderLocation(Shader, "matNormal");
+        _colDiffuse = Rl.GetShaderLocation(Shader, "colDiffuse");
+        _texture0 = Rl.GetShaderLocation(Shader, "texture0");
     }
 
     public RlShader Shader { get; }
@@ -129,24 +141,108 @@ internal sealed class LitShader : IDisposable
 
     public const int MaxPointLights = 4;
 
-    /// <summary>The lamps of this frame: positions, and colour times intensity with the range in the fourth value.</summary>
-    public void SetPointLights(Vector3[] positions, Vector4[] colorAndRange)
+    /// <summary>
+    /// The lamps of this frame: positions, and colour times intensity with the range in the fourth value; the first
+    /// <paramref name="count"/> are lit.
+    /// </summary>
+    public void SetPointLights(Vector3[] positions, Vector4[] colorAndRange, int count)
     {
+        Rl.SetShaderValue(Shader, _pointCount, count, Uniform.Int);
         Rl.SetShaderValueV(Shader, _pointPosition, positions, Uniform.Vec3, MaxPointLights);
         Rl.SetShaderValueV(Shader, _pointColor, colorAndRange, Uniform.Vec4, MaxPointLights);
     }
 
-    /// <summary>Per-material values that raylib's material does not carry.</summary>
-    public void SetMaterial(Material m)
+    // What the program holds now, so a draw sets only what differs from the one before (most of a frame's draws
+    // share the scenery material, and a software GL pays for every call).
+    private Vector3 _lastEmission;
+    private Vector4 _lastUv, _lastColor;
+    private float _lastUnlit, _lastTextured;
+    private bool _known;
+    private uint _boundTexture, _boundVao;
+
+    /// <summary>Per-material values: colour, emission, unlit, texture use and its offset and scale.</summary>
+    public void SetMaterial(Material m) =>
+        SetMaterial(Rgba(m.Color), Rgb(m.Emission), m.Unlit, m.Texture != null, new Vector4(m.TextureOffset.X, m.TextureOffset.Y, m.TextureScale.X, m.TextureScale.Y));
+
+    public void SetMaterial(Vector4 color, Vector3 emission, bool unlit, bool textured, Vector4 uv)
     {
-        Rl.SetShaderValue(Shader, _emission, Rgb(m.Emission), Uniform.Vec3);
-        Rl.SetShaderValue(Shader, _unlit, m.Unlit ? 1f : 0f, Uniform.Float);
-        Rl.SetShaderValue(Shader, _textured, m.Texture != null ? 1f : 0f, Uniform.Float);
-        var uv = new Vector4(m.TextureOffset.X, m.TextureOffset.Y, m.TextureScale.X, m.TextureScale.Y);
-        Rl.SetShaderValue(Shader, _uvTransform, uv, Uniform.Vec4);
+        // Raylib's own draw hands the shader the material colour in whole 8-bit steps.
+        color = new Vector4(Step(color.X), Step(color.Y), Step(color.Z), Step(color.W));
+        var u = unlit ? 1f : 0f;
+        var t = textured ? 1f : 0f;
+        if (!_known || color != _lastColor) Rlgl.SetUniform(_colDiffuse, &color, (int)Uniform.Vec4, 1);
+        if (!_known || emission != _lastEmission) Rlgl.SetUniform(_emission, &emission, (int)Uniform.Vec3, 1);
+        if (!_known || u != _lastUnlit) Rlgl.SetUniform(_unlit, &u, (int)Uniform.Float, 1);
+        if (!_known || t != _lastTextured) Rlgl.SetUniform(_textured, &t, (int)Uniform.Float, 1);
+        if (!_known || uv != _lastUv) Rlgl.SetUniform(_uvTransform, &uv, (int)Uniform.Vec4, 1);
+        (_lastColor, _lastEmission, _lastUnlit, _lastTextured, _lastUv, _known) = (color, emission, u, t, uv, true);
+    }
+
+    /// <summary>
+    /// Starts drawing meshes with this shader (until <see cref="EndMeshes"/>): the program and texture slot stay
+    /// bound across draws instead of being bound and released around each one as raylib's mesh draw does.
+    /// </summary>
+    public void BeginMeshes()
+    {
+        Rlgl.EnableShader(Shader.Id);
+        var slot = 0;
+        Rlgl.SetUniform(_texture0, &slot, (int)Uniform.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        _boundTexture = _boundVao = uint.MaxValue;
+    }
+
+    public void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    public void SetTexture(uint id)
+    {
+        if (id == _boundTexture) return;
+        Rlgl.EnableTexture(id);
+        _boundTexture = id;
+    }
+
+    /// <summary>The draw's placement and the camera's view and projection (row vectors), as raylib's mesh draw sets them.</summary>
+    public void SetTransform(in Matrix4x4 model, in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        // Multiplied in raylib's order, so a vertex lands on the same pixel as through its own draw.
+        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * view * projection));
+        Rlgl.SetUniformMatrix(_matModel, Matrix4x4.Transpose(model));
+        // The inverse transpose for normals, in raylib's transposed layout: the plain inverse.
+        Matrix4x4.Invert(model, out var inverse);
+        Rlgl.SetUniformMatrix(_matNormal, inverse);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="count"/> indices of <paramref name="part"/> from <paramref name="first"/> (a negative count: the
+    /// whole part as it stands); returns the triangles drawn.
+    /// </summary>
+    public int Draw(in RlMesh part, int first, int count)
+    {
+        if (part.VaoId != _boundVao)
+        {
+            Rlgl.EnableVertexArray(part.VaoId);
+            _boundVao = part.VaoId;
+        }
+        if (part.Indices != null)
+        {
+            if (count < 0) count = part.TriangleCount * 3;
+            Rlgl.DrawVertexArrayElements(first, count, null);
+        }
+        else
+        {
+            if (count < 0) count = part.VertexCount;
+            Rlgl.DrawVertexArray(first, count);
+        }
+        return count / 3;
     }
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+    private static Vector4 Rgba(Color c) => new(c.R, c.G, c.B, c.A);
+    private static float Step(float v) => PackedVertices.ToByte(v) / 255f;
 
     public void Dispose() => Rl.UnloadShader(Shader);
 }

@@ -10,9 +10,10 @@ namespace RidgeRush.Desktop;
 
 /// <summary>
 /// Draws the main camera's view of the loaded scenes: every enabled mesh renderer on an active object,
-/// culled by its own distance, the camera's far clip and the view frustum; opaque surfaces front to back,
-/// then transparent ones back to front; then particles and, when asked, gizmos. Per frame it allocates
-/// nothing once its lists have grown to the scene.
+/// culled by its own distance and by its box against the view (<see cref="ViewCull"/>: the frustum, the far clip,
+/// the fog's full cover), a large mesh cell by cell (<see cref="MeshCells"/>); opaque surfaces front to back,
+/// then transparent ones back to front, with the program bound once per pass; then particles and, when asked,
+/// gizmos. Per frame it allocates nothing once its lists have grown to the scene.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -44,7 +45,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
     private readonly Vector4[] _pointColors = new Vector4[LitShader.MaxPointLights];
     private Vector3 _cameraPos;
-    private Frustum _frustum;
+    private ViewCull _cull;
+    private Matrix4x4 _view, _proj;
     private float _farSq;
     private long _frames;
 
@@ -81,7 +83,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var far = MathF.Max(near + 0.01f, camera.FarClip);
         var view = ViewProjection.View(_cameraPos, camRot);
         var proj = ViewProjection.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), (float)width / height, near, far);
-        _frustum = Frustum.FromViewProjection(view * proj);
+        (_view, _proj) = (view, proj);
+        _cull = new ViewCull(view * proj, _cameraPos, far);
         _farSq = far * far;
 
         var listStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -110,10 +113,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 sunColor = _sun.Color * _sun.Intensity;
             }
             _shader.SetFrame(sunDir, sunColor, RenderSettings.Ambient, _cameraPos);
-            ChooseLamps();
-            _shader.SetPointLights(_pointPositions, _pointColors);
+            _shader.SetPointLights(_pointPositions, _pointColors, ChooseLamps());
 
+            _shader.BeginMeshes();
             for (var i = 0; i < _opaqueCount; i++) DrawItemNow(in _opaque[i]);
+            _shader.EndMeshes();
             DrawSky(proj, far, Rl.GetScreenWidth(), Rl.GetScreenHeight());
             Rlgl.SetMatrixProjection(ViewProjection.ToRaylib(proj));
             Rlgl.SetMatrixModelView(ViewProjection.ToRaylib(view));
@@ -121,7 +125,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (_transparentCount > 0)
             {
                 Rlgl.DisableDepthMask();
+                _shader.BeginMeshes();
                 for (var i = 0; i < _transparentCount; i++) DrawItemNow(in _transparent[i]);
+                _shader.EndMeshes();
                 Rlgl.EnableDepthMask();
             }
 
@@ -293,9 +299,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lampPositions[_lampCount++] = position;
     }
 
-    /// <summary>The lamps that reach closest to the camera go to the shader; the slots left over stay dark.</summary>
-    private void ChooseLamps()
+    /// <summary>The lamps that reach closest to the camera go to the shader, the slots left over stay dark; returns the lit ones.</summary>
+    private int ChooseLamps()
     {
+        var lit = 0;
         for (var slot = 0; slot < LitShader.MaxPointLights; slot++)
         {
             var best = -1;
@@ -317,9 +324,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _pointPositions[slot] = _lampPositions[best];
             _pointColors[slot] = new Vector4(c.R, c.G, c.B, l.Range);
             _lamps[best] = null!; // taken
+            lit = slot + 1; // the nearest come first, so the lit slots are the first ones
         }
         Array.Clear(_lamps, 0, _lampCount);
         _lampCount = 0;
+        return lit;
     }
 
     private void Consider(MeshRenderer r, in Matrix4x4 world)
@@ -327,18 +336,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mesh = r.Mesh;
         if (mesh == null || mesh.TriangleCount == 0 || r.Material == null) return;
         if (_uploadAll) Prepare(mesh, r.Material);
-        var localCenter = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
-        var center = Vector3.Transform(localCenter, world);
-        var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
-
-        var toCenter = center - _cameraPos;
-        var distSq = toCenter.LengthSquared();
-        var nearest = MathF.Max(0f, MathF.Sqrt(distSq) - radius);
-        if (nearest * nearest > _farSq) return;
         if (r.CullDistance > 0f && (world.Translation - _cameraPos).LengthSquared() > r.CullDistance * r.CullDistance) return;
-        if (!_frustum.Intersects(center, radius)) return;
+        if (!_cull.Sees(world, mesh.BoundsMin, mesh.BoundsMax)) return;
+        var distSq = (Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world) - _cameraPos).LengthSquared();
 
         var item = new DrawItem { Renderer = r, World = world, DistanceSq = distSq };
         if (r.Material.Transparent) Push(ref _transparent, ref _transparentCount, item);
@@ -367,19 +367,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             gt.LastUsedFrame = _frames;
             tex = gt.Native;
         }
-        _material.Maps[0].Texture = tex;
-        _material.Maps[0].Color = ToRl(mat.Color);
-        _shader.SetMaterial(mat);
-        var transform = ViewProjection.ToRaylib(gpu.Decode.IsIdentity ? item.World : gpu.Decode * item.World);
-        var parts = gpu.Parts;
         var gl = GlClock.Start();
-        for (var p = 0; p < parts.Length; p++)
-        {
-            Rl.DrawMesh(parts[p], _material, transform);
-            DrawCalls++;
-            Triangles += parts[p].TriangleCount;
-        }
+        _shader.SetTexture(tex.Id);
+        _shader.SetMaterial(mat);
+        _shader.SetTransform(gpu.Decode.IsIdentity ? item.World : gpu.Decode * item.World, _view, _proj);
+        gpu.Draw(_shader, _cull, item.World, out var draws, out var triangles);
         GlClock.Stop(gl);
+        DrawCalls += draws;
+        Triangles += triangles;
     }
 
     /// <summary>Draws what raylib has batched (GL time).</summary>

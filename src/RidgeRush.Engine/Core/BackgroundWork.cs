@@ -21,6 +21,7 @@ public sealed class BackgroundWork<T> : IWaitable
     {
         var handle = new BackgroundWork<T>();
         var context = EngineContext.Current;
+        context.LocalWorkStarted();
         _ = Task.Run(() =>
         {
             T? result = default;
@@ -33,6 +34,8 @@ public sealed class BackgroundWork<T> : IWaitable
                 handle.Error = error;
                 handle.IsDone = true;
             });
+            // After the hand-back is queued: nothing in flight means every result is on its way to the main thread.
+            context.LocalWorkHandedBack();
         });
         return handle;
     }

@@ -103,6 +103,37 @@ public sealed class EngineContext : IDisposable
     internal GameHost? Host;
     internal int TimelinesPlaying;
     internal int WebInFlight;
+    // Reads from folders on this machine and background work not yet handed back (what a headless run may wait for).
+    private int _localWork;
+    private readonly object _localWorkGate = new();
+
+    internal void LocalWorkStarted()
+    {
+        lock (_localWorkGate) _localWork++;
+    }
+
+    /// <summary>Called once the work's result is queued for the main thread.</summary>
+    internal void LocalWorkHandedBack()
+    {
+        lock (_localWorkGate)
+            if (--_localWork == 0) Monitor.PulseAll(_localWorkGate);
+    }
+
+    /// <summary>Waits, at most <paramref name="seconds"/>, until no local work is in flight; woken the moment the last hands back.</summary>
+    internal void WaitForLocalWork(double seconds)
+    {
+        if (Volatile.Read(ref _localWork) == 0) return;
+        var deadline = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(seconds * System.Diagnostics.Stopwatch.Frequency);
+        lock (_localWorkGate)
+        {
+            while (_localWork > 0)
+            {
+                var left = deadline - System.Diagnostics.Stopwatch.GetTimestamp();
+                if (left <= 0) return;
+                Monitor.Wait(_localWorkGate, (int)Math.Ceiling(left * 1000.0 / System.Diagnostics.Stopwatch.Frequency));
+            }
+        }
+    }
     // Replaced whole under the log's lock, so a line can walk it without one.
     internal LogSink[] LogSinks = [];
 

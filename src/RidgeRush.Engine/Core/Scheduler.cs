@@ -16,6 +16,9 @@ internal sealed class Scheduler
 
     private readonly List<Entry> _entries = new(32);
     private readonly List<Entry> _due = new(32);
+    // The sort is not stable: the scheduling order breaks ties. Made with the scheduler: a lambda's delegate is
+    // made on its first use, which would be the process's first due call, in the middle of a ride.
+    private readonly Comparison<Entry> _byDueTime = static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
     private readonly Stack<Entry> _pool = MakePool();
     private long _scheduled;
 
@@ -73,8 +76,7 @@ internal sealed class Scheduler
         }
         _entries.RemoveRange(w, _entries.Count - w);
         if (_due.Count == 0) return;
-        // The sort is not stable: the scheduling order breaks ties.
-        _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+        _due.Sort(_byDueTime);
         foreach (var e in _due)
         {
             if (e.Cancelled || e.Target.Destroyed) continue;

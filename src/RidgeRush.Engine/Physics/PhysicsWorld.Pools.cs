@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld
     private const int FixedContactRoom = 8;
     // Collision messages go out one at a time and come back to the pool before the next.
     private const int SpareCollisions = 2;
+    // Shapes a body with continuous collision detection sweeps past in one step.
+    private const int SweepHitRoom = 64;
 
     private const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
 
@@ -50,11 +52,34 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static bool _warmedUp;
+    private System.Collections.IList? _sweepQueries;
+    private int _sweepQueriesSeen;
+
+    /// <summary>
+    /// The library makes a sweep query for a body with continuous collision detection on that body's first step, with
+    /// an empty list of hits that grows at the first shape the sweep meets (a coin ahead of the bike). Each new query
+    /// gets its room on the step it appears in, before anything has been swept past.
+    /// </summary>
+    private void GrowNewSweepQueries()
+    {
+        _sweepQueries ??= PoolOf<System.Collections.IList>(_world, "ccdQueries");
+        var queries = _sweepQueries;
+        if (queries == null || queries.Count == _sweepQueriesSeen) return;
+        _sweepQueriesSeen = queries.Count;
+        foreach (var query in queries)
+        {
+            if (query == null || PoolOf<object>(query, "Hits") is not { } hits) continue;
+            if (hits.GetType().GetProperty("Capacity") is { } capacity && capacity.GetValue(hits) is int now && now < SweepHitRoom)
+                capacity.SetValue(hits, SweepHitRoom);
+        }
+    }
+
+    // The library's first-use buffers belong to the thread that steps (a test host steps worlds on several).
+    [ThreadStatic] private static bool _warmedUp;
 
     /// <summary>
     /// Rides a box through a sphere in a world of its own, once with contact and once as a trigger: the library makes
-    /// some of its buffers (35 kB for the first pair a filter turns down) on first use, for the whole process.
+    /// some of its buffers (35 kB for the first pair a filter turns down) on first use, for each thread that steps.
     /// </summary>
     private static void WarmUpOnce()
     {

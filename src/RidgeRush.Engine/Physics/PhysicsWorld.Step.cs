@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
         _triggerPairSet.Clear();
         _stepDt = dt;
         _world.Step(dt, multiThread: false);
+        GrowNewSweepQueries();
         StepCount++;
         WriteBack();
         DeliverMessages();

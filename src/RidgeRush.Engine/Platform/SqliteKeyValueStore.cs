@@ -1,4 +1,6 @@
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace RidgeRush.Engine;
 
@@ -13,7 +15,8 @@ namespace RidgeRush.Engine;
 /// frame, and a query per read would cost time and allocations. A change the file cannot take now (a
 /// full disk, another process holding the write lock) never waits and is never dropped: it stays queued
 /// in order, is retried in the background and reaches the file as soon as it can; <see cref="SaveProblem"/>
-/// says why meanwhile.
+/// says why meanwhile. Writes go through statements prepared once, with keys and texts bound from a reused
+/// buffer, so a change made during a ride allocates nothing.
 /// </remarks>
 public sealed partial class SqliteKeyValueStore : IKeyValueStore
 {
@@ -28,15 +31,15 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     private readonly object _gate = new();
     private readonly MemoryKeyValueStore _values = new();
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _upsertKey;
-    private readonly SqliteParameter _upsertKind;
-    private readonly SqliteParameter _upsertValue;
-    private readonly SqliteCommand _delete;
-    private readonly SqliteParameter _deleteKey;
-    private readonly SqliteCommand _deleteAll;
+    private readonly sqlite3_stmt _begin;
+    private readonly sqlite3_stmt _commit;
+    private readonly sqlite3_stmt _upsert;
+    private readonly sqlite3_stmt _delete;
+    private readonly sqlite3_stmt _deleteAll;
+    private byte[] _utf8 = new byte[256];
     // Changes not yet in the file, the latest per key; a cleared store first empties the table.
-    private readonly Dictionary<string, (int Kind, object? Value)> _pending = new(StringComparer.Ordinal);
+    // Room from the start, so that the first change of a run does not make the table.
+    private readonly Dictionary<string, Change> _pending = new(16, StringComparer.Ordinal);
     private bool _pendingDeleteAll;
     private int _batchDepth;
     private Timer? _retry;
@@ -48,24 +51,39 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         FilePath = path;
         _connection = connection;
 
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText = "INSERT INTO prefs(key, kind, value) VALUES ($key, $kind, $value) " +
-                              "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        // No fixed type: each value binds as what it is (INTEGER, REAL or TEXT).
-        _upsertValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        _upsert.Prepare();
-
-        _delete = connection.CreateCommand();
-        _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
-        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
-        _delete.Prepare();
-
-        _deleteAll = connection.CreateCommand();
-        _deleteAll.CommandText = "DELETE FROM prefs";
-        _deleteAll.Prepare();
+        var made = new List<sqlite3_stmt>(5);
+        try
+        {
+            _begin = Prepare("BEGIN IMMEDIATE", made);
+            _commit = Prepare("COMMIT", made);
+            // The value has no fixed type: each binds as what it is (INTEGER, REAL or TEXT).
+            _upsert = Prepare("INSERT INTO prefs(key, kind, value) VALUES (?1, ?2, ?3) " +
+                              "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value", made);
+            _delete = Prepare("DELETE FROM prefs WHERE key = ?1", made);
+            _deleteAll = Prepare("DELETE FROM prefs", made);
+        }
+        catch
+        {
+            // A statement left open would keep the file open, and a table that is not ours is moved aside next.
+            foreach (var statement in made) statement.Dispose();
+            throw;
+        }
     }
+
+    private sqlite3_stmt Prepare(string sql, List<sqlite3_stmt> made)
+    {
+        var rc = raw.sqlite3_prepare_v2(_connection.Handle!, sql, out var statement);
+        if (rc != raw.SQLITE_OK)
+        {
+            statement?.Dispose();
+            throw new SqliteException(raw.sqlite3_errmsg(_connection.Handle!).utf8_to_string(), rc);
+        }
+        made.Add(statement);
+        return statement;
+    }
+
+    /// <summary>A queued change: the kind and the value it binds as.</summary>
+    private readonly record struct Change(int Kind, long Integer, double Real, string? Text, bool IsNull = false);
 
     /// <summary>The store's file.</summary>
     public string FilePath { get; }
@@ -80,7 +98,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             _values.SetInt(key, value);
-            Queue(key, KindInt, value);
+            Queue(key, new Change(KindInt, value, 0.0, null));
         }
     }
 
@@ -90,7 +108,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         {
             _values.SetFloat(key, value);
             // SQLite has no NaN: it is kept as NULL and read back as NaN.
-            Queue(key, KindFloat, float.IsNaN(value) ? DBNull.Value : (double)value);
+            Queue(key, new Change(KindFloat, 0, value, null, IsNull: float.IsNaN(value)));
         }
     }
 
@@ -100,7 +118,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             _values.SetString(key, value);
-            Queue(key, KindString, value);
+            Queue(key, new Change(KindString, 0, 0.0, value));
         }
     }
 
@@ -109,7 +127,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             _values.DeleteKey(key);
-            Queue(key, KindDeleted, null);
+            Queue(key, new Change(KindDeleted, 0, 0.0, null));
         }
     }
 
@@ -140,10 +158,10 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
 
     public string? SaveProblem => _problem;
 
-    private void Queue(string key, int kind, object? value)
+    private void Queue(string key, Change change)
     {
         if (_disposed) return;
-        _pending[key] = (kind, value);
+        _pending[key] = change;
         Flush();
     }
 
@@ -151,44 +169,34 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     private void Flush()
     {
         if (_disposed || _batchDepth > 0 || (_pending.Count == 0 && !_pendingDeleteAll)) return;
-        var db = _connection.Handle!;
-        var rc = SQLitePCL.raw.sqlite3_exec(db, "BEGIN IMMEDIATE");
-        if (rc != SQLitePCL.raw.SQLITE_OK)
+        if (Run(_begin) is { } busy)
         {
-            Failed(SQLitePCL.raw.sqlite3_errstr(rc).utf8_to_string());
+            Failed(busy);
             return;
         }
-        try
+        var why = _pendingDeleteAll ? Run(_deleteAll) : null;
+        foreach (var (key, change) in _pending)
         {
-            if (_pendingDeleteAll) _deleteAll.ExecuteNonQuery();
-            foreach (var (key, (kind, value)) in _pending)
+            if (why != null) break;
+            if (change.Kind == KindDeleted)
             {
-                if (kind == KindDeleted)
-                {
-                    _deleteKey.Value = key;
-                    _delete.ExecuteNonQuery();
-                }
-                else
-                {
-                    _upsertKey.Value = key;
-                    _upsertKind.Value = kind;
-                    _upsertValue.Value = value;
-                    _upsert.ExecuteNonQuery();
-                }
+                BindText(_delete, 1, key);
+                why = Run(_delete);
+                continue;
             }
-            rc = SQLitePCL.raw.sqlite3_exec(db, "COMMIT");
-            if (rc != SQLitePCL.raw.SQLITE_OK)
-            {
-                var why = SQLitePCL.raw.sqlite3_errmsg(db).utf8_to_string();
-                RollBack();
-                Failed(why);
-                return;
-            }
+            BindText(_upsert, 1, key);
+            raw.sqlite3_bind_int(_upsert, 2, change.Kind);
+            if (change.IsNull) raw.sqlite3_bind_null(_upsert, 3);
+            else if (change.Kind == KindInt) raw.sqlite3_bind_int64(_upsert, 3, change.Integer);
+            else if (change.Kind == KindFloat) raw.sqlite3_bind_double(_upsert, 3, change.Real);
+            else BindText(_upsert, 3, change.Text ?? "");
+            why = Run(_upsert);
         }
-        catch (SqliteException ex)
+        why ??= Run(_commit);
+        if (why != null)
         {
             RollBack();
-            Failed(ex.Message);
+            Failed(why);
             return;
         }
         var saved = _pending.Count;
@@ -201,6 +209,25 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             _retry = null;
             Log.Info($"The store saved the {saved} kept change{(saved == 1 ? "" : "s")}; progress is being saved again.");
         }
+    }
+
+    /// <summary>Steps a statement to its end and makes it ready again; the reason when it failed.</summary>
+    private string? Run(sqlite3_stmt statement)
+    {
+        var rc = raw.sqlite3_step(statement);
+        var why = rc is raw.SQLITE_DONE or raw.SQLITE_ROW ? null : raw.sqlite3_errmsg(_connection.Handle!).utf8_to_string();
+        raw.sqlite3_reset(statement);
+        // Texts are copied when bound, so nothing is held between changes.
+        raw.sqlite3_clear_bindings(statement);
+        return why;
+    }
+
+    private void BindText(sqlite3_stmt statement, int index, string text)
+    {
+        var length = Encoding.UTF8.GetByteCount(text);
+        if (length > _utf8.Length) _utf8 = new byte[Math.Max(length, 2 * _utf8.Length)];
+        var written = Encoding.UTF8.GetBytes(text, _utf8);
+        raw.sqlite3_bind_text(statement, index, new ReadOnlySpan<byte>(_utf8, 0, written));
     }
 
     private void RollBack()
@@ -275,6 +302,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
                     Log.Warning($"The store could not save {_pending.Count + (_pendingDeleteAll ? 1 : 0)} changes before closing ({_problem}); they are lost.");
             }
             _disposed = true;
+            _begin.Dispose();
+            _commit.Dispose();
             _upsert.Dispose();
             _delete.Dispose();
             _deleteAll.Dispose();

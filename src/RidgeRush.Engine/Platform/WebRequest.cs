@@ -79,14 +79,16 @@ public sealed class WebRequest : IWaitable
         var request = new WebRequest(url, payload);
         var context = EngineContext.Current;
         Interlocked.Increment(ref context.WebInFlight);
+        var local = FolderSites.IsFolderAddress(url);
+        if (local) context.LocalWorkStarted();
         var timeout = TimeSpan.FromSeconds(Math.Max(0.05, WebSettings.TimeoutSeconds.Value));
         var cap = Math.Max(1L, (long)WebSettings.MaxBytes.Value);
         var redirects = Math.Max(0, WebSettings.MaxRedirects.Value);
-        _ = Task.Run(() => request.RunAsync(context, timeout, cap, redirects));
+        _ = Task.Run(() => request.RunAsync(context, timeout, cap, redirects, local));
         return request;
     }
 
-    private async Task RunAsync(EngineContext context, TimeSpan timeout, long cap, int maxRedirects)
+    private async Task RunAsync(EngineContext context, TimeSpan timeout, long cap, int maxRedirects, bool local)
     {
         Outcome outcome;
         try
@@ -98,8 +100,10 @@ public sealed class WebRequest : IWaitable
             // Nothing may escape a transfer: it becomes a failed request like any other.
             outcome = Outcome.Fail(WebResult.ConnectionError, 0, "Request failed: " + ex.Message);
         }
-        Interlocked.Decrement(ref context.WebInFlight);
+        // Queued before the count drops: none in flight means every result is on its way to the main thread.
         context.MainThread.Enqueue(() => Publish(outcome));
+        Interlocked.Decrement(ref context.WebInFlight);
+        if (local) context.LocalWorkHandedBack();
     }
 
     private void Publish(Outcome o)

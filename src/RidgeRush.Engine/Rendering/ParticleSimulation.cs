@@ -20,6 +20,7 @@ public sealed class ParticleSimulation : IFrameSystem
 
     private readonly List<Emitter> _emitters = new();
     private readonly Stack<Emitter> _spare = new();
+    private readonly List<ParticleSystem> _found = new();
     private uint _nextSeed = 0x9E3779B9u;
 
     public int Order => 200;
@@ -32,7 +33,41 @@ public sealed class ParticleSimulation : IFrameSystem
         if (sim != null) return sim;
         sim = new ParticleSimulation();
         runtime.AddSystem(sim);
+        runtime.SceneActivated += sim.ReserveFor;
+        if (runtime.ActiveScene is { } scene) sim.ReserveFor(scene);
         return sim;
+    }
+
+    /// <summary>
+    /// Pools, made now, for the systems of a scene that are not simulated yet (on inactive objects, say): an effect
+    /// that first shows in the middle of a ride, the splash where the bike first meets water, would otherwise make
+    /// its pool on that frame.
+    /// </summary>
+    private void ReserveFor(Scene scene)
+    {
+        _found.Clear();
+        foreach (var root in scene.Roots) root.GetComponentsInChildren(_found, includeInactive: true);
+        var missing = 0;
+        var largest = 0;
+        foreach (var system in _found)
+        {
+            if (IsRegistered(system)) continue;
+            missing++;
+            largest = Math.Max(largest, system.MaxParticles);
+        }
+        _found.Clear();
+        if (missing == 0) return;
+        foreach (var em in _spare)
+            if (em.Pool.Length < largest) em.Pool = new Particle[largest];
+        while (_spare.Count < missing) _spare.Push(new Emitter { Pool = new Particle[largest] });
+        _emitters.EnsureCapacity(_emitters.Count + missing);
+    }
+
+    private bool IsRegistered(ParticleSystem system)
+    {
+        foreach (var e in _emitters)
+            if (e.System == system) return true;
+        return false;
     }
 
     /// <summary>Systems being simulated (enabled, on active objects).</summary>

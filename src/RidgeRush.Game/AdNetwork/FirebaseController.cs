@@ -31,7 +31,7 @@ public class FirebaseController : Component
 
     /// <summary>Reports an event: one log line; the name and parameter are not passed on.</summary>
     public void LogFirebaseEvent(string eventName, string parameterName, string parameterValue) =>
-        Log.Info("-------Firebase LogFirebaseEvent IsFirebaseInitialized=" + (IsFirebaseInitialized ? "True" : "False"));
+        Log.Info(IsFirebaseInitialized ? "-------Firebase LogFirebaseEvent IsFirebaseInitialized=True" : "-------Firebase LogFirebaseEvent IsFirebaseInitialized=False");
 
     public void InitializeFirebase() => Log.Info("-------Firebase InitializeFirebase");
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using RidgeRush.Engine;
 using RidgeRush.Game.AdNetwork;
@@ -68,6 +69,20 @@ public sealed class InGameUIHandler : Component
     private float _countUp;
 
     private static int StoredLevel => Prefs.GetInt(MyGamePrefs.Selected_Level, 1);
+
+    // The analytics names of a ride's start and failure, made once per process rather than on the ride's frames.
+    private static readonly string[] InGameEvents = EventNames("InGame_");
+    private static readonly string[] FailedEvents = EventNames("LF_");
+
+    private static string[] EventNames(string prefix)
+    {
+        var names = new string[MyGamePrefs.LevelCount + 1];
+        for (var level = 0; level < names.Length; level++) names[level] = prefix + level.ToString(CultureInfo.InvariantCulture);
+        return names;
+    }
+
+    private static string EventName(string[] names, string prefix, int level) =>
+        (uint)level < (uint)names.Length ? names[level] : prefix + level.ToString(CultureInfo.InvariantCulture);
     private static int StoredUnlocked => Prefs.GetInt(MyGamePrefs.UnlockedLevels);
 
     protected override void OnCreate()
@@ -95,7 +110,7 @@ public sealed class InGameUIHandler : Component
             SoundManager._instance.StopAllSounds();
             SoundManager._instance.PlayInGame_sound();
         }
-        FirebaseController.Instance?.LogFirebaseEvent("InGame_" + StoredLevel, "", "");
+        FirebaseController.Instance?.LogFirebaseEvent(EventName(InGameEvents, "InGame_", StoredLevel), "", "");
         PageArrivals.Report(AdManager.PageType.InGame);
     }
 
@@ -270,7 +285,7 @@ public sealed class InGameUIHandler : Component
         StopBikeEngineSounds();
         LF_UpdateCheckPoint_Count();
         AD_Wrapper.instance?.ShowInterstitial();
-        FirebaseController.Instance?.LogFirebaseEvent("LF_" + StoredLevel, "", "");
+        FirebaseController.Instance?.LogFirebaseEvent(EventName(FailedEvents, "LF_", StoredLevel), "", "");
     }
 
     /// <summary>Hides the ride's part of the HUD; the clock stops with it, so its warning cannot sound over the result.</summary>

@@ -66,6 +66,8 @@ public sealed class Skidmarks : Component
     protected override void OnCreate()
     {
         _instance = this;
+        // The run's count gets its place in the context now, not with the first mark of a ride.
+        _ = SectionsThisRun;
         maxMarks = Math.Max(1, maxMarks);
         skidmarks = new markSection[maxMarks];
         for (var i = 0; i < maxMarks; i++) skidmarks[i] = new markSection();

@@ -23,6 +23,7 @@ public class EventFrameAllocationTests
             PhysicsFixture.StaticBox(scene, "wall", new Vector3(0f, 0.5f, 15f), new Vector3(6f, 3f, 0.5f));
             var rb = PhysicsFixture.DynamicBox(scene, "rider", new Vector3(0f, 0.5f, -2f), new Vector3(0.4f, 0.5f, 1.6f));
             rb.UseGravity = false;
+            rb.EnableCcd = true; // as the bikes: the sweep meets each coin before the broad phase does
             counter = rb.GameObject.AddComponent(new EventCounter());
         });
         s.StepSeconds(0.5f);

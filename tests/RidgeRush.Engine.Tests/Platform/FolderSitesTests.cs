@@ -46,6 +46,39 @@ public sealed class FolderSitesTests : IDisposable
         return r;
     }
 
+    /// <summary>
+    /// The program's headless clock waits for local reads in flight, so a document, its parse and the picture it names
+    /// each land on the next frame, on every run and under any load, instead of whenever the disk gets to them.
+    /// </summary>
+    [Fact]
+    public void A_headless_run_that_waits_for_local_work_gets_each_read_on_the_next_frame()
+    {
+        _session.Backend.WaitsForLocalWork = true;
+        var doc = WebRequest.GetText(_base + "/docs/sub/a.xml");
+        _session.Step();
+        Assert.True(doc.IsDone && doc.Succeeded);
+        var parse = BackgroundWork<int>.Start(() => { Thread.Sleep(50); return doc.Text!.Length; });
+        _session.Step();
+        Assert.True(parse.IsDone);
+        Assert.Equal(doc.Text!.Length, parse.Result);
+        var picture = WebRequest.GetPicture(_base + "/img/p.png");
+        _session.Step();
+        Assert.True(picture.IsDone && picture.Texture != null);
+        Assert.Equal(0, WebRequest.InFlight);
+    }
+
+    [Fact]
+    public void A_headless_run_that_waits_for_local_work_does_not_wait_for_a_server()
+    {
+        using var server = RidgeRush.Tests.LoopbackServer.Answering("/doc.xml", RidgeRush.Tests.Reply.NeverAnswers);
+        _session.Backend.WaitsForLocalWork = true;
+        _session.Backend.LocalWorkWaitSeconds = 30;
+        var request = WebRequest.GetText(server.Url("/doc.xml"));
+        _session.Step();
+        Assert.False(request.IsDone);
+        Assert.Equal(1, WebRequest.InFlight);
+    }
+
     [Fact]
     public void Documents_and_pictures_read_from_disk_with_addresses_resolved_as_over_http()
     {

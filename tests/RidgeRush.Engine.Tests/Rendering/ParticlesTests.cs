@@ -119,6 +119,30 @@ public class ParticlesTests
         Assert.Equal(count, ps.ParticleCount);
     }
 
+    /// <summary>An effect kept inactive until the ride needs it (a splash at the first water) starts without allocating.</summary>
+    [Fact]
+    public void ASystemFirstActivatedMidRideHasItsPoolFromTheLoad()
+    {
+        using var s = new HeadlessSession();
+        ParticleSystem? splash = null;
+        SceneManager.ClearRegistry();
+        SceneManager.Register(new SceneDefinition("P", 0, scene =>
+        {
+            scene.Create("dust").AddComponent<ParticleSystem>().EmissionRate = 30f;
+            splash = scene.Create("splash", active: false).AddComponent<ParticleSystem>();
+            splash.PlayOnAwake = true;
+            splash.EmissionRate = 50f;
+        }));
+        Runtime.Current.LoadImmediately("P");
+        s.StepSeconds(0.5f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        splash!.GameObject.SetActive(true);
+        s.StepSeconds(0.5f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(splash.ParticleCount > 0);
+    }
+
     [Fact]
     public void OnlySystemsOnActiveObjectsAreSimulated()
     {

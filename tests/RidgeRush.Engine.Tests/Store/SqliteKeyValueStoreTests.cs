@@ -42,6 +42,37 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.False(reopened.HasKey("Gone"));
     }
 
+    /// <summary>A ride may save progress on any frame: a change, committed at once, allocates nothing.</summary>
+    [Fact]
+    public void ChangesOfEveryKindAreCommittedWithoutAllocating()
+    {
+        var texts = new[] { "1001000000", "Schnee ❄ 雪" };
+        var store = SqliteKeyValueStore.Open(StorePath);
+        void Round(int i)
+        {
+            store.SetInt("TotalCoinsA", 1500 + i);
+            store.SetFloat("Volume", i == 1 ? float.NaN : 0.25f * i);
+            store.SetString("UnlockedBikesA", texts[i]);
+            store.DeleteKey("Gone");
+            store.BeginBatch();
+            store.SetInt("A", i);
+            store.SetInt("B", -i);
+            store.EndBatch();
+        }
+        Round(0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Round(1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        store.Dispose();
+
+        using var reopened = SqliteKeyValueStore.Open(StorePath);
+        Assert.True(reopened.TryGetInt("TotalCoinsA", out var coins) && coins == 1501);
+        Assert.True(reopened.TryGetFloat("Volume", out var volume) && float.IsNaN(volume));
+        Assert.True(reopened.TryGetString("UnlockedBikesA", out var bikes) && bikes == "Schnee ❄ 雪");
+        Assert.True(reopened.TryGetInt("B", out var b) && b == -1);
+        Assert.False(reopened.HasKey("Gone"));
+    }
+
     /// <summary>Both stores must agree on how types replace each other, in memory and after a reopen.</summary>
     [Fact]
     public void TypesAreKeptApartLikeTheMemoryStore()

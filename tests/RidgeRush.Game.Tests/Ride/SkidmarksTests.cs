@@ -38,6 +38,19 @@ public class SkidmarksTests
     }
 
     [Fact]
+    public void TheFirstMarksOfARunAndTheirMeshAllocateNothing()
+    {
+        var (s, marks) = Bare();
+        using var _ = s;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var a = marks.AddSkidMark(Vector3.Zero, Vector3.UnitY, 0.5f, -1);
+        marks.AddSkidMark(new Vector3(0f, 0f, 1f), Vector3.UnitY, 0.8f, a);
+        s.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, marks.SegmentCount);
+    }
+
+    [Fact]
     public void AStripOfThreeSectionsDrawsTwoQuadsOpeningWithZeroWidth()
     {
         var (s, marks) = Bare();
