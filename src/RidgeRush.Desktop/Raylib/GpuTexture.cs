@@ -34,6 +34,8 @@ internal sealed unsafe class GpuTexture
     private void Upload(Texture t)
     {
         _version = t.Version;
+        // Released pixels were uploaded already and cannot have changed since.
+        if (t.PixelsReleased && Native.Id != 0) return;
         fixed (byte* px = t.Pixels)
         {
             if (Native.Id == 0)
@@ -52,8 +54,26 @@ internal sealed unsafe class GpuTexture
 
     public void Unload()
     {
+        if (Native.Id != 0 && Source.TryGetTarget(out var t) && t.PixelsReleased && t.BackendData == this) RestorePixels(t);
         if (Native.Id != 0) Rl.UnloadTexture(Native);
         Native = default;
         Unloaded = true;
+    }
+
+    // Read back from the top level, which holds the upload exactly (8-bit channels, no conversion).
+    private void RestorePixels(Texture t)
+    {
+        var image = Rl.LoadImageFromTexture(Native);
+        try
+        {
+            var rgba = new byte[t.Width * t.Height * 4];
+            if (image.Data != null && image.Width == t.Width && image.Height == t.Height && image.Format == Raylib_cs.PixelFormat.UncompressedR8G8B8A8)
+                new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+            t.RestorePixels(rgba);
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
     }
 }

@@ -105,7 +105,12 @@ internal static unsafe partial class RaylibUiRenderer
         if (texture != null)
         {
             var gpu = GpuTexture.Get(texture, out var created);
-            if (created) Uploaded.Add(gpu);
+            if (created)
+            {
+                Uploaded.Add(gpu);
+                // Nothing reads a UI picture back, and these uploads stay until the window closes.
+                texture.ReleasePixels();
+            }
             id = gpu.Native.Id;
         }
         else id = Rlgl.GetTextureIdDefault();

@@ -169,8 +169,9 @@ public sealed class AudioMixer : IFrameSystem
     private static void MixClip(Span<float> output, AudioClip clip, double position, double step, float fromGain, float toGain, bool loop)
     {
         if (fromGain <= 0f && toGain <= 0f || step <= 0.0) return;
-        var gain = fromGain;
-        var gainStep = (toGain - fromGain) / output.Length;
+        // Gain ramps in sample units, so the 16-bit samples need no conversion of their own.
+        var scaledGain = fromGain / AudioClip.FullScale;
+        var gainStep = (toGain - fromGain) / AudioClip.FullScale / output.Length;
         var samples = clip.Samples;
         var length = samples.Length;
         for (var i = 0; i < output.Length; i++)
@@ -182,11 +183,11 @@ public sealed class AudioMixer : IFrameSystem
             }
             var i0 = (int)position;
             var frac = (float)(position - i0);
-            var s0 = samples[i0];
-            var s1 = i0 + 1 < length ? samples[i0 + 1] : loop ? samples[0] : 0f;
-            output[i] += (s0 + (s1 - s0) * frac) * gain;
+            float s0 = samples[i0];
+            float s1 = i0 + 1 < length ? samples[i0 + 1] : loop ? samples[0] : 0;
+            output[i] += (s0 + (s1 - s0) * frac) * scaledGain;
             position += step;
-            gain += gainStep;
+            scaledGain += gainStep;
         }
     }
 

@@ -16,7 +16,8 @@ public sealed class Texture
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    /// <summary>Empty while <see cref="PixelsReleased"/>.</summary>
+    public byte[] Pixels { get; private set; }
     public int Version { get; private set; }
     public object? BackendData { get; set; }
     public bool Repeat { get; set; } = true;
@@ -37,4 +38,25 @@ public sealed class Texture
     }
 
     public void Touch() => Version++;
+
+    /// <summary>True while the only copy of the pixels is the one a backend uploaded.</summary>
+    public bool PixelsReleased { get; private set; }
+
+    /// <summary>
+    /// For a picture that only draws: lets go of the pixels once a backend holds them uploaded. That backend
+    /// gives them back (<see cref="RestorePixels"/>) before it frees its copy; until then they cannot be read
+    /// or painted.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        Pixels = [];
+        PixelsReleased = true;
+    }
+
+    public void RestorePixels(byte[] rgba)
+    {
+        if (rgba.Length != Width * Height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(rgba));
+        Pixels = rgba;
+        PixelsReleased = false;
+    }
 }

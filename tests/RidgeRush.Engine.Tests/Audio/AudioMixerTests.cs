@@ -72,8 +72,9 @@ public class AudioMixerTests
         src.Play();
         var block = new float[2000];
         AudioMixer.Current!.Mix(block);
+        // Within the clips' 16-bit step, not just to a rounded digit.
         for (var i = 0; i < block.Length; i += 97)
-            Assert.Equal((float)(i * samplesPerOutput / len), block[i], 4);
+            Assert.True(MathF.Abs((float)(i * samplesPerOutput / len) - block[i]) <= 1f / AudioClip.FullScale, $"sample {i}: {block[i]}");
     }
 
     [Fact]
