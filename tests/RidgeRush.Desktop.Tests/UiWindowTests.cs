@@ -67,4 +67,24 @@ public sealed class UiWindowTests : IDisposable
         }
         Assert.Equal(1920, UiSystem.Current.DrawList.ScreenWidth);
     }
+
+    [SkippableFact]
+    public void UiPicturesLetGoOfTheirPixelsWhileUploadedAndGetThemBackExactlyWhenTheWindowCloses()
+    {
+        Skip.If(string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY")), "no display: run under xvfb-run to draw the UI");
+        using var session = new HeadlessSession();
+        GameScenes.RegisterAll();
+        var coin = RidgeRush.Game.Art.Sprites.Coin.Texture;
+        var painted = (byte[])coin.Pixels.Clone();
+        using (var backend = new RaylibBackend(1280, 720, vsync: false, "RidgeRush UI"))
+        {
+            var host = new GameHost(backend);
+            Runtime.Current.LoadImmediately(UiGalleryScene.Name);
+            host.Run(maxFrames: 3);
+            Assert.True(coin.PixelsReleased);
+            Assert.Empty(coin.Pixels);
+        }
+        Assert.False(coin.PixelsReleased);
+        Assert.Equal(painted, coin.Pixels);
+    }
 }

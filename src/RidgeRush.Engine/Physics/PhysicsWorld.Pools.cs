@@ -52,6 +52,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Once the level's colliders are in: the shape owners grew by doubling while they went in, and up to half of the
+    /// table would sit unused for the whole ride. It keeps the room for the proxies a ride may still add.
+    /// </summary>
+    private void FitToLevel() => _shapeOwners.TrimExcess(_shapeOwners.Count + ProxyRoom);
+
     private System.Collections.IList? _sweepQueries;
     private int _sweepQueriesSeen;
 

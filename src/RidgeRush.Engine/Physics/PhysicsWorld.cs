@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         CompileBookkeepingAhead();
         _runtime.AddSystem(this);
         _runtime.SceneUnloading += OnSceneUnloading;
+        _runtime.SceneActivated += OnSceneActivated;
         Rays = new RayCaster(this);
     }
 
@@ -111,6 +112,11 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         return w;
     }
 
+    private void OnSceneActivated(Scene scene)
+    {
+        if (scene == Scene) FitToLevel();
+    }
+
     private void OnSceneUnloading(Scene scene)
     {
         if (scene == Scene) Dispose();
@@ -123,6 +129,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _disposed = true;
         _runtime.RemoveSystem(this);
         _runtime.SceneUnloading -= OnSceneUnloading;
+        _runtime.SceneActivated -= OnSceneActivated;
         foreach (var rb in _bodies)
         {
             foreach (var c in rb.Colliders) { c.World = null; c.Owner = null; c.Shapes.Clear(); c.ShapeOffsets.Clear(); }
