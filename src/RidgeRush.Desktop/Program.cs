@@ -110,7 +110,7 @@ public static class Program
             AppWindow.SetSize(width, height);
             // A replayed timeline runs on the headless backend's step in the window too, so it ends where it does there.
             backend = cl.Headless
-                ? new HeadlessBackend(FixedStep, cl.Width, cl.Height) { ReleaseDrawOnlyMeshes = true }
+                ? new HeadlessBackend(FixedStep, cl.Width, cl.Height) { ReleaseDrawOnlyMeshes = true, WaitsForLocalWork = true }
                 : new RaylibBackend(width, height, vsync: PlayerSettings.Vsync, ProductName) { FixedStep = cl.Timeline != null ? FixedStep : null };
             PlayerSettings.ApplyWindowAtStart();
             host = new GameHost(backend);

@@ -74,6 +74,40 @@ public sealed class WebRequest : IWaitable
 
     static WebRequest() => Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
 
+    /// <summary>
+    /// Starts reading a folder address (<see cref="FolderSites"/>) now, for a request for the same address and payload
+    /// that comes later: that request takes the answer instead of reading again and, once it is there, is handed back
+    /// on the next frame with no wait for a worker. A run reads its start-up documents while its scene is built this
+    /// way. Each read ahead serves one request; other addresses are not read ahead (a server is asked when needed).
+    /// Returns the body as text for a text payload, null when the read failed or the payload is not text.
+    /// </summary>
+    public static Task<string?> ReadAhead(string url, WebPayload payload)
+    {
+        if (!FolderSites.IsFolderAddress(url)) return Task.FromResult<string?>(null);
+        var ahead = ReadsAhead.Value;
+        Task<Outcome> read;
+        lock (ahead)
+        {
+            if (!ahead.TryGetValue((url, payload), out read!))
+            {
+                var probe = new WebRequest(url, payload);
+                var (timeout, cap, redirects) = Limits();
+                read = Task.Run(() => probe.FetchOrFailAsync(timeout, cap, redirects));
+                ahead[(url, payload)] = read;
+            }
+        }
+        return TextOf(read);
+    }
+
+    private static async Task<string?> TextOf(Task<Outcome> read) => (await read.ConfigureAwait(false)).Text;
+
+    private static readonly ContextSlot<Dictionary<(string, WebPayload), Task<Outcome>>> ReadsAhead = new(() => new());
+
+    private static (TimeSpan Timeout, long Cap, int Redirects) Limits() => (
+        TimeSpan.FromSeconds(Math.Max(0.05, WebSettings.TimeoutSeconds.Value)),
+        Math.Max(1L, (long)WebSettings.MaxBytes.Value),
+        Math.Max(0, WebSettings.MaxRedirects.Value));
+
     private static WebRequest Start(string url, WebPayload payload)
     {
         var request = new WebRequest(url, payload);
@@ -81,25 +115,41 @@ public sealed class WebRequest : IWaitable
         Interlocked.Increment(ref context.WebInFlight);
         var local = FolderSites.IsFolderAddress(url);
         if (local) context.LocalWorkStarted();
-        var timeout = TimeSpan.FromSeconds(Math.Max(0.05, WebSettings.TimeoutSeconds.Value));
-        var cap = Math.Max(1L, (long)WebSettings.MaxBytes.Value);
-        var redirects = Math.Max(0, WebSettings.MaxRedirects.Value);
-        _ = Task.Run(() => request.RunAsync(context, timeout, cap, redirects, local));
+        Task<Outcome>? read = null;
+        if (local)
+        {
+            var ahead = ReadsAhead.Value;
+            lock (ahead)
+                if (ahead.Remove((url, payload), out var taken)) read = taken;
+        }
+        if (read == null)
+        {
+            var (timeout, cap, redirects) = Limits();
+            read = Task.Run(() => request.FetchOrFailAsync(timeout, cap, redirects));
+        }
+        // A read that has ended is handed back here and now, with no worker to wait for.
+        _ = request.HandBackWhenRead(context, read, local);
         return request;
     }
 
-    private async Task RunAsync(EngineContext context, TimeSpan timeout, long cap, int maxRedirects, bool local)
+    private async Task HandBackWhenRead(EngineContext context, Task<Outcome> read, bool local) =>
+        HandBack(context, await read.ConfigureAwait(false), local);
+
+    private async Task<Outcome> FetchOrFailAsync(TimeSpan timeout, long cap, int maxRedirects)
     {
-        Outcome outcome;
         try
         {
-            outcome = await FetchAsync(timeout, cap, maxRedirects).ConfigureAwait(false);
+            return await FetchAsync(timeout, cap, maxRedirects).ConfigureAwait(false);
         }
         catch (Exception ex)
         {
             // Nothing may escape a transfer: it becomes a failed request like any other.
-            outcome = Outcome.Fail(WebResult.ConnectionError, 0, "Request failed: " + ex.Message);
+            return Outcome.Fail(WebResult.ConnectionError, 0, "Request failed: " + ex.Message);
         }
+    }
+
+    private void HandBack(EngineContext context, Outcome outcome, bool local)
+    {
         // Queued before the count drops: none in flight means every result is on its way to the main thread.
         context.MainThread.Enqueue(() => Publish(outcome));
         Interlocked.Decrement(ref context.WebInFlight);
