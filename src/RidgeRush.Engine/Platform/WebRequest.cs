@@ -85,23 +85,76 @@ public sealed class WebRequest : IWaitable
     {
         if (!FolderSites.IsFolderAddress(url)) return Task.FromResult<string?>(null);
         var ahead = ReadsAhead.Value;
-        Task<Outcome> read;
         lock (ahead)
         {
-            if (!ahead.TryGetValue((url, payload), out read!))
-            {
-                var probe = new WebRequest(url, payload);
-                var (timeout, cap, redirects) = Limits();
-                read = Task.Run(() => probe.FetchOrFailAsync(timeout, cap, redirects));
-                ahead[(url, payload)] = read;
-            }
+            foreach (var a in ahead)
+                if (a.Url == url && a.Payload == payload) return a.Text.Task;
+            var answer = new AnswerAhead(url, payload);
+            var probe = new WebRequest(url, payload);
+            var (timeout, cap, redirects) = Limits();
+            _ = Task.Run(async () => answer.Arrive(await probe.FetchOrFailAsync(timeout, cap, redirects).ConfigureAwait(false)));
+            ahead.Add(answer);
+            return answer.Text.Task;
         }
-        return TextOf(read);
     }
 
-    private static async Task<string?> TextOf(Task<Outcome> read) => (await read.ConfigureAwait(false)).Text;
+    // A handful at most, scanned: a list of a class needs no code made for it on the frame that first looks.
+    private static readonly ContextSlot<List<AnswerAhead>> ReadsAhead = new(() => new());
 
-    private static readonly ContextSlot<Dictionary<(string, WebPayload), Task<Outcome>>> ReadsAhead = new(() => new());
+    private static AnswerAhead? TakeAhead(string url, WebPayload payload)
+    {
+        var ahead = ReadsAhead.Value;
+        lock (ahead)
+        {
+            for (var i = 0; i < ahead.Count; i++)
+            {
+                if (ahead[i].Url != url || ahead[i].Payload != payload) continue;
+                var taken = ahead[i];
+                ahead.RemoveAt(i);
+                return taken;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A read started ahead: its outcome once it has arrived, and who takes it.</summary>
+    private sealed class AnswerAhead(string url, WebPayload payload)
+    {
+        public readonly string Url = url;
+        public readonly WebPayload Payload = payload;
+        public readonly TaskCompletionSource<string?> Text = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly Lock _gate = new();
+        private Outcome _outcome;
+        private bool _arrived;
+        private Action<Outcome>? _taker;
+
+        public void Arrive(Outcome outcome)
+        {
+            Action<Outcome>? taker;
+            lock (_gate)
+            {
+                _outcome = outcome;
+                _arrived = true;
+                taker = _taker;
+            }
+            taker?.Invoke(outcome);
+            Text.TrySetResult(outcome.Text);
+        }
+
+        /// <summary>Gives the outcome to <paramref name="take"/>: here and now when it has arrived, else as it arrives.</summary>
+        public void HandTo(Action<Outcome> take)
+        {
+            lock (_gate)
+            {
+                if (!_arrived)
+                {
+                    _taker = take;
+                    return;
+                }
+            }
+            take(_outcome);
+        }
+    }
 
     private static (TimeSpan Timeout, long Cap, int Redirects) Limits() => (
         TimeSpan.FromSeconds(Math.Max(0.05, WebSettings.TimeoutSeconds.Value)),
@@ -115,25 +168,15 @@ public sealed class WebRequest : IWaitable
         Interlocked.Increment(ref context.WebInFlight);
         var local = FolderSites.IsFolderAddress(url);
         if (local) context.LocalWorkStarted();
-        Task<Outcome>? read = null;
-        if (local)
+        if (local && TakeAhead(url, payload) is { } ahead)
         {
-            var ahead = ReadsAhead.Value;
-            lock (ahead)
-                if (ahead.Remove((url, payload), out var taken)) read = taken;
+            ahead.HandTo(outcome => request.HandBack(context, outcome, local));
+            return request;
         }
-        if (read == null)
-        {
-            var (timeout, cap, redirects) = Limits();
-            read = Task.Run(() => request.FetchOrFailAsync(timeout, cap, redirects));
-        }
-        // A read that has ended is handed back here and now, with no worker to wait for.
-        _ = request.HandBackWhenRead(context, read, local);
+        var (timeout, cap, redirects) = Limits();
+        _ = Task.Run(async () => request.HandBack(context, await request.FetchOrFailAsync(timeout, cap, redirects).ConfigureAwait(false), local));
         return request;
     }
-
-    private async Task HandBackWhenRead(EngineContext context, Task<Outcome> read, bool local) =>
-        HandBack(context, await read.ConfigureAwait(false), local);
 
     private async Task<Outcome> FetchOrFailAsync(TimeSpan timeout, long cap, int maxRedirects)
     {

@@ -53,7 +53,9 @@ public sealed class XMLReader : Component
     }
 
     // Documents read ahead by address, each with the text it was parsed from; taken by the first read of the address.
-    private static readonly ContextSlot<Dictionary<string, Task<(string? Text, RemoteXml.Parsed Parsed)>>> ParsesAhead = new(() => new());
+    private static readonly ContextSlot<Dictionary<string, Task<DocumentAhead>>> ParsesAhead = new(() => new());
+
+    private sealed record DocumentAhead(string? Text, RemoteXml.Parsed Parsed);
 
     // A document naming more is not trusted to have them all read ahead.
     private const int MaxPicturesAhead = 12;
@@ -75,14 +77,14 @@ public sealed class XMLReader : Component
             ahead[promotion] = ReadDocumentAhead(promotion, root => PromotionDocument.PictureLinks(root, landscape, identifier));
     }
 
-    private static async Task<(string? Text, RemoteXml.Parsed Parsed)> ReadDocumentAhead(string url, Func<XElement?, IEnumerable<string>> pictures)
+    private static async Task<DocumentAhead> ReadDocumentAhead(string url, Func<XElement?, IEnumerable<string>> pictures)
     {
         var text = await WebRequest.ReadAhead(url, WebPayload.Text).ConfigureAwait(false);
-        if (text == null) return (null, new RemoteXml.Parsed(null, null));
+        if (text == null) return new DocumentAhead(null, new RemoteXml.Parsed(null, null));
         var parsed = new RemoteXml.Parsed(RemoteXml.Parse(text, out var error), error);
         foreach (var link in pictures(parsed.Document?.Root).Take(MaxPicturesAhead))
             _ = WebRequest.ReadAhead(Absolute(link, url), WebPayload.Picture);
-        return (text, parsed);
+        return new DocumentAhead(text, parsed);
     }
 
     /// <summary>The parse read ahead for the address when it was of this text, else one started now.</summary>
@@ -92,10 +94,10 @@ public sealed class XMLReader : Component
             : RemoteXml.ParseInBackground(text);
 
     // Inline once the read ahead has ended: nothing waits for a worker then.
-    private static async Task<RemoteXml.Parsed> ParsedAhead(Task<(string? Text, RemoteXml.Parsed Parsed)> ahead, string text)
+    private static async Task<RemoteXml.Parsed> ParsedAhead(Task<DocumentAhead> ahead, string text)
     {
-        var (read, parsed) = await ahead.ConfigureAwait(false);
-        return read == text ? parsed : await Task.Run(() => new RemoteXml.Parsed(RemoteXml.Parse(text, out var error), error)).ConfigureAwait(false);
+        var read = await ahead.ConfigureAwait(false);
+        return read.Text == text ? read.Parsed : await Task.Run(() => new RemoteXml.Parsed(RemoteXml.Parse(text, out var error), error)).ConfigureAwait(false);
     }
 
     protected override void OnDestroy()
