@@ -109,8 +109,10 @@ public static class Program
             var (width, height) = !cl.SizeGiven && PlayerSettings.StoredSize is { } stored ? stored : (cl.Width, cl.Height);
             AppWindow.SetSize(width, height);
             // A replayed timeline runs on the headless backend's step in the window too, so it ends where it does there.
+            // Headless, the start-up documents land on the same frames on every run; they are read while the scene is
+            // built, so holding the frames for them costs nothing.
             backend = cl.Headless
-                ? new HeadlessBackend(FixedStep, cl.Width, cl.Height) { ReleaseDrawOnlyMeshes = true }
+                ? new HeadlessBackend(FixedStep, cl.Width, cl.Height) { ReleaseDrawOnlyMeshes = true, WaitsForLocalWork = true }
                 : new RaylibBackend(width, height, vsync: PlayerSettings.Vsync, ProductName) { FixedStep = cl.Timeline != null ? FixedStep : null };
             PlayerSettings.ApplyWindowAtStart();
             host = new GameHost(backend);

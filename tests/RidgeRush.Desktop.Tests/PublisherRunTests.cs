@@ -34,9 +34,7 @@ public sealed class PublisherRunTests : IDisposable
     [Fact]
     public void By_default_the_game_reads_its_own_sample_folder_from_disk()
     {
-        // Headless game time runs far ahead of the wall clock the downloads take, more so on a busy
-        // machine: a longer run leaves the pictures time to arrive.
-        var ad = RunFor("300");
+        var ad = Run();
         Assert.Equal("folder://publisher-sample", (string?)ad["PublisherAddress"]);
         Assert.Equal("folder://publisher-sample/PromotionXmls/Orvanta/Driving.xml", (string?)ad["MenuAdUrl"]);
         Assert.True((bool?)ad["IsXmlDataLoaded"]);
@@ -49,14 +47,25 @@ public sealed class PublisherRunTests : IDisposable
         Assert.Equal("[false,false,false,false,true,false,false,false,false]", ad["M_Ad_ButtonAction"]!.ToJsonString());
         Assert.True((bool?)ad["MenuAdTexture"]);
         Assert.True((bool?)ad["ExitAdTexture"]);
-        // One slot per more-games picture; the chain fetches them one after another, and a fast headless
-        // run may end before the last ones arrive (the game tests check the chain itself).
-        var pictures = ad["MgImgList"]!.AsArray().Select(n => (bool)n!).ToArray();
-        Assert.Equal(3, pictures.Length);
-        Assert.True(pictures[0]);
+        Assert.Equal("[true,true,true]", ad["MgImgList"]!.ToJsonString());
         Assert.False((bool?)ad["UpdatePopUpOpened"]);
         Assert.Equal(0, (int?)ad["AdIndexAtVideoRAdsList"]);
         Assert.Equal(1, (int?)ad["LevelsPageNavigationCount"]);
+    }
+
+    /// <summary>
+    /// The headless clock runs far ahead of the wall clock, but holds its frames for reads from this machine: the
+    /// documents, then the pictures they name, one after another, are all there a fifth of a second in, on every run.
+    /// </summary>
+    [Fact]
+    public void The_sample_documents_and_pictures_land_in_the_first_frames_of_a_headless_run()
+    {
+        var ad = RunFor("0.2");
+        Assert.True((bool?)ad["IsXmlDataLoaded"]);
+        Assert.Equal(180, (int?)ad["AdDelay"]);
+        Assert.True((bool?)ad["MenuAdTexture"]);
+        Assert.True((bool?)ad["ExitAdTexture"]);
+        Assert.Equal("[true,true,true]", ad["MgImgList"]!.ToJsonString());
     }
 
     [Fact]

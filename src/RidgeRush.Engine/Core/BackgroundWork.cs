@@ -17,26 +17,34 @@ public sealed class BackgroundWork<T> : IWaitable
     /// <summary>What the work threw, if it did (it is never thrown again).</summary>
     public Exception? Error { get; private set; }
 
-    public static BackgroundWork<T> Start(Func<T> work)
+    public static BackgroundWork<T> Start(Func<T> work) => HandBack(Task.Run(work));
+
+    /// <summary>
+    /// Hands back work already started (ahead of the frame that needs it): on the next frame once it has ended, with
+    /// no wait for a worker when it has ended already.
+    /// </summary>
+    public static BackgroundWork<T> HandBack(Task<T> running)
     {
         var handle = new BackgroundWork<T>();
         var context = EngineContext.Current;
         context.LocalWorkStarted();
-        _ = Task.Run(() =>
-        {
-            T? result = default;
-            Exception? error = null;
-            try { result = work(); }
-            catch (Exception ex) { error = ex; }
-            context.MainThread.Enqueue(() =>
-            {
-                handle.Result = result;
-                handle.Error = error;
-                handle.IsDone = true;
-            });
-            // After the hand-back is queued: nothing in flight means every result is on its way to the main thread.
-            context.LocalWorkHandedBack();
-        });
+        _ = handle.FinishWhenDone(context, running);
         return handle;
+    }
+
+    private async Task FinishWhenDone(EngineContext context, Task<T> running)
+    {
+        T? result = default;
+        Exception? error = null;
+        try { result = await running.ConfigureAwait(false); }
+        catch (Exception ex) { error = ex; }
+        context.MainThread.Enqueue(() =>
+        {
+            Result = result;
+            Error = error;
+            IsDone = true;
+        });
+        // After the hand-back is queued: nothing in flight means every result is on its way to the main thread.
+        context.LocalWorkHandedBack();
     }
 }

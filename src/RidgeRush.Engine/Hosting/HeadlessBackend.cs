@@ -34,9 +34,10 @@ public sealed class HeadlessBackend : IBackend
     /// Holds each frame until reads from folders on this machine and background work (a document's parse) have handed
     /// back, at most <see cref="LocalWorkWaitSeconds"/> a frame. A headless clock runs hundreds of times faster than the
     /// wall clock, so a file read of a millisecond lands a second of game time later, at another frame on every run and
-    /// under every load; waiting, it lands on the next frame, as in a window. Off by default: the program's ride would
-    /// wait about 10 ms for its start-up documents, an eighth of a 60 s ride's loop. Transfers over the network are
-    /// never waited for: a server that never answers would hold every frame.
+    /// under every load; waiting, it lands on the next frame, as in a window. The wait is only free when the work was
+    /// started ahead (<see cref="WebRequest.ReadAhead"/>, <see cref="BackgroundWork{T}.HandBack"/>): cold reads and
+    /// parses started by a frame held a ride's loop about 10 ms. Transfers over the network are never waited for: a
+    /// server that never answers would hold every frame.
     /// </summary>
     public bool WaitsForLocalWork { get; set; }
 

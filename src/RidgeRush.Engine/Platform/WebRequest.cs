@@ -74,6 +74,93 @@ public sealed class WebRequest : IWaitable
 
     static WebRequest() => Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
 
+    /// <summary>
+    /// Starts reading a folder address (<see cref="FolderSites"/>) now, for a request for the same address and payload
+    /// that comes later: that request takes the answer instead of reading again and, once it is there, is handed back
+    /// on the next frame with no wait for a worker. A run reads its start-up documents while its scene is built this
+    /// way. Each read ahead serves one request; other addresses are not read ahead (a server is asked when needed).
+    /// Returns the body as text for a text payload, null when the read failed or the payload is not text.
+    /// </summary>
+    public static Task<string?> ReadAhead(string url, WebPayload payload)
+    {
+        if (!FolderSites.IsFolderAddress(url)) return Task.FromResult<string?>(null);
+        var ahead = ReadsAhead.Value;
+        lock (ahead)
+        {
+            foreach (var a in ahead)
+                if (a.Url == url && a.Payload == payload) return a.Text.Task;
+            var answer = new AnswerAhead(url, payload);
+            var probe = new WebRequest(url, payload);
+            var (timeout, cap, redirects) = Limits();
+            _ = Task.Run(async () => answer.Arrive(await probe.FetchOrFailAsync(timeout, cap, redirects).ConfigureAwait(false)));
+            ahead.Add(answer);
+            return answer.Text.Task;
+        }
+    }
+
+    // A handful at most, scanned: a list of a class needs no code made for it on the frame that first looks.
+    private static readonly ContextSlot<List<AnswerAhead>> ReadsAhead = new(() => new());
+
+    private static AnswerAhead? TakeAhead(string url, WebPayload payload)
+    {
+        var ahead = ReadsAhead.Value;
+        lock (ahead)
+        {
+            for (var i = 0; i < ahead.Count; i++)
+            {
+                if (ahead[i].Url != url || ahead[i].Payload != payload) continue;
+                var taken = ahead[i];
+                ahead.RemoveAt(i);
+                return taken;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A read started ahead: its outcome once it has arrived, and who takes it.</summary>
+    private sealed class AnswerAhead(string url, WebPayload payload)
+    {
+        public readonly string Url = url;
+        public readonly WebPayload Payload = payload;
+        public readonly TaskCompletionSource<string?> Text = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly Lock _gate = new();
+        private Outcome _outcome;
+        private bool _arrived;
+        private Action<Outcome>? _taker;
+
+        public void Arrive(Outcome outcome)
+        {
+            Action<Outcome>? taker;
+            lock (_gate)
+            {
+                _outcome = outcome;
+                _arrived = true;
+                taker = _taker;
+            }
+            taker?.Invoke(outcome);
+            Text.TrySetResult(outcome.Text);
+        }
+
+        /// <summary>Gives the outcome to <paramref name="take"/>: here and now when it has arrived, else as it arrives.</summary>
+        public void HandTo(Action<Outcome> take)
+        {
+            lock (_gate)
+            {
+                if (!_arrived)
+                {
+                    _taker = take;
+                    return;
+                }
+            }
+            take(_outcome);
+        }
+    }
+
+    private static (TimeSpan Timeout, long Cap, int Redirects) Limits() => (
+        TimeSpan.FromSeconds(Math.Max(0.05, WebSettings.TimeoutSeconds.Value)),
+        Math.Max(1L, (long)WebSettings.MaxBytes.Value),
+        Math.Max(0, WebSettings.MaxRedirects.Value));
+
     private static WebRequest Start(string url, WebPayload payload)
     {
         var request = new WebRequest(url, payload);
@@ -81,25 +168,31 @@ public sealed class WebRequest : IWaitable
         Interlocked.Increment(ref context.WebInFlight);
         var local = FolderSites.IsFolderAddress(url);
         if (local) context.LocalWorkStarted();
-        var timeout = TimeSpan.FromSeconds(Math.Max(0.05, WebSettings.TimeoutSeconds.Value));
-        var cap = Math.Max(1L, (long)WebSettings.MaxBytes.Value);
-        var redirects = Math.Max(0, WebSettings.MaxRedirects.Value);
-        _ = Task.Run(() => request.RunAsync(context, timeout, cap, redirects, local));
+        if (local && TakeAhead(url, payload) is { } ahead)
+        {
+            ahead.HandTo(outcome => request.HandBack(context, outcome, local));
+            return request;
+        }
+        var (timeout, cap, redirects) = Limits();
+        _ = Task.Run(async () => request.HandBack(context, await request.FetchOrFailAsync(timeout, cap, redirects).ConfigureAwait(false), local));
         return request;
     }
 
-    private async Task RunAsync(EngineContext context, TimeSpan timeout, long cap, int maxRedirects, bool local)
+    private async Task<Outcome> FetchOrFailAsync(TimeSpan timeout, long cap, int maxRedirects)
     {
-        Outcome outcome;
         try
         {
-            outcome = await FetchAsync(timeout, cap, maxRedirects).ConfigureAwait(false);
+            return await FetchAsync(timeout, cap, maxRedirects).ConfigureAwait(false);
         }
         catch (Exception ex)
         {
             // Nothing may escape a transfer: it becomes a failed request like any other.
-            outcome = Outcome.Fail(WebResult.ConnectionError, 0, "Request failed: " + ex.Message);
+            return Outcome.Fail(WebResult.ConnectionError, 0, "Request failed: " + ex.Message);
         }
+    }
+
+    private void HandBack(EngineContext context, Outcome outcome, bool local)
+    {
         // Queued before the count drops: none in flight means every result is on its way to the main thread.
         context.MainThread.Enqueue(() => Publish(outcome));
         Interlocked.Decrement(ref context.WebInFlight);

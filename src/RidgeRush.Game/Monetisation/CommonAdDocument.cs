@@ -154,6 +154,15 @@ public static class CommonAdDocument
         host.Applied(nameof(Ad_Configs.IsDebugOn), Text(cfg.IsDebugOn));
     }
 
+    /// <summary>The more-games pictures a document turns on, as reading it would fetch them (read ahead).</summary>
+    public static IEnumerable<string> PictureLinks(XElement? root)
+    {
+        var e = root?.Name.LocalName == RootName ? Child(root, "moregames") : null;
+        if (e == null || !TryInt(Attr(e, "IsMgOn"), out var on) || on != 1) yield break;
+        for (var n = 1; n <= 10; n++)
+            if (Attr(e, "mgImgLink" + Text(n)) is { } img) yield return img;
+    }
+
     private static void ReadMoreGames(XElement root, Ad_Configs cfg, IRemoteDocumentHost host)
     {
         var e = Child(root, "moregames");

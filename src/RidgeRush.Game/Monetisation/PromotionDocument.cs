@@ -13,6 +13,16 @@ public static class PromotionDocument
 {
     public const string RootName = "games";
 
+    /// <summary>The menu ad and exit pictures of the entry <see cref="Apply"/> would read (read ahead).</summary>
+    public static IEnumerable<string> PictureLinks(XElement? root, bool landscape, string appIdentifier)
+    {
+        if (root == null || root.Name.LocalName != RootName) yield break;
+        var entry = (string.IsNullOrEmpty(appIdentifier) ? null : Child(root, appIdentifier)) ?? Child(root, landscape ? "Landscape" : "Portrait");
+        if (entry == null) yield break;
+        if (Attr(entry, "mimg") is { } menu) yield return menu;
+        if (Attr(entry, "Eimg") is { } exit) yield return exit;
+    }
+
     /// <summary>Applies <paramref name="root"/>; null when the entry was read whole.</summary>
     public static ReadStop? Apply(XElement? root, Ad_Configs cfg, bool landscape, string appIdentifier, IRemoteDocumentHost host)
     {

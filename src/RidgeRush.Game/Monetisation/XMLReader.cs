@@ -49,6 +49,55 @@ public sealed class XMLReader : Component
     {
         Instance = this;
         AdConfigReport.Register();
+        ReadAhead();
+    }
+
+    // Documents read ahead by address, each with the text it was parsed from; taken by the first read of the address.
+    private static readonly ContextSlot<Dictionary<string, Task<DocumentAhead>>> ParsesAhead = new(() => new());
+
+    private sealed record DocumentAhead(string? Text, RemoteXml.Parsed Parsed);
+
+    // A document naming more is not trusted to have them all read ahead.
+    private const int MaxPicturesAhead = 12;
+
+    /// <summary>
+    /// Starts reading and parsing the documents from a publisher folder on this machine, and the pictures they name,
+    /// as the reader is created with the start-up: the rest of the start-up (a ride's whole course) is built
+    /// meanwhile, so the first frames find them read.
+    /// </summary>
+    private void ReadAhead()
+    {
+        if (!IsEnableXMLDownloadSetup || Manager is not { } manager || Reachability.Offline) return;
+        var ahead = ParsesAhead.Value;
+        if (PublisherAddress.CommonDocumentUrl is { } common && FolderSites.IsFolderAddress(common))
+            ahead[common] = ReadDocumentAhead(common, CommonAdDocument.PictureLinks);
+        var landscape = manager.b_IslandScape;
+        var identifier = AppPlatform.Identifier;
+        if (PublisherAddress.PromotionDocumentUrl(manager.m_publisher, manager.Game_Category) is { } promotion && FolderSites.IsFolderAddress(promotion))
+            ahead[promotion] = ReadDocumentAhead(promotion, root => PromotionDocument.PictureLinks(root, landscape, identifier));
+    }
+
+    private static async Task<DocumentAhead> ReadDocumentAhead(string url, Func<XElement?, IEnumerable<string>> pictures)
+    {
+        var text = await WebRequest.ReadAhead(url, WebPayload.Text).ConfigureAwait(false);
+        if (text == null) return new DocumentAhead(null, new RemoteXml.Parsed(null, null));
+        var parsed = new RemoteXml.Parsed(RemoteXml.Parse(text, out var error), error);
+        foreach (var link in pictures(parsed.Document?.Root).Take(MaxPicturesAhead))
+            _ = WebRequest.ReadAhead(Absolute(link, url), WebPayload.Picture);
+        return new DocumentAhead(text, parsed);
+    }
+
+    /// <summary>The parse read ahead for the address when it was of this text, else one started now.</summary>
+    private static BackgroundWork<RemoteXml.Parsed> ParseOf(string url, string text) =>
+        ParsesAhead.Value.Remove(url, out var ahead)
+            ? BackgroundWork<RemoteXml.Parsed>.HandBack(ParsedAhead(ahead, text))
+            : RemoteXml.ParseInBackground(text);
+
+    // Inline once the read ahead has ended: nothing waits for a worker then.
+    private static async Task<RemoteXml.Parsed> ParsedAhead(Task<DocumentAhead> ahead, string text)
+    {
+        var read = await ahead.ConfigureAwait(false);
+        return read.Text == text ? read.Parsed : await Task.Run(() => new RemoteXml.Parsed(RemoteXml.Parse(text, out var error), error)).ConfigureAwait(false);
     }
 
     protected override void OnDestroy()
@@ -126,7 +175,7 @@ public sealed class XMLReader : Component
             yield break;
         }
         // Parsed off the main thread: a large or hostile document never holds up a frame.
-        var parsing = RemoteXml.ParseInBackground(request.Text ?? "");
+        var parsing = ParseOf(url, request.Text ?? "");
         yield return parsing;
         var (doc, error) = parsing.Result ?? new RemoteXml.Parsed(null, parsing.Error?.Message);
         if (error != null) Log.Info("exception ex=" + error);
@@ -179,14 +228,15 @@ public sealed class XMLReader : Component
             IsPromotionDocumentSettled = true;
             yield break;
         }
-        var request = WebRequest.GetText(Config?.MenuAdUrl ?? "");
+        var url = Config?.MenuAdUrl ?? "";
+        var request = WebRequest.GetText(url);
         yield return request;
         if (!request.Succeeded)
         {
             IsPromotionDocumentSettled = true;
             yield break;
         }
-        var parsing = RemoteXml.ParseInBackground(request.Text ?? "");
+        var parsing = ParseOf(url, request.Text ?? "");
         yield return parsing;
         var doc = parsing.Result?.Document;
         MainMenuAdNode = doc?.Root is { } root && root.Name.LocalName == PromotionDocument.RootName ? root : null;

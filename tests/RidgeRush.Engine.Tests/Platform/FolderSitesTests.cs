@@ -67,6 +67,63 @@ public sealed class FolderSitesTests : IDisposable
         Assert.Equal(0, WebRequest.InFlight);
     }
 
+    /// <summary>
+    /// A read started ahead (while a scene is built) answers the request for its address and payload that comes later:
+    /// nothing is read again, and the answer is there on the next frame with no wait. It serves that one request.
+    /// </summary>
+    [Fact]
+    public async Task A_read_ahead_answers_the_next_request_for_its_address_on_the_next_frame()
+    {
+        var docUrl = _base + "/docs/sub/a.xml";
+        var picUrl = _base + "/img/p.png";
+        Assert.Equal("<GameData name=\"Größe\"/>", await WebRequest.ReadAhead(docUrl, WebPayload.Text));
+        Assert.Null(await WebRequest.ReadAhead(picUrl, WebPayload.Picture));
+        File.Delete(Path.Combine(Dir, "docs", "sub", "a.xml"));
+        File.Delete(Path.Combine(Dir, "img", "p.png"));
+
+        var doc = WebRequest.GetText(docUrl);
+        var picture = WebRequest.GetPicture(picUrl);
+        _session.Step();
+        Assert.True(doc.IsDone && doc.Succeeded, doc.Error);
+        Assert.Equal("<GameData name=\"Größe\"/>", doc.Text);
+        Assert.True(picture.IsDone && picture.Succeeded, picture.Error);
+        Assert.Equal((4, 3), (picture.Texture!.Width, picture.Texture.Height));
+        Assert.Equal(404, Finish(WebRequest.GetText(docUrl)).ResponseCode);
+        // As bytes it was not read ahead: it reads the disk, where the file is gone.
+        Assert.Equal(404, Finish(WebRequest.GetBytes(picUrl)).ResponseCode);
+        Assert.Equal(0, WebRequest.InFlight);
+    }
+
+    [Fact]
+    public async Task Only_folder_addresses_are_read_ahead()
+    {
+        using var server = RidgeRush.Tests.LoopbackServer.Answering("/doc.xml", RidgeRush.Tests.Reply.NeverAnswers);
+        Assert.Null(await WebRequest.ReadAhead(server.Url("/doc.xml"), WebPayload.Text));
+        Assert.Equal(0, WebRequest.InFlight);
+    }
+
+    /// <summary>Work started ahead is handed back on the next frame once it has ended, with what it threw if it did.</summary>
+    [Fact]
+    public void Work_started_ahead_is_handed_back_on_the_next_frame()
+    {
+        var done = BackgroundWork<int>.HandBack(Task.FromResult(7));
+        var failed = BackgroundWork<int>.HandBack(Task.FromException<int>(new InvalidDataException("bad")));
+        var gate = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var later = BackgroundWork<int>.HandBack(gate.Task);
+        Assert.False(done.IsDone);
+        _session.Step();
+        Assert.True(done.IsDone);
+        Assert.Equal(7, done.Result);
+        Assert.True(failed.IsDone);
+        Assert.IsType<InvalidDataException>(failed.Error);
+        Assert.False(later.IsDone);
+        _session.Backend.WaitsForLocalWork = true;
+        _ = Task.Run(async () => { await Task.Delay(30); gate.SetResult(9); });
+        _session.Step();
+        Assert.True(later.IsDone);
+        Assert.Equal(9, later.Result);
+    }
+
     [Fact]
     public void A_headless_run_that_waits_for_local_work_does_not_wait_for_a_server()
     {
